@@ -1,0 +1,2 @@
+namespace Zorvane.Engine.Raylib;
+internal static class Placeholder { }

@@ -1,0 +1,2 @@
+namespace Zorvane.Engine.Core;
+internal static class Placeholder { }

@@ -1,0 +1,2 @@
+namespace Zorvane.Game;
+internal static class Placeholder { }
