@@ -1,2 +1,0 @@
-namespace Zorvane.Engine.Core;
-internal static class Placeholder { }
