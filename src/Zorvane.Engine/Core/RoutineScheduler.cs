@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Zorvane.Engine.Core;
+
+/// <summary>Runs the routines of one host: started at once, resumed once a frame after Update.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly GameHost host;
+    private readonly List<Coroutine> running = [];
+    private Coroutine[] scratch = new Coroutine[64];
+
+    internal RoutineScheduler(GameHost host) => this.host = host;
+
+    public int Count => running.Count;
+
+    internal Coroutine? Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            host.Logger.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
+            return null;
+        }
+
+        var routine = new Coroutine(owner, body, name ?? Coroutine.NameOf(body));
+        running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal Coroutine? StartByName(Behaviour owner, string methodName, object? argument)
+    {
+        var method = FindRoutineMethod(owner.GetType(), methodName);
+        if (method is null)
+        {
+            host.Logger.Error($"Coroutine '{methodName}' couldn't be started: {owner.GetType().Name} has no such routine");
+            return null;
+        }
+
+        var parameters = method.GetParameters().Length == 0 ? null : new[] { argument };
+        var body = (IEnumerator)method.Invoke(owner, parameters)!;
+        return Start(owner, body, methodName);
+    }
+
+    internal void StopByName(Behaviour owner, string name)
+    {
+        foreach (var routine in running)
+        {
+            if (routine.Owner == owner && routine.Name == name) routine.IsFinished = true;
+        }
+    }
+
+    internal void Stop(Coroutine? routine)
+    {
+        if (routine is not null) routine.IsFinished = true;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var routine in running)
+        {
+            if (routine.Owner == owner) routine.IsFinished = true;
+        }
+    }
+
+    internal void StopAllOn(GameObject target)
+    {
+        foreach (var routine in running)
+        {
+            if (routine.Owner.GameObject == target) routine.IsFinished = true;
+        }
+    }
+
+    /// <summary>Resumes the routines that wait for a physics step.</summary>
+    internal void AfterFixedStep()
+    {
+        var count = Snapshot();
+        for (var i = 0; i < count; i++)
+        {
+            var routine = scratch[i];
+            if (!routine.IsFinished && routine.WaitsForFixedStep)
+            {
+                routine.WaitsForFixedStep = false;
+                Step(routine);
+            }
+        }
+
+        Array.Clear(scratch, 0, count);
+    }
+
+    /// <summary>Resumes every routine whose wait is over; a routine stepped already this frame waits for the next.</summary>
+    internal void Tick()
+    {
+        var count = Snapshot();
+        for (var i = 0; i < count; i++)
+        {
+            var routine = scratch[i];
+            if (routine.IsFinished || routine.LastStepFrame == host.Clock.FrameCount) continue;
+            if (IsWaiting(routine)) continue;
+            Step(routine);
+        }
+
+        Array.Clear(scratch, 0, count);
+        running.RemoveAll(static r => r.IsFinished);
+    }
+
+    private int Snapshot()
+    {
+        var count = running.Count;
+        if (scratch.Length < count) scratch = new Coroutine[Math.Max(count, scratch.Length * 2)];
+        running.CopyTo(scratch);
+        return count;
+    }
+
+    private bool IsWaiting(Coroutine routine)
+    {
+        if (routine.WaitsForFixedStep) return true;
+        if (host.Clock.Time < routine.ResumeAtScaled) return true;
+        if (host.Clock.RealtimeSinceStartup < routine.ResumeAtReal) return true;
+        if (routine.WaitingFor is { IsFinished: false }) return true;
+        if (routine.Wait is { } wait)
+        {
+            bool keepWaiting;
+            try
+            {
+                keepWaiting = wait.KeepWaiting;
+            }
+            catch (Exception ex)
+            {
+                host.Logger.Error($"Routine '{routine.Name}' on '{routine.Owner.Name}' failed while waiting", ex);
+                routine.IsFinished = true;
+                return true;
+            }
+
+            if (keepWaiting) return true;
+        }
+
+        return false;
+    }
+
+    private void Step(Coroutine routine)
+    {
+        routine.LastStepFrame = host.Clock.FrameCount;
+        routine.Wait = null;
+        routine.WaitingFor = null;
+        routine.ResumeAtScaled = double.NegativeInfinity;
+        routine.ResumeAtReal = double.NegativeInfinity;
+        while (!routine.IsFinished && routine.Stack.Count > 0)
+        {
+            var top = routine.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                host.Logger.Error($"Routine '{routine.Name}' on '{routine.Owner.Name}' threw", ex);
+                routine.IsFinished = true;
+                break;
+            }
+
+            if (!moved)
+            {
+                routine.Stack.Pop();
+                continue;
+            }
+
+            if (Accept(routine, top.Current)) break;
+        }
+
+        if (routine.Stack.Count == 0) routine.IsFinished = true;
+        // A step runs to its wait even when it destroys or hides its own object; the routine ends after it.
+        if (routine.Owner.IsDestroyed || !routine.Owner.GameObject.ActiveInHierarchy) routine.IsFinished = true;
+    }
+
+    /// <summary>Takes a yielded value; returns true when the routine must wait, false to go on at once.</summary>
+    private bool Accept(Coroutine routine, object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+                return true;
+            case WaitForSeconds w:
+                routine.ResumeAtScaled = host.Clock.Time + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                routine.ResumeAtReal = host.Clock.RealtimeSinceStartup + w.Seconds;
+                return true;
+            case WaitForFixedUpdate:
+                routine.WaitsForFixedStep = true;
+                return true;
+            case Coroutine nested:
+                routine.WaitingFor = nested;
+                return !nested.IsFinished;
+            case IEnumerator inner:
+                routine.Stack.Push(inner);
+                return false;
+            case IRoutineWait wait:
+                routine.Wait = wait;
+                return wait.KeepWaiting;
+            default:
+                return true;
+        }
+    }
+
+    private static MethodInfo? FindRoutineMethod(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length <= 1) return m;
+            }
+        }
+
+        return null;
+    }
+}
