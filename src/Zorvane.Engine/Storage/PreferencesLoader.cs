@@ -9,12 +9,10 @@ internal static class PreferencesLoader
     public static Dictionary<string, PreferenceValue> Load(string path, ILogger logger, TimeProvider clock)
     {
         var empty = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        RemoveLeftoverTemporary(path, logger);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-
-            // Left by a writer that died before its rename; the store itself is still the last whole write.
-            File.Delete(PreferencesWriter.TempPathFor(path));
             if (!File.Exists(path))
             {
                 return empty;
@@ -38,6 +36,19 @@ internal static class PreferencesLoader
         }
 
         return empty;
+    }
+
+    // Left by a writer that died before its rename; the store itself is still the last whole write.
+    private static void RemoveLeftoverTemporary(string path, ILogger logger)
+    {
+        try
+        {
+            File.Delete(PreferencesWriter.TempPathFor(path));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning(exception, "Could not remove the leftover {Path}", PreferencesWriter.TempPathFor(path));
+        }
     }
 
     private static string MoveAside(string path, TimeProvider clock)

@@ -192,4 +192,23 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(5, store.GetInt("Coins"));
         Assert.Empty(folder.Errors);
     }
+
+    [Fact]
+    public void FailedWriteIsLoggedDoesNotHangFlushAndIsRetriedOnTheNextFlush()
+    {
+        // A folder where the temporary file should go makes every write fail.
+        var blocker = Directory.CreateDirectory(folder.FilePath + ".tmp");
+        using var store = folder.Open();
+        store.SetInt("Coins", 4);
+        store.Flush();
+
+        Assert.Single(folder.Errors);
+        Assert.False(File.Exists(folder.FilePath));
+
+        blocker.Delete();
+        store.Flush();
+
+        using var reader = folder.Open();
+        Assert.Equal(4, reader.GetInt("Coins"));
+    }
 }
