@@ -20,13 +20,21 @@ public sealed class GameAudioLibrary
 
     private readonly AudioCache? cache;
     private readonly Action<string> warn;
+    private readonly Func<string, short[]> renderMusic;
     private readonly ConcurrentDictionary<string, Lazy<Entry>> entries = new();
 
     /// <param name="cacheFolder">Where rendered music is kept between runs; null keeps nothing on disk.</param>
     /// <param name="warn">Receives cache and render problems (the game passes its log's warning level).</param>
     public GameAudioLibrary(string? cacheFolder, Action<string>? warn = null)
+        : this(cacheFolder, warn, Render)
+    {
+    }
+
+    /// <summary>Lets tests stand in a cheap music renderer where the real one would cost seconds.</summary>
+    internal GameAudioLibrary(string? cacheFolder, Action<string>? warn, Func<string, short[]> renderMusic)
     {
         this.warn = warn ?? (_ => { });
+        this.renderMusic = renderMusic;
         cache = cacheFolder is null ? null : new AudioCache(cacheFolder, this.warn);
     }
 
@@ -111,7 +119,7 @@ public sealed class GameAudioLibrary
         short[] samples;
         try
         {
-            samples = Render(clip.Name);
+            samples = renderMusic(clip.Name);
         }
         catch (Exception e)
         {

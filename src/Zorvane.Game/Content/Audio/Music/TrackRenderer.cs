@@ -11,6 +11,7 @@ public static class TrackRenderer
     private const double TailSeconds = 4.0;
     private const int PreviewFirstBar = 12;
     private const int PreviewBars = 4;
+    private const float Drive = 1.6f;
 
     /// <summary>Peak level per intensity: a touch louder as the game music lifts, all well below full scale.</summary>
     private static readonly float[] PeakByIntensity = [0.45f, 0.5f, 0.55f, 0.6f];
@@ -24,7 +25,7 @@ public static class TrackRenderer
         echoBus.FoldTail(loopFrames);
         Echo.Apply(echoBus, recipe.EchoBeats * 60.0 / recipe.Tempo, recipe.EchoFeedback, 0.35f, circular: true);
         echoBus.MixInto(mix, 1f);
-        return Pcm.Render(mix, PeakByIntensity[intensity]);
+        return Pcm.Render(mix, PeakByIntensity[intensity], Drive);
     }
 
     /// <summary>The shop's preview: the closing phrase of the second game track, faded in and out.</summary>
@@ -36,7 +37,7 @@ public static class TrackRenderer
         Echo.Apply(echoBus, recipe.EchoBeats * 60.0 / recipe.Tempo, recipe.EchoFeedback, 0.35f, circular: false);
         echoBus.MixInto(mix, 1f);
         mix.Fade(0.4, 1.8);
-        return Pcm.Render(mix, PeakByIntensity[2]);
+        return Pcm.Render(mix, PeakByIntensity[2], Drive);
     }
 
     private static MixBuffer RenderBars(SoundtrackRecipe recipe, int intensity, int firstBar, int barCount, int bodyFrames,

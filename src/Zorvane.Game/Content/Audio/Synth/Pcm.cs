@@ -4,8 +4,13 @@ namespace Zorvane.Game.Content.Audio.Synth;
 public static class Pcm
 {
     /// <param name="targetPeak">Peak as a fraction of full scale (0.5 is about -6 dBFS).</param>
-    public static short[] Render(MixBuffer mix, float targetPeak)
+    /// <param name="drive">
+    /// Above 0, rounds off the loudest peaks (kick on bass) with a gentle tanh curve first, so the mix sits
+    /// a few decibels louder at the same peak without any hard clipping.
+    /// </param>
+    public static short[] Render(MixBuffer mix, float targetPeak, float drive = 0f)
     {
+        if (drive > 0f) Saturate(mix, drive);
         float peak = mix.Peak();
         float gain = peak > 1e-6f ? targetPeak / peak : 0f;
         int channels = mix.Stereo ? 2 : 1;
@@ -23,6 +28,18 @@ public static class Pcm
             }
         }
         return samples;
+    }
+
+    private static void Saturate(MixBuffer mix, float drive)
+    {
+        float peak = mix.Peak();
+        if (peak <= 1e-6f) return;
+        float scale = drive / peak;
+        for (int i = 0; i < mix.Frames; i++)
+        {
+            mix.Left[i] = MathF.Tanh(mix.Left[i] * scale);
+            if (mix.Stereo) mix.Right[i] = MathF.Tanh(mix.Right[i] * scale);
+        }
     }
 
     private static short ToShort(float value) => (short)Math.Clamp(MathF.Round(value * 32767f), -32767f, 32767f);
