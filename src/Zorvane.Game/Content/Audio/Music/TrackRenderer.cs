@@ -13,8 +13,11 @@ public static class TrackRenderer
     private const int PreviewBars = 4;
     private const float Drive = 1.6f;
 
-    /// <summary>Peak level per intensity: a touch louder as the game music lifts, all well below full scale.</summary>
-    private static readonly float[] PeakByIntensity = [0.45f, 0.5f, 0.55f, 0.6f];
+    /// <summary>
+    /// Peak level per intensity: the drumless menu track sits lower (its sustained chords are dense), and the
+    /// game music gets a touch louder as it lifts; all well below full scale.
+    /// </summary>
+    private static readonly float[] PeakByIntensity = [0.35f, 0.5f, 0.55f, 0.6f];
 
     /// <summary>Interleaved stereo 16-bit samples of a seamless loop; intensity 0 is the menu track.</summary>
     public static short[] RenderLoop(SoundtrackRecipe recipe, int intensity)
