@@ -69,9 +69,13 @@ public sealed class GameAudioLibrary
     /// <summary>Completes when the clip's samples are in (at once for effects).</summary>
     public Task WhenReady(string name) => GetEntry(name).Ready;
 
-    /// <summary>Starts every music track and preview in the background; the start-up step calls it.</summary>
+    /// <summary>
+    /// Starts every clip in the background; the start-up step calls it. The effects are made here too, so the
+    /// main menu's first <see cref="CreateClip"/> of them finds them done instead of rendering on its frame.
+    /// </summary>
     public Task StartAll() =>
-        Task.WhenAll(MusicNames.Concat(PreviewNames).Select(WhenReady));
+        Task.WhenAll(MusicNames.Concat(PreviewNames).Select(WhenReady)
+            .Append(Task.Run(() => { foreach (string name in EffectNames) CreateClip(name); })));
 
     public long CacheSizeInBytes() => cache?.SizeInBytes() ?? 0;
 
