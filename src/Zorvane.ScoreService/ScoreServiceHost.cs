@@ -72,11 +72,13 @@ public static class ScoreServiceHost
         builder.Services.AddHostedService<StoreInitializer>();
 
         var app = builder.Build();
-        app.UseMiddleware<ErrorShieldMiddleware>();
+        // The log sits outside the shield so that it records the status the shield finally answered.
         if (options.RequestLogging)
         {
             app.UseMiddleware<RequestLogMiddleware>();
         }
+
+        app.UseMiddleware<ErrorShieldMiddleware>();
 
         HealthEndpoints.Map(app);
         ScoreEndpoints.Map(app);

@@ -22,11 +22,15 @@ public sealed class HostTests
     public async Task Bench_endpoints_are_off_unless_asked_for()
     {
         var directory = Directory.CreateTempSubdirectory("zorvane-score-").FullName;
-        await using var service = await ScoreServiceHost.StartAsync(new ScoreServiceOptions { DataDirectory = directory, ConfigureLogging = _ => { } });
-        using var client = new HttpClient { BaseAddress = service.BaseAddress };
+        await using (var service = await ScoreServiceHost.StartAsync(new ScoreServiceOptions { DataDirectory = directory, ConfigureLogging = _ => { } }))
+        {
+            using var client = new HttpClient { BaseAddress = service.BaseAddress };
+            Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("bench/ping")).StatusCode);
+            Assert.Equal(HttpStatusCode.NotFound, (await client.PostAsync("bench/seed?count=10", null)).StatusCode);
+        }
 
-        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync("bench/ping")).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await client.PostAsync("bench/seed?count=10", null)).StatusCode);
+        Assert.True(File.Exists(Path.Combine(directory, "scores.db")));
+        Directory.Delete(directory, recursive: true);
     }
 
     [Fact]
