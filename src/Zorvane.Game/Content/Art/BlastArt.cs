@@ -7,7 +7,7 @@ namespace Zorvane.Game.Content.Art;
 /// <summary>The flame blast of FISTPLOSION and the shockwave ring, centred in a 100-unit box.</summary>
 internal static class BlastArt
 {
-    public const int Size = 384;
+    public const int Size = 320;
     public const float FlamesWorld = 2.4f;
     public const float ShockwaveWorld = 3f;
 

@@ -95,7 +95,7 @@ internal static class EnemyArt
             ArtBook.Frames(8, (i, _) => FrameLooks.PortalOut(whole, $"{set}.IsPortalOut.{i}", i, 8)), 1.0f, false);
         // The break lasts as long as the enemy stays visible after it (1.3 real seconds).
         yield return new StateFrames(ArtStates.Break,
-            ArtBook.Frames(8, (i, _) => BreakFrame(whole, $"{set}.Break.{i}", (i + 1) / 8f)), 1.3f, false);
+            ArtBook.Frames(8, (i, _) => BreakFrame(whole, $"{set}.Break.{i}", (i + 0.5f) / 8f)), 1.3f, false);
         yield return new StateFrames(ArtStates.Respawn,
             ArtBook.Frames(8, (i, _) => RespawnFrame(whole, $"{set}.Respawn.{i}", (i + 1) / 8f)), 1.3f, false);
     }
@@ -104,7 +104,7 @@ internal static class EnemyArt
     {
         var flash = Effects.Copy(whole, name);
         Effects.Tint(flash, Color.White, MathF.Max(0, 0.9f - t * 2.5f));
-        var f = Effects.Shatter(flash, name, 7, t * 0.999f, Size * 0.2f);
+        var f = Effects.Shatter(flash, name, 7, t, Size * 0.2f);
         float burst = MathF.Max(0, 1 - t * 2.2f);
         if (burst > 0)
         {

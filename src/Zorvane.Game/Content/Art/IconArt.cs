@@ -91,9 +91,9 @@ internal static class IconArt
         }
         else
         {
-            p.Fill(h.Offset(InkWidth), Fade(Ink, 0.8f));
-            p.Fill(h, Fade(Rgb(80, 60, 100), 0.55f));
-            p.Fill(h.Offset(-4).Outline(2), Fade(Color.White, 0.25f));
+            p.Fill(h.Offset(InkWidth), Ink);
+            p.Fill(h, Fill.Linear(V(30, 20), V(70, 85), Rgb(88, 70, 110), Rgb(50, 38, 70)));
+            p.Fill(h.Offset(-4).Outline(2), Fade(Color.White, 0.2f));
         }
         return t;
     }

@@ -24,10 +24,9 @@ public sealed class Painter
     public void Fill(Shape shape, Fill fill, float opacity = 1f)
     {
         var solid = fill as SolidFill;
-        Visit(shape.Bounds.Grow(1.5f / Unit), (x, y, p) =>
+        Visit(shape, shape.Bounds.Grow(1.5f / Unit), 1f, (x, y, p, d) =>
         {
-            float d = shape.Distance(p) * Unit;
-            float coverage = Math.Clamp(0.5f - d, 0f, 1f);
+            float coverage = Math.Clamp(0.5f - d * Unit, 0f, 1f);
             if (coverage > 0f)
             {
                 Blend(x, y, solid?.Colour ?? fill.At(p), coverage * opacity);
@@ -38,9 +37,8 @@ public sealed class Painter
     /// <summary>A soft halo that fades out over <paramref name="radius"/> units outside the shape.</summary>
     public void Glow(Shape shape, Color colour, float radius, float strength = 1f)
     {
-        Visit(shape.Bounds.Grow(radius), (x, y, p) =>
+        Visit(shape, shape.Bounds.Grow(radius), radius * Unit, (x, y, _, d) =>
         {
-            float d = shape.Distance(p);
             float t = d <= 0 ? 1f : 1f - Math.Clamp(d / radius, 0f, 1f);
             if (t > 0f)
             {
@@ -85,18 +83,41 @@ public sealed class Painter
             (byte)(oa * 255f + 0.5f));
     }
 
-    private void Visit(Box box, Action<int, int, Vector2> pixel)
+    private const int Tile = 8;
+
+    /// <summary>
+    /// Calls back for every pixel whose distance may matter. The field is sampled once per 8x8 tile first: a tile
+    /// wholly beyond <paramref name="reach"/> pixels outside the shape is skipped, and one wholly inside gets the
+    /// inside distance without evaluating every pixel (a distance field never changes faster than the distance moved).
+    /// </summary>
+    private void Visit(Shape shape, Box box, float reach, Action<int, int, Vector2, float> pixel)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(box.MinX * Unit));
         int y0 = Math.Max(0, (int)MathF.Floor(box.MinY * Unit));
         int x1 = Math.Min(Target.Width - 1, (int)MathF.Ceiling(box.MaxX * Unit));
         int y1 = Math.Min(Target.Height - 1, (int)MathF.Ceiling(box.MaxY * Unit));
-        for (int y = y0; y <= y1; y++)
+        float halfDiagonal = Tile * 0.7072f + 1f;
+        var field = shape.Distance;
+        for (int ty = y0; ty <= y1; ty += Tile)
         {
-            float py = (y + 0.5f) / Unit;
-            for (int x = x0; x <= x1; x++)
+            for (int tx = x0; tx <= x1; tx += Tile)
             {
-                pixel(x, y, new Vector2((x + 0.5f) / Unit, py));
+                int ex = Math.Min(tx + Tile - 1, x1), ey = Math.Min(ty + Tile - 1, y1);
+                float dc = field(new Vector2((tx + ex + 1) * 0.5f / Unit, (ty + ey + 1) * 0.5f / Unit)) * Unit;
+                if (dc > reach + halfDiagonal)
+                {
+                    continue;
+                }
+                bool inside = dc < -halfDiagonal;
+                for (int y = ty; y <= ey; y++)
+                {
+                    float py = (y + 0.5f) / Unit;
+                    for (int x = tx; x <= ex; x++)
+                    {
+                        var p = new Vector2((x + 0.5f) / Unit, py);
+                        pixel(x, y, p, inside ? -halfDiagonal / Unit : field(p));
+                    }
+                }
             }
         }
     }

@@ -80,7 +80,7 @@ internal static class PickupArt
         yield return new StateFrames(ArtStates.Idle,
             ArtBook.Frames(8, (i, t) => Orb($"{set}.Idle.{i}", MathF.Sin(t * MathF.Tau) * 5, MathF.Cos(t * MathF.Tau), 0)), 1.2f, true);
         yield return new StateFrames(ArtStates.IsAcquired,
-            ArtBook.Frames(6, (i, _) => Orb($"{set}.IsAcquired.{i}", 0, 0, (i + 1) / 6f)), 0.35f, false);
+            ArtBook.Frames(6, (i, _) => Orb($"{set}.IsAcquired.{i}", 0, 0, (i + 0.5f) / 6f)), 0.35f, false);
     }
 
     public static IEnumerable<StateFrames> CoinStates(string set)
@@ -88,7 +88,7 @@ internal static class PickupArt
         yield return new StateFrames(ArtStates.Idle,
             ArtBook.Frames(8, (i, t) => Coin($"{set}.Idle.{i}", t, 0)), 1.0f, true);
         yield return new StateFrames(ArtStates.IsAcquired,
-            ArtBook.Frames(6, (i, _) => Coin($"{set}.IsAcquired.{i}", 0, (i + 1) / 6f)), 0.4f, false);
+            ArtBook.Frames(6, (i, _) => Coin($"{set}.IsAcquired.{i}", 0, (i + 0.5f) / 6f)), 0.4f, false);
     }
 
     /// <summary>The coin face for labels and prices.</summary>

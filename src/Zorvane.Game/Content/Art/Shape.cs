@@ -25,6 +25,14 @@ public readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY
         return b;
     }
 
+    /// <summary>Distance from p to the box, 0 inside: a lower bound of the distance to anything in it.</summary>
+    public float DistanceTo(Vector2 p)
+    {
+        float dx = MathF.Max(MathF.Max(MinX - p.X, p.X - MaxX), 0f);
+        float dy = MathF.Max(MathF.Max(MinY - p.Y, p.Y - MaxY), 0f);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
     public static readonly Box Everything = new(-1e6f, -1e6f, 1e6f, 1e6f);
 }
 
@@ -35,7 +43,20 @@ public readonly record struct Shape(DistanceField Distance, Box Bounds)
     {
         var a = Distance;
         var b = o.Distance;
-        return new(p => MathF.Min(a(p), b(p)), Bounds.Union(o.Bounds));
+        var ba = Bounds;
+        var bb = o.Bounds;
+        // A shape is never nearer than its box, so a far box spares evaluating its shape.
+        return new(p =>
+        {
+            float da = ba.DistanceTo(p), db = bb.DistanceTo(p);
+            if (da <= db)
+            {
+                da = a(p);
+                return db >= da ? da : MathF.Min(da, b(p));
+            }
+            db = b(p);
+            return da >= db ? db : MathF.Min(db, a(p));
+        }, Bounds.Union(o.Bounds));
     }
 
     /// <summary>Union with a soft fillet of radius k, for organic joins.</summary>
@@ -43,9 +64,16 @@ public readonly record struct Shape(DistanceField Distance, Box Bounds)
     {
         var a = Distance;
         var b = o.Distance;
+        var ba = Bounds;
+        var bb = o.Bounds;
         return new(p =>
         {
-            float da = a(p), db = b(p);
+            float da = a(p);
+            if (bb.DistanceTo(p) >= da + k)
+            {
+                return da;
+            }
+            float db = b(p);
             float h = Math.Clamp(0.5f + 0.5f * (db - da) / k, 0f, 1f);
             return db + (da - db) * h - k * h * (1 - h);
         }, Bounds.Union(o.Bounds).Grow(k));
@@ -55,7 +83,12 @@ public readonly record struct Shape(DistanceField Distance, Box Bounds)
     {
         var a = Distance;
         var b = o.Distance;
-        return new(p => MathF.Max(a(p), -b(p)), Bounds);
+        var bb = o.Bounds;
+        return new(p =>
+        {
+            float da = a(p);
+            return da >= -bb.DistanceTo(p) ? da : MathF.Max(da, -b(p));
+        }, Bounds);
     }
 
     public Shape Intersect(Shape o)
