@@ -68,7 +68,17 @@ public static class AudioDeviceCheck
         Console.WriteLine($"resumed: playing {track.IsPlaying}, time {track.Time:0.00}");
         track.Stop();
         Console.WriteLine($"stopped: playing {track.IsPlaying}");
-        Environment.ExitCode = effectEnded is > 0.4 and < 1.5 && !track.IsPlaying ? 0 : 1;
+
+        var looped = new GameObject(host, "loop").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = ToneClip.Make("tick", 0.25f, 880f);
+            s.Loop = true;
+        });
+        looped.Play();
+        RunRealTime(host, 1.1);
+        var loopHeld = looped.IsPlaying && looped.Time < 0.25f;
+        Console.WriteLine($"looping 0.25 s sound after 1.1 s: playing {looped.IsPlaying}, time {looped.Time:0.000}");
+        Environment.ExitCode = effectEnded is > 0.4 and < 1.5 && !track.IsPlaying && loopHeld ? 0 : 1;
     }
 
     private static void RunRealTime(HeadlessHost host, double seconds)
