@@ -43,6 +43,9 @@ public sealed class PointerEventData
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>Set false by a down handler that wants drag events from the first pixel (sliders).</summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>False once a drag started: a release then is no click.</summary>
     public bool EligibleForClick { get; internal set; }
 }

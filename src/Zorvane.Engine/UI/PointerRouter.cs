@@ -53,6 +53,7 @@ internal sealed class PointerRouter(UISystem system)
         data.Delta = Vector2.Zero;
         data.Dragging = false;
         data.EligibleForClick = true;
+        data.UseDragThreshold = true;
         EnterAndExit(hit);
 
         pressRaw = hit;
@@ -70,7 +71,8 @@ internal sealed class PointerRouter(UISystem system)
         if (drag is null) return;
         if (!data.Dragging)
         {
-            var threshold = system.DragThreshold;
+            var threshold = data.UseDragThreshold ? system.DragThreshold : 0f;
+            if (!data.UseDragThreshold && data.Position == data.PressPosition) return;
             if (Vector2.DistanceSquared(data.Position, data.PressPosition) < threshold * threshold) return;
             data.Dragging = true;
             ExecuteEvents.ExecuteHierarchy(pressRaw, data, ExecuteEvents.BeginDrag);
