@@ -65,7 +65,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         if (Content is null) return;
         IsDragging = true;
-        dragStartPointer = eventData.Position;
+        // From the press, not from where the drag threshold was passed, so the content stays under the finger.
+        dragStartPointer = eventData.PressPosition;
         dragStartContentY = Content.AnchoredPosition.Y;
     }
 
