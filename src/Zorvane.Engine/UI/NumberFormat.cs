@@ -5,8 +5,8 @@ namespace Zorvane.Engine.UI;
 
 /// <summary>
 /// Number formats of the game's labels. A format with braces is a template: "{0}" is the plain value and "{0:d}"
-/// with d a digit count is the value rounded to d decimals, halves up ("{0:1}K" shows 1.5 as "1.5K"); "{0:spec}"
-/// with any other spec is a .NET numeric format. A format without braces is a .NET numeric format ("0" is the
+/// with d a digit count is the value rounded to d decimals, halves up ("{0:1}K" shows 1.5 as "1.5K"); "{0:pattern}"
+/// with any other pattern is a .NET numeric format. A format without braces is a .NET numeric format ("0" is the
 /// whole number, halves away from zero). Invariant culture throughout, so a point is always the decimal mark.
 /// </summary>
 public static class NumberFormat
@@ -57,14 +57,14 @@ public static class NumberFormat
         return sb.ToString();
     }
 
-    private static string Placeholder(double value, string spec)
+    private static string Placeholder(double value, string pattern)
     {
-        if (int.TryParse(spec, NumberStyles.None, CultureInfo.InvariantCulture, out var digits) && digits <= 15)
+        if (int.TryParse(pattern, NumberStyles.None, CultureInfo.InvariantCulture, out var digits) && digits <= 15)
         {
             return Rounded(value, digits).ToString("F" + digits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         }
 
-        return value.ToString(spec, CultureInfo.InvariantCulture);
+        return value.ToString(pattern, CultureInfo.InvariantCulture);
     }
 
     /// <summary>Rounds halves up in decimal, so 1.15 (not exactly a double) still rounds to 1.2 as written.</summary>
