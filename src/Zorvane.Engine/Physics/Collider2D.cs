@@ -50,6 +50,7 @@ public abstract class Collider2D : Behaviour
     public Rigidbody2D? AttachedRigidbody => Binding?.Rigidbody;
 
     internal int Id { get; set; }
+    internal int FilterLayer { get; set; }
     internal BodyBinding? Binding { get; set; }
     internal List<Fixture> Fixtures { get; } = [];
     internal PhysicsWorld2D? World { get; set; }

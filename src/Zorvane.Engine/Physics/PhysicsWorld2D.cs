@@ -63,10 +63,20 @@ public sealed partial class PhysicsWorld2D : EngineSystem
 
     protected internal override void Shutdown() => world.Clear();
 
-    /// <summary>Moves every body whose object was moved by code since the last step or query.</summary>
+    /// <summary>Moves every body whose object was moved by code since the last step or query, and follows layer changes.</summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < bindings.Count; i++) bindings[i].SyncFromTransform();
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            b.SyncFromTransform();
+            var colliders = b.Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                var c = colliders[j];
+                if (c.FilterLayer != c.GameObject.Layer) ApplyFilter(c);
+            }
+        }
     }
 
     private void BeginKinematicMoves(float dt)
@@ -200,24 +210,27 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         {
             f.Tag = c;
             f.IsSensor = c.IsTrigger;
-            ApplyFilter(f, c.GameObject.Layer);
         }
+
+        ApplyFilter(c);
     }
 
-    private void ApplyFilter(Fixture f, int layer)
+    private void ApplyFilter(Collider2D c)
     {
-        f.CollisionCategories = (Category)(1 << layer);
-        f.CollidesWith = (Category)Layers.MaskFor(layer);
+        var layer = c.GameObject.Layer;
+        c.FilterLayer = layer;
+        foreach (var f in c.Fixtures)
+        {
+            f.CollisionCategories = (Category)(1 << layer);
+            f.CollidesWith = (Category)Layers.MaskFor(layer);
+        }
     }
 
     private void Refilter()
     {
         foreach (var b in bindings)
         {
-            foreach (var c in b.Colliders)
-            {
-                foreach (var f in c.Fixtures) ApplyFilter(f, c.GameObject.Layer);
-            }
+            foreach (var c in b.Colliders) ApplyFilter(c);
         }
     }
 
