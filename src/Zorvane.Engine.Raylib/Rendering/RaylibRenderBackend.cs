@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Numerics;
 using System.Text;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Raylib.Fonts;
 using Zorvane.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EngineColor = Zorvane.Engine.Rendering.Color;
@@ -156,7 +155,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void SaveScreen(string path)
     {
-        // Read before the buffers swap: afterwards the back buffer holds nothing reliable.
+        // Read before the buffers swap (afterwards the back buffer holds nothing reliable), and only once
+        // raylib has sent its batched shapes to the GPU.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);

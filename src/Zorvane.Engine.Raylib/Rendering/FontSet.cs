@@ -2,7 +2,7 @@ using Zorvane.Engine.Core;
 using RaylibFont = Raylib_cs.Font;
 using static Raylib_cs.Raylib;
 
-namespace Zorvane.Engine.Raylib.Fonts;
+namespace Zorvane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The bundled TrueType font rasterised at a few sizes. Each draw picks the smallest size at least as big as
