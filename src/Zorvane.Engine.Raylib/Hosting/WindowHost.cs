@@ -15,6 +15,8 @@ namespace Zorvane.Engine.Raylib.Hosting;
 /// </summary>
 public sealed class WindowHost : GameHost
 {
+    private const string NoWindow = "could not open a window: no display or no OpenGL (set DISPLAY, run under Xvfb, or use --headless)";
+
     private bool focused = true;
     private bool windowOpen;
 
@@ -23,13 +25,14 @@ public sealed class WindowHost : GameHost
         : base(loggerFactory, seed)
     {
         Settings = settings;
+        if (!DisplayProbe.CanOpenWindow(out var reason)) throw new WindowUnavailableException($"{NoWindow}: {reason}");
+
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(settings.Width, settings.Height, settings.Title);
         if (!IsWindowReady())
         {
-            throw new WindowUnavailableException(
-                "could not open a window: no display or no OpenGL (set DISPLAY, or run under Xvfb, or use --headless)");
+            throw new WindowUnavailableException(NoWindow);
         }
 
         windowOpen = true;
