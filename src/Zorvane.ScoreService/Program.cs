@@ -1,6 +1,6 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using Zorvane.ScoreService;
 
-app.MapGet("/", () => "Hello World!");
-
-app.Run();
+var builder = ScoreServiceHost.CreateBuilder(args);
+var options = ScoreServiceConfiguration.Read(builder.Configuration, args);
+var app = ScoreServiceHost.Build(builder, options);
+await app.RunAsync();

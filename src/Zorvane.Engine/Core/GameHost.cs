@@ -3,6 +3,7 @@ using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Core;
 
@@ -54,6 +55,9 @@ public partial class GameHost : IDisposable
     public InvokeScheduler Invokes { get; }
     public InputState Input { get; }
     public RandomSource Random { get; }
+
+    /// <summary>The player's preferences; an in-memory store until the executable opens the file in the data folder.</summary>
+    public PreferencesStore Preferences { get; set; } = PreferencesStore.InMemory();
 
     /// <summary>Where frames are drawn; the null backend draws nothing.</summary>
     public IRenderBackend Renderer { get; set; } = new NullRenderBackend();
@@ -147,6 +151,7 @@ public partial class GameHost : IDisposable
         FlushDestroyQueue();
         Scenes.PerformPendingLoad();
         RunSystems(SystemHook.EndFrame);
+        Preferences.EndFrame();
     }
 
     private enum SystemHook
@@ -234,6 +239,14 @@ public partial class GameHost : IDisposable
 
         Array.Clear(scratch, 0, count);
         for (var i = systems.Count - 1; i >= 0; i--) SafeCall(systems[i].Shutdown, systems[i].GetType().Name);
+        try
+        {
+            Preferences.Flush();
+        }
+        catch (Exception ex)
+        {
+            Logger.Error("Saving the preferences at quit failed", ex);
+        }
     }
 
     public virtual void Dispose()

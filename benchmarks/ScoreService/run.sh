@@ -1,0 +1,131 @@
+#!/usr/bin/env bash
+# Load measurement of the score service on loopback: seeds RECORDS synthetic records through the bulk endpoint
+# (mapped only with --bench true), then drives each request kind with wrk for a bounded time, on SQLite and on
+# PostgreSQL, and prints one table side by side. Numbers are measurements, never pass/fail criteria.
+#
+# Settings (environment): RECORDS (1000000), PG_RECORDS (RECORDS), DURATION (10s per endpoint), THREADS (4),
+# CONNECTIONS (64), BACKENDS ("sqlite postgres"), ZORVANE_BENCH_POSTGRES (an Npgsql connection string; without it
+# a private PostgreSQL server is started on port 54339 when the binaries are installed).
+set -euo pipefail
+
+RECORDS=${RECORDS:-1000000}
+PG_RECORDS=${PG_RECORDS:-$RECORDS}
+DURATION=${DURATION:-10s}
+THREADS=${THREADS:-4}
+CONNECTIONS=${CONNECTIONS:-64}
+BACKENDS=${BACKENDS:-"sqlite postgres"}
+PORT=${PORT:-5091}
+BASE="http://127.0.0.1:$PORT"
+ROOT=$(cd "$(dirname "$0")/../.." && pwd)
+WORK=$(mktemp -d)
+SERVICE_PID=""
+PG_DIR=""
+
+cleanup() {
+    [[ -n "$SERVICE_PID" ]] && kill "$SERVICE_PID" 2>/dev/null && wait "$SERVICE_PID" 2>/dev/null || true
+    if [[ -n "$PG_DIR" ]]; then
+        runuser -u postgres -- "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -m fast stop >/dev/null 2>&1 || true
+        rm -rf "$PG_DIR"
+    fi
+    rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+command -v wrk >/dev/null || { apt-get install -y wrk >/dev/null 2>&1 || { apt-get update >/dev/null && apt-get install -y wrk >/dev/null; }; }
+command -v jq >/dev/null || apt-get install -y jq >/dev/null
+
+echo "building (Release)..."
+dotnet build -c Release "$ROOT/src/Zorvane.ScoreService/Zorvane.ScoreService.csproj" -v q -nologo >/dev/null
+DLL="$ROOT/src/Zorvane.ScoreService/bin/Release/net10.0/Zorvane.ScoreService.dll"
+
+start_service() { # extra arguments go to the service
+    Logging__LogLevel__Default=Warning dotnet "$DLL" --urls "$BASE" --bench true --request-logging false "$@" >"$WORK/service.log" 2>&1 &
+    SERVICE_PID=$!
+    for _ in $(seq 1 200); do
+        curl -fs "$BASE/readyz" >/dev/null 2>&1 && return 0
+        sleep 0.1
+    done
+    echo "service did not become ready:"; cat "$WORK/service.log"; exit 1
+}
+
+stop_service() {
+    kill "$SERVICE_PID" 2>/dev/null || true
+    wait "$SERVICE_PID" 2>/dev/null || true
+    SERVICE_PID=""
+}
+
+start_postgres() {
+    if [[ -n "${ZORVANE_BENCH_POSTGRES:-}" ]]; then PG_CONN=$ZORVANE_BENCH_POSTGRES; return 0; fi
+    PG_BIN=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
+    [[ -x "$PG_BIN/initdb" ]] || return 1
+    PG_DIR=$(mktemp -d); chown postgres "$PG_DIR"
+    runuser -u postgres -- "$PG_BIN/initdb" -D "$PG_DIR/data" -A trust -U app -N >/dev/null
+    runuser -u postgres -- "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/log" -w \
+        -o "-p 54339 -c listen_addresses=127.0.0.1 -k $PG_DIR -c max_connections=300 -c synchronous_commit=off" start >/dev/null
+    PG_CONN="Host=127.0.0.1;Port=54339;Username=app;Database=postgres;Maximum Pool Size=200"
+}
+
+# Runs wrk and appends "backend endpoint rps p50 p90 p99" to the results.
+measure() {
+    local backend=$1 name=$2 path=$3; shift 3
+    local out
+    out=$(wrk -t"$THREADS" -c"$CONNECTIONS" -d"$DURATION" --timeout 5s --latency "$@" "$BASE$path")
+    local rps p50 p90 p99 errors
+    rps=$(awk '/^Requests\/sec/ {printf "%.0f", $2}' <<<"$out")
+    p50=$(awk '$1=="50%" {print $2}' <<<"$out")
+    p90=$(awk '$1=="90%" {print $2}' <<<"$out")
+    p99=$(awk '$1=="99%" {print $2}' <<<"$out")
+    errors=$(awk '/Non-2xx or 3xx responses/ {print $NF}' <<<"$out")
+    [[ -n "$errors" ]] && echo "  $backend $name: $errors non-2xx answers"
+    echo "$backend $name $rps $p50 $p90 $p99" >>"$WORK/results"
+    printf '  %-8s %-13s %8s req/s  p50 %-9s p99 %s\n' "$backend" "$name" "$rps" "$p50" "$p99"
+}
+
+run_backend() {
+    local backend=$1 count=$2; shift 2
+    start_service "$@"
+    local started=$SECONDS
+    curl -fs -X POST "$BASE/bench/seed?count=$count" >/dev/null
+    echo "$backend: seeded $count records in $((SECONDS - started)) s"
+
+    local login id token fid
+    login=$(curl -fs -X POST "$BASE/social/login" -d '{"email":"bench@example.test","password":"bench password","first_name":"Bench","last_name":"Runner","permissions":["public_profile","email","user_friends"]}')
+    id=$(jq -r .user_id <<<"$login"); token=$(jq -r .access_token <<<"$login")
+    curl -fs -H "Authorization: Bearer $token" "$BASE/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123456&Level=42" >/dev/null
+    # 500 friends spread over the whole table, then the own id, as the game sends them.
+    fid=$(awk -v n="$count" 'BEGIN { for (i = 0; i < 500; i++) printf "%d-", 100000000000 + (i * 1999) % n }')$id
+
+    measure "$backend" ping "/bench/ping"
+    measure "$backend" gDGH "/Zorvane.php?f=gDGH&skip=0&take=100"
+    measure "$backend" gDFH-500 "/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100"
+    measure "$backend" gId "/Zorvane.php?f=gId&FBID=$((100000000000 + count / 2))"
+    measure "$backend" iU "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123457&Level=43" -H "Authorization: Bearer $token"
+    stop_service
+}
+
+echo "records: $RECORDS (PostgreSQL: $PG_RECORDS), $DURATION per endpoint, $THREADS threads, $CONNECTIONS connections, $(nproc) cores"
+for backend in $BACKENDS; do
+    case $backend in
+        sqlite) mkdir -p "$WORK/sqlite"; run_backend sqlite "$RECORDS" --data-dir "$WORK/sqlite" ;;
+        postgres)
+            if start_postgres; then run_backend postgres "$PG_RECORDS" --connection-string "$PG_CONN"
+            else echo "postgres: no server and no binaries; skipped"; fi ;;
+    esac
+done
+
+echo
+printf '%-10s' endpoint
+for backend in $BACKENDS; do printf '| %-42s' "$backend req/s  p50 / p90 / p99"; done; echo
+for name in ping gDGH gDFH-500 gId iU; do
+    printf '%-10s' "$name"
+    for backend in $BACKENDS; do
+        line=$(awk -v b="$backend" -v n="$name" '$1==b && $2==n' "$WORK/results")
+        if [[ -n "$line" ]]; then
+            read -r _ _ rps p50 p90 p99 <<<"$line"
+            printf '| %7s  %-33s' "$rps" "$p50 / $p90 / $p99"
+        else
+            printf '| %-42s' "-"
+        fi
+    done
+    echo
+done

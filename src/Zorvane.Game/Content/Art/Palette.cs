@@ -1,0 +1,39 @@
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Game.Content.Art;
+
+/// <summary>Colour helpers shared by the pictures.</summary>
+public static class Palette
+{
+    public static Color Rgb(int r, int g, int b, int a = 255) => new((byte)r, (byte)g, (byte)b, (byte)a);
+
+    /// <summary>Mixes two colours with t from 0 to 1, alpha included.</summary>
+    public static Color Mix(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(
+            (byte)(a.R + (b.R - a.R) * t + 0.5f),
+            (byte)(a.G + (b.G - a.G) * t + 0.5f),
+            (byte)(a.B + (b.B - a.B) * t + 0.5f),
+            (byte)(a.A + (b.A - a.A) * t + 0.5f));
+    }
+
+    public static Color Lighter(Color c, float t) => Mix(c, Color.White with { A = c.A }, t);
+
+    public static Color Darker(Color c, float t) => Mix(c, Color.Black with { A = c.A }, t);
+
+    public static Color Fade(Color c, float alpha) => c with { A = (byte)Math.Clamp(c.A * alpha + 0.5f, 0, 255) };
+
+    /// <summary>The outline ink every character and icon is drawn with, so they read on any realm.</summary>
+    public static readonly Color Ink = Rgb(14, 8, 26);
+
+    public static readonly Color Gold = Rgb(255, 196, 40);
+    public static readonly Color GoldDeep = Rgb(214, 120, 10);
+    public static readonly Color GoldLight = Rgb(255, 240, 150);
+    public static readonly Color Heart = Rgb(255, 58, 96);
+    public static readonly Color Cyan = Rgb(90, 230, 255);
+    public static readonly Color Flame = Rgb(255, 140, 30);
+    public static readonly Color Ember = Rgb(255, 70, 30);
+    public static readonly Color CooldownRed = Rgb(255, 60, 70);
+    public static readonly Color CooldownGreen = Rgb(70, 255, 140);
+}

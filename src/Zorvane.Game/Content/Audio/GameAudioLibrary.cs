@@ -1,0 +1,141 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using Zorvane.Engine.Audio;
+using Zorvane.Game.Content.Audio.Effects;
+using Zorvane.Game.Content.Audio.Music;
+using Zorvane.Game.Content.Audio.Synth;
+
+namespace Zorvane.Game.Content.Audio;
+
+/// <summary>
+/// Every clip of the game, made in code. Effects are rendered at once (they take milliseconds); music and
+/// previews come back as empty clips that fill in the background, from the disk cache when it holds the
+/// current version and by rendering otherwise. Nothing here blocks the caller.
+/// </summary>
+public sealed class GameAudioLibrary
+{
+    /// <summary>Raise when the synthesizer itself changes sound, so every cached track is rendered anew.</summary>
+    public const int RendererVersion = 1;
+
+    private readonly AudioCache? cache;
+    private readonly Action<string> warn;
+    private readonly Func<string, short[]> renderMusic;
+    private readonly ConcurrentDictionary<string, Lazy<Entry>> entries = new();
+
+    /// <param name="cacheFolder">Where rendered music is kept between runs; null keeps nothing on disk.</param>
+    /// <param name="warn">Receives cache and render problems (the game passes its log's warning level).</param>
+    public GameAudioLibrary(string? cacheFolder, Action<string>? warn = null)
+        : this(cacheFolder, warn, Render)
+    {
+    }
+
+    /// <summary>Lets tests stand in a cheap music renderer where the real one would cost seconds.</summary>
+    internal GameAudioLibrary(string? cacheFolder, Action<string>? warn, Func<string, short[]> renderMusic)
+    {
+        this.warn = warn ?? (_ => { });
+        this.renderMusic = renderMusic;
+        cache = cacheFolder is null ? null : new AudioCache(cacheFolder, this.warn);
+    }
+
+    public static IReadOnlyList<string> EffectNames => AudioRecordNames.EffectNames;
+
+    /// <summary>The 24 looping music tracks: per soundtrack the menu track and game tracks 1 to 3.</summary>
+    public static IReadOnlyList<string> MusicNames => AudioRecordNames.MusicNames;
+
+    /// <summary>The shop's one-shot previews, "Preview" followed by the soundtrack name.</summary>
+    public static IReadOnlyList<string> PreviewNames => AudioRecordNames.PreviewNames;
+
+    public static IReadOnlyList<string> SoundtrackNames => AudioRecordNames.SoundtrackNames;
+
+    public static bool Contains(string name) => AudioRecordNames.TryParse(name, out _);
+
+    /// <summary>True for the records the music group plays (menu and game tracks); effects and previews are not.</summary>
+    public static bool IsMusic(string name) => AudioRecordNames.TryParse(name, out var record) && record.IsMusic;
+
+    /// <summary>True for clips made to loop: all music, the walk sounds and the score count-up.</summary>
+    public static bool Loops(string name) =>
+        AudioRecordNames.TryParse(name, out var record) &&
+        (record.IsMusic || (record.Soundtrack is null && EffectRecipes.Find(name).Loops));
+
+    public string? CacheFolder => cache?.Folder;
+
+    /// <summary>
+    /// The clip for a name; the first call creates it and starts its render, later calls return the same clip.
+    /// Throws <see cref="KeyNotFoundException"/> for a name that is no clip of the game.
+    /// </summary>
+    public AudioClip CreateClip(string name) => GetEntry(name).Clip;
+
+    /// <summary>Completes when the clip's samples are in (at once for effects).</summary>
+    public Task WhenReady(string name) => GetEntry(name).Ready;
+
+    /// <summary>
+    /// Starts every clip in the background; the start-up step calls it. The effects are made here too, so the
+    /// main menu's first <see cref="CreateClip"/> of them finds them done instead of rendering on its frame.
+    /// </summary>
+    public Task StartAll() =>
+        Task.WhenAll(MusicNames.Concat(PreviewNames).Select(WhenReady)
+            .Append(Task.Run(() => { foreach (string name in EffectNames) CreateClip(name); })));
+
+    public long CacheSizeInBytes() => cache?.SizeInBytes() ?? 0;
+
+    /// <summary>Renders a clip's samples on the calling thread, ignoring the cache (benchmarks and tests).</summary>
+    public static short[] Render(string name)
+    {
+        var record = Parse(name);
+        if (record.Soundtrack is not { } recipe) return EffectRecipes.Find(name).Render();
+        return record.IsPreview ? TrackRenderer.RenderPreview(recipe) : TrackRenderer.RenderLoop(recipe, record.Intensity);
+    }
+
+    /// <summary>A short hash of everything that shapes a clip's sound; part of its cache file name.</summary>
+    public static string VersionHash(string name)
+    {
+        var record = Parse(name);
+        string text = $"{RendererVersion}|{name}|{record.Intensity}|{record.IsPreview}|{record.Soundtrack?.Fingerprint()}";
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..12];
+    }
+
+    private Entry GetEntry(string name)
+    {
+        var record = Parse(name);
+        return entries.GetOrAdd(name, _ => new Lazy<Entry>(() => Create(record))).Value;
+    }
+
+    private Entry Create(AudioRecordName record)
+    {
+        if (record.Soundtrack is null)
+        {
+            var clip = new AudioClip(record.Name, Render(record.Name), channels: 1);
+            return new Entry(clip, Task.CompletedTask);
+        }
+        var music = new AudioClip(record.Name, channels: 2);
+        return new Entry(music, Task.Run(() => Fill(music)));
+    }
+
+    private void Fill(AudioClip clip)
+    {
+        string version = VersionHash(clip.Name);
+        if (cache is not null && cache.TryLoad(clip.Name, version, clip.Channels, out var cached))
+        {
+            clip.SetSamples(cached);
+            return;
+        }
+        short[] samples;
+        try
+        {
+            samples = renderMusic(clip.Name);
+        }
+        catch (Exception e)
+        {
+            warn($"audio: rendering {clip.Name} failed: {e}");
+            throw;
+        }
+        clip.SetSamples(samples);
+        cache?.Store(clip.Name, version, samples, clip.Channels);
+    }
+
+    private static AudioRecordName Parse(string name) =>
+        AudioRecordNames.TryParse(name, out var record) ? record : throw new KeyNotFoundException($"no audio clip named '{name}'");
+
+    private sealed record Entry(AudioClip Clip, Task Ready);
+}

@@ -1,0 +1,119 @@
+namespace Zorvane.Game.Content.Audio.Synth;
+
+/// <summary>
+/// Float samples being mixed, one array per channel (a mono buffer uses only <see cref="Left"/>).
+/// Writes past the end are dropped, so a voice never has to clip its own length.
+/// </summary>
+public sealed class MixBuffer
+{
+    public MixBuffer(int frames, bool stereo)
+    {
+        Frames = frames;
+        Stereo = stereo;
+        Left = new float[frames];
+        Right = stereo ? new float[frames] : Left;
+    }
+
+    public int Frames { get; private set; }
+    public bool Stereo { get; }
+    public float[] Left { get; private set; }
+    public float[] Right { get; private set; }
+
+    public static int FramesOf(double seconds) => (int)Math.Round(seconds * SynthConstants.SampleRate);
+
+    /// <summary>Adds a sample with equal-power panning (-1 left, +1 right; ignored when mono).</summary>
+    public void Add(int frame, float value, float leftGain, float rightGain)
+    {
+        if ((uint)frame >= (uint)Frames) return;
+        if (Stereo)
+        {
+            Left[frame] += value * leftGain;
+            Right[frame] += value * rightGain;
+        }
+        else
+        {
+            Left[frame] += value;
+        }
+    }
+
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    public void Clear()
+    {
+        Array.Clear(Left);
+        if (Stereo) Array.Clear(Right);
+    }
+
+    public void MixInto(MixBuffer target, float gain)
+    {
+        int frames = Math.Min(Frames, target.Frames);
+        for (int i = 0; i < frames; i++)
+        {
+            target.Left[i] += Left[i] * gain;
+        }
+        if (!target.Stereo) return;
+        for (int i = 0; i < frames; i++)
+        {
+            target.Right[i] += Right[i] * gain;
+        }
+    }
+
+    /// <summary>
+    /// Makes the first <paramref name="loopFrames"/> a seamless loop: whatever rang on past the loop end
+    /// (the tail) is added onto the start, exactly as it would sound when the loop plays again, and the
+    /// buffer is cut to the loop length.
+    /// </summary>
+    public void FoldTail(int loopFrames)
+    {
+        if (loopFrames <= 0 || loopFrames > Frames) throw new ArgumentOutOfRangeException(nameof(loopFrames));
+        FoldChannel(Left, loopFrames);
+        if (Stereo) FoldChannel(Right, loopFrames);
+        Left = Left[..loopFrames];
+        Right = Stereo ? Right[..loopFrames] : Left;
+        Frames = loopFrames;
+    }
+
+    private void FoldChannel(float[] channel, int loopFrames)
+    {
+        for (int i = loopFrames; i < Frames; i++)
+        {
+            channel[i % loopFrames] += channel[i];
+        }
+    }
+
+    /// <summary>Fades the start and the end linearly (for one-shot previews).</summary>
+    public void Fade(double fadeInSeconds, double fadeOutSeconds)
+    {
+        int fadeIn = Math.Min(FramesOf(fadeInSeconds), Frames);
+        int fadeOut = Math.Min(FramesOf(fadeOutSeconds), Frames);
+        for (int i = 0; i < fadeIn; i++)
+        {
+            Scale(i, (float)i / fadeIn);
+        }
+        for (int i = 0; i < fadeOut; i++)
+        {
+            Scale(Frames - 1 - i, (float)i / fadeOut);
+        }
+    }
+
+    public float Peak()
+    {
+        float peak = 0f;
+        foreach (float v in Left) peak = MathF.Max(peak, MathF.Abs(v));
+        if (Stereo)
+        {
+            foreach (float v in Right) peak = MathF.Max(peak, MathF.Abs(v));
+        }
+        return peak;
+    }
+
+    private void Scale(int frame, float gain)
+    {
+        Left[frame] *= gain;
+        if (Stereo) Right[frame] *= gain;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace Zorvane.Game.Content.Audio;
+
+/// <summary>Decoded 16-bit PCM: interleaved samples with their channel count and rate.</summary>
+public sealed record WavData(short[] Samples, int Channels, int SampleRate);
+
+/// <summary>
+/// 16-bit PCM WAV files. The cache adds a small "zsum" chunk with a digest of the samples, so a file cut
+/// short or damaged on disk is noticed; players skip chunks they do not know.
+/// </summary>
+public static class WavFile
+{
+    private const int HeaderBytes = 44;
+    private const int DigestBytes = 16;
+
+    public static byte[] Encode(short[] samples, int channels, int sampleRate, bool withChecksum = false)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels));
+        int dataBytes = samples.Length * 2;
+        int checksumBytes = withChecksum ? 8 + DigestBytes : 0;
+        var bytes = new byte[HeaderBytes + dataBytes + checksumBytes];
+        var span = bytes.AsSpan();
+        WriteTag(span, 0, "RIFF");
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
+        WriteTag(span, 8, "WAVE");
+        WriteTag(span, 12, "fmt ");
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        WriteTag(span, 36, "data");
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        var data = span.Slice(HeaderBytes, dataBytes);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(data[(2 * i)..], samples[i]);
+        }
+        if (withChecksum)
+        {
+            int at = HeaderBytes + dataBytes;
+            WriteTag(span, at, "zsum");
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 4)..], DigestBytes);
+            Digest(data).CopyTo(span[(at + 8)..]);
+        }
+        return bytes;
+    }
+
+    /// <summary>Reads a 16-bit PCM WAV; throws <see cref="InvalidDataException"/> for anything else or a damaged file.</summary>
+    /// <param name="requireChecksum">Refuse a file without the digest chunk (the cache's own files always have one).</param>
+    public static WavData Decode(ReadOnlySpan<byte> bytes, bool requireChecksum = false)
+    {
+        if (bytes.Length < 12 || !HasTag(bytes, 0, "RIFF") || !HasTag(bytes, 8, "WAVE"))
+        {
+            throw new InvalidDataException("not a RIFF WAVE file");
+        }
+        int channels = 0, sampleRate = 0, bits = 0;
+        ReadOnlySpan<byte> data = default;
+        bool haveData = false;
+        ReadOnlySpan<byte> digest = default;
+        int at = 12;
+        while (at + 8 <= bytes.Length)
+        {
+            int size = BinaryPrimitives.ReadInt32LittleEndian(bytes[(at + 4)..]);
+            if (size < 0 || (long)at + 8 + size > bytes.Length) throw new InvalidDataException("chunk runs past the end of the file");
+            var body = bytes.Slice(at + 8, size);
+            if (HasTag(bytes, at, "fmt "))
+            {
+                if (size < 16 || BinaryPrimitives.ReadInt16LittleEndian(body) != 1) throw new InvalidDataException("not PCM");
+                channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
+                sampleRate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                bits = BinaryPrimitives.ReadInt16LittleEndian(body[14..]);
+            }
+            else if (HasTag(bytes, at, "data"))
+            {
+                data = body;
+                haveData = true;
+            }
+            else if (HasTag(bytes, at, "zsum"))
+            {
+                digest = body;
+            }
+            at += 8 + size + (size & 1);
+        }
+        if (bits != 16 || channels is not (1 or 2) || sampleRate <= 0) throw new InvalidDataException("not 16-bit mono or stereo PCM");
+        if (!haveData || data.Length % (2 * channels) != 0) throw new InvalidDataException("missing or partial sample data");
+        if (requireChecksum && digest.IsEmpty) throw new InvalidDataException("checksum missing");
+        if (!digest.IsEmpty && !digest.SequenceEqual(Digest(data))) throw new InvalidDataException("sample data does not match its checksum");
+
+        var samples = new short[data.Length / 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]);
+        }
+        return new WavData(samples, channels, sampleRate);
+    }
+
+    private static byte[] Digest(ReadOnlySpan<byte> data) => SHA256.HashData(data)[..DigestBytes];
+
+    private static void WriteTag(Span<byte> span, int at, string tag)
+    {
+        for (int i = 0; i < 4; i++) span[at + i] = (byte)tag[i];
+    }
+
+    private static bool HasTag(ReadOnlySpan<byte> span, int at, string tag)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (span[at + i] != (byte)tag[i]) return false;
+        }
+        return true;
+    }
+}

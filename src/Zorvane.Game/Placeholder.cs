@@ -1,2 +1,0 @@
-namespace Zorvane.Game;
-internal static class Placeholder { }

@@ -1,0 +1,100 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Zorvane.ScoreService.Bench;
+using Zorvane.ScoreService.Hosting;
+using Zorvane.ScoreService.Scores;
+using Zorvane.ScoreService.Social;
+using Zorvane.ScoreService.Storage;
+
+namespace Zorvane.ScoreService;
+
+/// <summary>Starts the score service (score script and stand-in social network) inside the calling process.</summary>
+public static class ScoreServiceHost
+{
+    /// <summary>
+    /// Opens the store (creating tables on first use), binds <see cref="ScoreServiceOptions.Urls"/> and starts serving.
+    /// Throws when the store cannot be opened or the address cannot be bound.
+    /// </summary>
+    public static async Task<RunningScoreService> StartAsync(ScoreServiceOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var app = Build(CreateBuilder([]), options);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        return new RunningScoreService(app, FirstAddress(app));
+    }
+
+    internal static WebApplicationBuilder CreateBuilder(string[] args) =>
+        WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ApplicationName = typeof(ScoreServiceHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+
+    internal static WebApplication Build(WebApplicationBuilder builder, ScoreServiceOptions options)
+    {
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // A friends list of a thousand ids travels in the query line.
+            kestrel.Limits.MaxRequestLineSize = 32 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
+            kestrel.Limits.MaxRequestBodySize = 64 * 1024;
+        });
+        if (options.ConfigureLogging is { } configureLogging)
+        {
+            builder.Logging.ClearProviders();
+            configureLogging(builder.Logging);
+        }
+
+        var store = SqlStore.Create(options);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton<IScoreStore>(store);
+        builder.Services.AddSingleton<ISocialStore>(store);
+        builder.Services.AddSingleton<TokenService>();
+        builder.Services.AddSingleton<PasswordHasher>();
+        builder.Services.AddHostedService<StoreInitializer>();
+
+        var app = builder.Build();
+        // The log sits outside the shield so that it records the status the shield finally answered.
+        if (options.RequestLogging)
+        {
+            app.UseMiddleware<RequestLogMiddleware>();
+        }
+
+        app.UseMiddleware<ErrorShieldMiddleware>();
+
+        HealthEndpoints.Map(app);
+        ScoreEndpoints.Map(app);
+        SocialEndpoints.Map(app);
+        if (options.EnableBenchEndpoints)
+        {
+            BenchEndpoints.Map(app);
+        }
+
+        return app;
+    }
+
+    private static Uri FirstAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
+        var first = addresses?.Addresses.FirstOrDefault() ?? throw new InvalidOperationException("The service bound no address.");
+        return new Uri(first.EndsWith('/') ? first : first + "/");
+    }
+}

@@ -1,0 +1,101 @@
+using Zorvane.ScoreService.Hosting;
+
+namespace Zorvane.ScoreService.Scores;
+
+// Reads and checks the score script's query pairs; any fault refuses the whole request with 400.
+internal readonly struct ScoreQuery(IQueryCollection query)
+{
+    public string Text(string key)
+    {
+        var values = query[key];
+        return values.Count switch
+        {
+            0 => throw RequestRejectedException.BadRequest($"missing {key}"),
+            1 => values[0] ?? "",
+            _ => throw RequestRejectedException.BadRequest($"{key} given more than once"),
+        };
+    }
+
+    public string Id(string key)
+    {
+        var id = Text(key);
+        return ScoreRules.IsValidId(id) ? id : throw RequestRejectedException.BadRequest($"{key} must be a numeric id");
+    }
+
+    public string Name(string key)
+    {
+        var name = Text(key);
+        return ScoreRules.IsValidText(name, ScoreRules.MaxNameLength)
+            ? name
+            : throw RequestRejectedException.BadRequest($"{key} must be 1 to {ScoreRules.MaxNameLength} characters without control characters");
+    }
+
+    public int Number(string key, int max = int.MaxValue)
+    {
+        var text = Text(key);
+        if (text.Length == 0)
+        {
+            throw RequestRejectedException.BadRequest($"{key} must be a number");
+        }
+
+        var digits = text.AsSpan(text[0] == '-' ? 1 : 0);
+        if (digits.IsEmpty || !AllDigits(digits))
+        {
+            throw RequestRejectedException.BadRequest($"{key} must be a number");
+        }
+
+        if (text[0] == '-')
+        {
+            throw RequestRejectedException.BadRequest($"{key} must not be negative");
+        }
+
+        return int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) && value <= max
+            ? value
+            : throw RequestRejectedException.BadRequest($"{key} is out of range");
+    }
+
+    /// <summary>The friends list "11-22-33": split at "-", duplicates dropped, at most <see cref="ScoreRules.MaxFriendIds"/> ids.</summary>
+    public IReadOnlyList<string>? FriendIds(string key)
+    {
+        var text = Text(key);
+        if (text.Length == 0)
+        {
+            // Sent before the friends answer has arrived; nobody to rank.
+            return null;
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var ids = new List<string>();
+        foreach (var range in text.AsSpan().Split('-'))
+        {
+            var id = text.AsSpan(range);
+            if (!ScoreRules.IsValidId(id))
+            {
+                throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
+            }
+
+            var value = id.ToString();
+            if (seen.Add(value))
+            {
+                ids.Add(value);
+            }
+        }
+
+        return ids.Count <= ScoreRules.MaxFriendIds
+            ? ids
+            : throw RequestRejectedException.BadRequest($"{key} holds more than {ScoreRules.MaxFriendIds} ids");
+    }
+
+    private static bool AllDigits(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Zorvane.ScoreService.Storage;
+
+internal sealed class SqliteDialect : SqlDialect
+{
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writeGate = new(1, 1);
+
+    public SqliteDialect(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDirectory, "scores.db"),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public override IReadOnlyList<string> SchemaStatements { get; } =
+        ["PRAGMA journal_mode=WAL", .. Schema.Statements("TEXT")];
+
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellationToken);
+        // WAL keeps readers off the writer's lock; NORMAL syncs at checkpoints, which WAL makes crash-safe.
+        await using var pragma = connection.Command("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000");
+        await pragma.ExecuteNonQueryAsync(cancellationToken);
+        return connection;
+    }
+
+    public override string IdListCondition(DbCommand command, IReadOnlyList<string> ids)
+    {
+        var names = new string[ids.Count];
+        for (var i = 0; i < ids.Count; i++)
+        {
+            names[i] = "@id" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            command.With(names[i], ids[i]);
+        }
+
+        return $"id IN ({string.Join(',', names)})";
+    }
+
+    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken)
+    {
+        await writeGate.WaitAsync(cancellationToken);
+        return new Releaser(writeGate);
+    }
+
+    public override async Task SeedAsync(int count, CancellationToken cancellationToken)
+    {
+        using var gate = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var insert = connection.Command(
+            "INSERT INTO scores (id, name, high_score, high_score_at, best_level, best_level_at) VALUES (@id, @name, @score, @at, @level, @at) ON CONFLICT (id) DO NOTHING");
+        insert.Transaction = transaction;
+        var id = insert.CreateParameter();
+        var name = insert.CreateParameter();
+        var score = insert.CreateParameter();
+        var at = insert.CreateParameter();
+        var level = insert.CreateParameter();
+        foreach (var (parameter, parameterName) in new[] { (id, "@id"), (name, "@name"), (score, "@score"), (at, "@at"), (level, "@level") })
+        {
+            parameter.ParameterName = parameterName;
+            insert.Parameters.Add(parameter);
+        }
+
+        await insert.PrepareAsync(cancellationToken);
+        for (var i = 0; i < count; i++)
+        {
+            var row = SeedRow(i);
+            (id.Value, name.Value, score.Value, at.Value, level.Value) = (row.Id, row.Name, row.Score, row.At, row.Level);
+            await insert.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Closes this file's pooled handles only; other services in the process keep theirs.
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Releaser(SemaphoreSlim gate) : IDisposable
+    {
+        private int released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0)
+            {
+                gate.Release();
+            }
+        }
+    }
+}

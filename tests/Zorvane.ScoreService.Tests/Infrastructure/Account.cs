@@ -1,0 +1,3 @@
+namespace Zorvane.ScoreService.Tests.Infrastructure;
+
+public sealed record Account(string Id, string Token, string Email);

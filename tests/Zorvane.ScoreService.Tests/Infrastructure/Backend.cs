@@ -1,0 +1,7 @@
+namespace Zorvane.ScoreService.Tests.Infrastructure;
+
+public enum Backend
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,166 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Npgsql;
+
+namespace Zorvane.ScoreService.Tests.Infrastructure;
+
+// A real service on 127.0.0.1 port 0 with a store of its own: a fresh SQLite folder or a fresh PostgreSQL database.
+public sealed class TestService : IAsyncDisposable
+{
+    private static int emailCounter;
+    private readonly RunningScoreService service;
+    private readonly string? dataDirectory;
+    private readonly string? databaseName;
+
+    private TestService(RunningScoreService service, ManualClock clock, string? dataDirectory, string? databaseName)
+    {
+        this.service = service;
+        this.dataDirectory = dataDirectory;
+        this.databaseName = databaseName;
+        Clock = clock;
+        Client = new HttpClient { BaseAddress = service.BaseAddress };
+    }
+
+    public HttpClient Client { get; }
+
+    public ManualClock Clock { get; }
+
+    public static async Task<TestService> StartAsync(Backend backend)
+    {
+        var clock = new ManualClock();
+        var options = new ScoreServiceOptions
+        {
+            RequestLogging = false,
+            EnableBenchEndpoints = true,
+            ConfigureLogging = _ => { },
+            Clock = clock,
+            PasswordIterations = 1,
+        };
+        string? directory = null;
+        string? database = null;
+        if (backend == Backend.Sqlite)
+        {
+            directory = Directory.CreateTempSubdirectory("zorvane-score-").FullName;
+            options.DataDirectory = directory;
+        }
+        else
+        {
+            database = "zs_" + Guid.NewGuid().ToString("N");
+            await AdminAsync($"CREATE DATABASE {database}");
+            options.ConnectionString = new NpgsqlConnectionStringBuilder(BackendDataAttribute.PostgresConnectionString) { Database = database }.ToString();
+        }
+
+        return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database);
+    }
+
+    /// <summary>The game's request: the script, the code, then each pair with its value percent-encoded as UTF-8.</summary>
+    public static string Script(string code, params (string Key, string Value)[] pairs) =>
+        "Zorvane.php?f=" + code + string.Concat(pairs.Select(pair => "&" + pair.Key + "=" + Uri.EscapeDataString(pair.Value)));
+
+    public async Task<Account> LoginAsync(string firstName = "Ana", string lastName = "Cruz", string[]? permissions = null, string[]? granted = null, string? email = null)
+    {
+        email ??= $"player{Interlocked.Increment(ref emailCounter)}@example.test";
+        using var response = await Client.PostAsJsonAsync("social/login", new
+        {
+            email,
+            password = "correct horse",
+            first_name = firstName,
+            last_name = lastName,
+            permissions = permissions ?? ["public_profile", "email", "user_friends"],
+            granted,
+        });
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
+        return new Account(answer.GetProperty("user_id").GetString()!, answer.GetProperty("access_token").GetString()!, email);
+    }
+
+    public Task<HttpResponseMessage> GetAsync(string path, string? token = null) => SendAsync(HttpMethod.Get, path, token);
+
+    public async Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string? token, object? body = null)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (token is not null)
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        }
+
+        if (body is not null)
+        {
+            request.Content = JsonContent.Create(body);
+        }
+
+        return await Client.SendAsync(request);
+    }
+
+    public async Task<HttpStatusCode> UploadAsync(Account account, string name, int score, int level)
+    {
+        using var response = await GetAsync(Script("iU", ("FBID", account.Id), ("Name", name), ("Score", Num(score)), ("Level", Num(level))), account.Token);
+        return response.StatusCode;
+    }
+
+    /// <summary>The body of a 200 answer parsed as JSON.</summary>
+    public async Task<JsonElement> JsonAsync(string path, string? token = null)
+    {
+        using var response = await GetAsync(path, token);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
+    public Task<JsonElement> BoardAsync(string code, int skip = 0, int take = 100, string? fid = null) =>
+        JsonAsync(fid is null
+            ? Script(code, ("skip", Num(skip)), ("take", Num(take)))
+            : Script(code, ("FID", fid), ("skip", Num(skip)), ("take", Num(take))));
+
+    /// <summary>The own record as "ID NAME BESTLEVEL HIGHSCORE", or "404".</summary>
+    public async Task<string> RecordAsync(string id)
+    {
+        using var response = await GetAsync(Script("gId", ("FBID", id)));
+        if (response.StatusCode == HttpStatusCode.NotFound)
+        {
+            return "404";
+        }
+
+        var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        return $"{json.GetProperty("ID").GetString()} {json.GetProperty("NAME").GetString()} {json.GetProperty("BESTLEVEL").GetInt32()} {json.GetProperty("HIGHSCORE").GetInt32()}";
+    }
+
+    public async Task SeedAsync(int count)
+    {
+        using var response = await Client.PostAsync($"bench/seed?count={count}", null);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+
+    public static string Num(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await service.DisposeAsync();
+        if (dataDirectory is not null)
+        {
+            try
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temp folder left behind is harmless.
+            }
+        }
+
+        if (databaseName is not null)
+        {
+            await AdminAsync($"DROP DATABASE IF EXISTS {databaseName} WITH (FORCE)");
+        }
+    }
+
+    private static async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(BackendDataAttribute.PostgresConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}
