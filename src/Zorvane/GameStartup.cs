@@ -1,7 +1,12 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Logging;
+using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Hosting;
+using Zorvane.Engine.Storage;
 using Zorvane.Options;
 
 namespace Zorvane;
@@ -42,22 +47,19 @@ public static class GameStartup
 
     public static int Run(GameOptions options)
     {
-        using var loggerFactory = LoggerFactory.Create(b => b
-            .AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss.fff ";
-            })
-            .SetMinimumLevel(LogLevel.Information));
-        // TODO(storage): add the file log in options.DataDir and open the preferences store here, once the
-        // engine's Storage and Logging land; flush the store after the host quits.
+        using var loggerFactory = GameLog.Create(Path.Combine(options.DataDir, DataFolder.LogFile), console: true);
         var log = loggerFactory.CreateLogger("Zorvane");
-        log.LogInformation("data folder {DataDir}, scene {Scene}, seed {Seed}", options.DataDir, options.Scene, options.Seed?.ToString() ?? "random");
+        log.LogInformation("data folder {DataDir}, scene {Scene}, seed {Seed}", options.DataDir, options.Scene, options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random");
 
+        // Opened before any host, so the first frame already reads the player's values; disposed after the host
+        // has quit (which flushes it), so nothing set in quit handlers is lost.
+        using var preferences = PreferencesStore.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile), loggerFactory.CreateLogger("Preferences"));
         using var signals = new QuitSignals();
         try
         {
-            return options.Headless ? RunHeadless(options, loggerFactory, signals) : RunWindow(options, loggerFactory, signals);
+            return options.Headless
+                ? RunHeadless(options, loggerFactory, preferences, signals)
+                : RunWindow(options, loggerFactory, preferences, signals);
         }
         catch (WindowUnavailableException ex)
         {
@@ -66,10 +68,11 @@ public static class GameStartup
         }
     }
 
-    private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, QuitSignals signals)
+    private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
     {
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps };
-        using var host = new WindowHost(settings, loggerFactory, options.Seed);
+        using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
+        host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
         Boot(host, options.Scene);
         var limits = new WindowRunLimits
         {
@@ -82,9 +85,9 @@ public static class GameStartup
         return ExitOk;
     }
 
-    private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, QuitSignals signals)
+    private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
     {
-        using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height);
+        using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height) { Preferences = preferences };
         Boot(host, options.Scene);
         var frameTime = 1f / (options.Fps > 0 ? options.Fps : 60);
         var maxFrames = options.Frames ?? (options.QuitAfterSeconds is { } s ? (long)Math.Ceiling(s / frameTime) : long.MaxValue);

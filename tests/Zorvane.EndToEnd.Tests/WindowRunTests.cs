@@ -1,4 +1,7 @@
+using Microsoft.Extensions.Logging.Abstractions;
 using Zorvane.EndToEnd.Tests.Support;
+using Zorvane.Engine.Storage;
+using Zorvane.TestScene;
 
 namespace Zorvane.EndToEnd.Tests;
 
@@ -30,7 +33,7 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void HeldKeyReachesTheSceneAndSigtermQuitsThroughTheQuitPath()
+    public void HeldKeyReachesTheSceneAndSigtermQuitsThroughTheQuitPathSavingPreferences()
     {
         if (!TestDisplay.HasXdotool)
         {
@@ -39,7 +42,8 @@ public sealed class WindowRunTests : IDisposable
         }
 
         var env = TestDisplay.Env();
-        using var game = GameProcess.Start(["--data-dir", Path.Combine(temp, "data"), "--quit-after", "30"], env);
+        var data = Path.Combine(temp, "data");
+        using var game = GameProcess.Start(["--data-dir", data, "--quit-after", "30"], env);
         Assert.True(game.WaitForOutput("window 540x960 open", 20), game.Stdout);
 
         var xenv = new Dictionary<string, string> { ["DISPLAY"] = TestDisplay.Name };
@@ -54,6 +58,9 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("window run ended (Signal)", run.Stdout);
         Assert.Contains("TestScene: quit", run.Stdout);
+        using var store = PreferencesStore.Open(Path.Combine(data, DataFolder.PreferencesFile), NullLogger.Instance);
+        Assert.Equal(1, store.GetInt(KeyProbe.PressesKey));
+        Assert.Contains("TestScene: W pressed", File.ReadAllText(Path.Combine(data, DataFolder.LogFile)));
     }
 
     private static (int, int, int) MostCommonColour(PngImage image)

@@ -17,6 +17,8 @@ public sealed class WindowHost : GameHost
 {
     private const string NoWindow = "could not open a window: no display or no OpenGL (set DISPLAY, run under Xvfb, or use --headless)";
 
+    private readonly FramePacer pacer;
+    private readonly Func<TimeSpan, bool> waitForWrites;
     private bool focused = true;
     private bool windowOpen;
 
@@ -39,7 +41,11 @@ public sealed class WindowHost : GameHost
         // Escape is the game's back key, not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 240);
-        SetTargetFPS(settings.TargetFps);
+        // The host keeps the frame rate itself, so that the idle time between frames lets the preferences
+        // store finish writing (raylib's own limiter would sleep it away inside EndDrawing).
+        SetTargetFPS(0);
+        pacer = new FramePacer(settings.TargetFps);
+        waitForWrites = timeout => Preferences.WaitForWrites(timeout);
         Backend = new RaylibRenderBackend(Logger);
         Renderer = Backend;
         Logger.Info($"window {settings.Width}x{settings.Height} open, target {settings.TargetFps} frames per second");
@@ -51,13 +57,14 @@ public sealed class WindowHost : GameHost
 
     public long FramesRun { get; private set; }
 
-    /// <summary>One window frame: focus, input, then the engine frame (which draws and presents).</summary>
+    /// <summary>One window frame: focus, input, the engine frame (which draws and presents), then the wait for the next.</summary>
     public void RunWindowFrame()
     {
         UpdateFocus();
         RaylibInputPoller.Poll(Input);
         RunFrame(GetFrameTime());
         FramesRun++;
+        pacer.Wait(waitForWrites);
     }
 
     /// <summary>Runs frames until a limit, the close button, Application.Quit or a signal; then quits.</summary>

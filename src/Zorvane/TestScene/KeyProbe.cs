@@ -9,7 +9,7 @@ namespace Zorvane.TestScene;
 /// The test scene's runner: W A S D or the arrows move it, Space lights it up, the pointer pulls it, and each
 /// key press is logged so that a script driving the window can see its input arrive.
 /// </summary>
-internal sealed class KeyProbe : Behaviour
+public sealed class KeyProbe : Behaviour
 {
     private static readonly KeyCode[] Watched =
     [
@@ -18,6 +18,8 @@ internal sealed class KeyProbe : Behaviour
     ];
 
     private static readonly string[] PressedLines = [.. Watched.Select(k => $"TestScene: {k} pressed")];
+
+    public const string PressesKey = "TestSceneKeyPresses";
 
     private const float Speed = 4f;
 
@@ -33,6 +35,8 @@ internal sealed class KeyProbe : Behaviour
             if (!GameInput.GetKeyDown(Watched[i])) continue;
             Presses++;
             Log.Info(PressedLines[i]);
+            // Kept in the preferences so that a script can see the store reach the disk by the quit path.
+            PlayerPrefs.SetInt(PressesKey, PlayerPrefs.GetInt(PressesKey) + 1);
         }
 
         var move = Vector2.Zero;
