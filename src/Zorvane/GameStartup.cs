@@ -73,7 +73,7 @@ public static class GameStartup
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
-        Boot(host, options.Scene);
+        Boot(host, options.Scene, options);
         var limits = new WindowRunLimits
         {
             Frames = options.Frames,
@@ -88,7 +88,7 @@ public static class GameStartup
     private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
     {
         using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height) { Preferences = preferences };
-        Boot(host, options.Scene);
+        Boot(host, options.Scene, options);
         var frameTime = 1f / (options.Fps > 0 ? options.Fps : 60);
         var maxFrames = options.Frames ?? (options.QuitAfterSeconds is { } s ? (long)Math.Ceiling(s / frameTime) : long.MaxValue);
         long frames = 0;
@@ -106,8 +106,11 @@ public static class GameStartup
     }
 
     /// <summary>Registers every scene and loads the first. The process-wide managers will be created here too.</summary>
-    private static void Boot(GameHost host, string scene)
+    private static void Boot(GameHost host, string scene, GameOptions options)
     {
+        // Choices given on the command line are stored like a player's, before the first scene reads them.
+        if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
+        if (options.Controller is { } controller) host.Preferences.SetInt("Controller", controller);
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadSceneImmediately(scene);
     }

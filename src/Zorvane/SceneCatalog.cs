@@ -12,6 +12,7 @@ public static class SceneCatalog
     public static IReadOnlyDictionary<string, Action<Scene>> All { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
     {
         [TestSceneBuilder.Name] = TestSceneBuilder.Build,
+        [Gallery.GalleryScene.Name] = Gallery.GalleryScene.Build,
     };
 
     public static void RegisterAll(GameHost host)
