@@ -1,0 +1,68 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Net;
+
+/// <summary>
+/// An HTTP GET that runs in the background. Its outcome is handed to the main thread at the start
+/// of a later frame, never the frame it was made in; a routine waits for it with
+/// <c>yield return request;</c>. Until then <see cref="IsDone"/> is false and the outcome fields are empty.
+/// </summary>
+public sealed class WebRequest : IRoutineWait
+{
+    internal WebRequest(string url, long frame)
+    {
+        Url = url;
+        StartFrame = frame;
+    }
+
+    public string Url { get; }
+    public bool IsDone { get; private set; }
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+
+    /// <summary>The HTTP status, 0 when no answer came.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>The body as text (also for an HTTP error); empty on a network error.</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>What went wrong, empty on success.</summary>
+    public string Error { get; private set; } = "";
+
+    public bool KeepWaiting => !IsDone;
+
+    internal long StartFrame { get; }
+    internal GameObject? Owner { get; set; }
+    internal CancellationTokenSource Cancellation { get; } = new();
+
+    /// <summary>Starts a GET on the host of the calling thread. Header names and values are checked here.</summary>
+    public static WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
+        GameHost.Require().GetSystem<HttpSystem>().Get(url, headers);
+
+    /// <summary>Aborts the request when <paramref name="owner"/> is destroyed (a scene unload, for one).</summary>
+    public WebRequest BindTo(GameObject owner)
+    {
+        Owner = owner;
+        if (owner.IsDestroyed) Abort();
+        return this;
+    }
+
+    /// <summary>Gives up: the request ends as a network error in a later frame, unless it already finished.</summary>
+    public void Abort()
+    {
+        if (!IsDone) Cancellation.Cancel();
+    }
+
+    internal void Complete(in WebOutcome outcome)
+    {
+        Result = outcome.Result;
+        StatusCode = outcome.StatusCode;
+        Text = outcome.Text;
+        Error = outcome.Error;
+        IsDone = true;
+        Cancellation.Dispose();
+    }
+
+    public override string ToString() => $"GET {Url} ({Result})";
+}
+
+internal readonly record struct WebOutcome(WebRequestResult Result, int StatusCode, string Text, string Error);
