@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.UI;
 
 namespace Zorvane.Game.Player;
 
@@ -56,7 +57,10 @@ public sealed class ControllerDudu : Behaviour
     protected override void Start()
     {
         isActive = false;
-        Transform.Position += PlacementOffset(Screen.Height, Screen.Width);
+        var offset = PlacementOffset(Screen.Height, Screen.Width);
+        // On a canvas the pad is laid out by its rectangle, so the move goes there (in canvas units).
+        if (GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition += new Vector2(offset.X, offset.Y);
+        else Transform.Position += offset;
         StartCoroutine("Wait");
     }
 
