@@ -33,7 +33,7 @@ public static class GameStartup
         GameOptions options;
         try
         {
-            options = SettingsReader.Read(args, [.. SceneCatalog.All.Keys], SceneCatalog.StartScene);
+            options = SettingsReader.Read(args, SceneCatalog.AllNames, SceneCatalog.StartScene);
             options = options with { DataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir)) };
         }
         catch (OptionsException ex)
@@ -110,8 +110,8 @@ public static class GameStartup
     {
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
-        if (options.Controller is { } controller) host.Preferences.SetInt("Controller", controller);
-        SceneCatalog.RegisterAll(host);
-        host.Scenes.LoadSceneImmediately(scene);
+        if (options.Controller is { } controller) Game.Shell.GameStartup.SetController(host, controller);
+        SceneCatalog.RegisterTools(host);
+        Game.Shell.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }
