@@ -44,7 +44,9 @@ public sealed class PanelTween : Behaviour
         if (animator is null) return;
         var t = Math.Clamp(animator.NormalizedTime, 0f, 1f);
         var eased = 1f - (1f - t) * (1f - t) * (1f - t);
-        Shown = animator.CurrentStateName switch
+        var state = animator.CurrentStateName;
+        var leaving = state is PanelAnimations.Closed or PanelAnimations.Closing or PanelAnimations.Close;
+        Shown = state switch
         {
             PanelAnimations.Closed => 0f,
             PanelAnimations.Closing or PanelAnimations.Close => 1f - eased,
@@ -54,7 +56,8 @@ public sealed class PanelTween : Behaviour
         if (group is not null)
         {
             group.Alpha = Shown;
-            group.BlocksRaycasts = Shown > 0f;
+            // A panel takes taps from its first opening frame on, and none once it is on its way out.
+            group.BlocksRaycasts = !leaving;
         }
 
         if (rect is not null && hasHome) rect.AnchoredPosition = home - new Vector2(0f, (1f - Shown) * RiseUnits);

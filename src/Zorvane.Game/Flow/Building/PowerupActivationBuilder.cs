@@ -40,11 +40,11 @@ public static class PowerupActivationBuilder
             i.Sprite = art.Background;
             i.Color = new Color(255, 255, 255, 235);
         });
-        var card = FlowUi.Card("Card", obj, art, new Vector2(0, 0), new Vector2(940, 1500));
+        var card = FlowUi.Card("Card", obj, art, new Vector2(0, -80), new Vector2(940, 1360));
         var c = card.GameObject;
         var theme = art.Theme;
-        FlowUi.Text("Title", c, Title, 104, new Vector2(0, 610), new Vector2(820, 130), theme.ThemeColour);
-        FlowUi.Text("Subtitle", c, "TAKE POWER-UPS INTO THIS RUN", 40, new Vector2(0, 520), new Vector2(820, 60), theme.ScoreLineColour);
+        FlowUi.Text("Title", c, Title, 104, new Vector2(0, 560), new Vector2(820, 130), theme.ThemeColour);
+        FlowUi.Text("Subtitle", c, "TAKE POWER-UPS INTO THIS RUN", 40, new Vector2(0, 475), new Vector2(820, 60), theme.ScoreLineColour);
 
         PowerupActivation? screen = null;
         var toggles = new Toggle[4];
@@ -52,9 +52,9 @@ public static class PowerupActivationBuilder
         for (var i = 0; i < Rows.Length; i++)
         {
             var (name, label, description) = Rows[i];
-            var y = 360 - i * 230;
+            var y = 320 - i * 215;
             var row = SceneUi.Node(name + "Row", c);
-            row.Place(FlowUi.Centre, new Vector2(0, y), new Vector2(840, 200));
+            row.Place(FlowUi.Centre, new Vector2(0, y), new Vector2(840, 190));
             row.GameObject.AddComponent<Image>(img => img.Color = Palette.Fade(theme.PanelEdge, 0.14f));
             FlowUi.Picture("Icon", row.GameObject, FlowUi.Sprite(art, name), new Vector2(-330, 0), new Vector2(140, 140));
             FlowUi.Text("Name", row.GameObject, label, 52, new Vector2(-30, 40), new Vector2(420, 70), theme.ThemeColour, TextAnchor.MiddleLeft);
@@ -67,7 +67,7 @@ public static class PowerupActivationBuilder
         toggles[1].OnValueChanged.AddListener(v => screen!.MultiplierToggle(v));
         toggles[2].OnValueChanged.AddListener(v => screen!.BootsToggle(v));
         toggles[3].OnValueChanged.AddListener(v => screen!.ShieldToggle(v));
-        var start = FlowUi.TextButton("Start", c, art, StartText, new Vector2(0, -590), new Vector2(560, 170), () => screen!.GameStart(), 76);
+        var start = FlowUi.TextButton("Start", c, art, StartText, new Vector2(0, -545), new Vector2(560, 160), () => screen!.GameStart(), 76);
 
         FlowUi.Animate(obj, card.RectTransform, PanelAnimations.Entrance());
         screen = obj.AddComponent<PowerupActivation>(p =>

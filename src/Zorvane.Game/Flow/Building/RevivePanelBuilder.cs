@@ -42,8 +42,8 @@ internal static class RevivePanelBuilder
         Revive? revive = null;
         var coinButton = FlowUi.TextButton("CoinRevive", card.GameObject, art, "", new Vector2(0, -190), new Vector2(620, 150), () => revive!.ReviveCoin());
         coinButton.Interactable = false;
-        FlowUi.Picture("Coin", coinButton.GameObject, FlowUi.Sprite(art, ArtNames.CoinIcon), new Vector2(-70, 4), new Vector2(90, 90));
-        FlowUi.Text("Price", coinButton.GameObject, GlobalVariables.RevivePrice.ToString(CultureInfo.InvariantCulture), 72, new Vector2(50, 6), new Vector2(200, 120), theme.TextOnDark, TextAnchor.MiddleLeft);
+        FlowUi.Picture("Coin", coinButton.GameObject, FlowUi.Sprite(art, ArtNames.CoinIcon), new Vector2(-55, 4), new Vector2(90, 90));
+        FlowUi.Text("Price", coinButton.GameObject, GlobalVariables.RevivePrice.ToString(CultureInfo.InvariantCulture), 72, new Vector2(100, 6), new Vector2(200, 120), theme.TextOnDark, TextAnchor.MiddleLeft);
         FlowUi.TextButton("AdRevive", card.GameObject, art, AdText, new Vector2(0, -360), new Vector2(620, 150), () => revive!.ReviveAd());
         FlowUi.TextButton("Skip", card.GameObject, art, SkipText, new Vector2(0, -510), new Vector2(420, 110), () => revive!.Skip(), 48);
 

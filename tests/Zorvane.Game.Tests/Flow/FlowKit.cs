@@ -1,0 +1,47 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Navigation;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Core;
+using Zorvane.Game.Flow;
+using Zorvane.Game.Flow.Building;
+using Zorvane.Game.Tests.Game;
+
+namespace Zorvane.Game.Tests.Flow;
+
+/// <summary>The flow screens of a running game scene, found as the game finds them, and real taps on their widgets.</summary>
+internal static class FlowKit
+{
+    public static Revive Revive => GameObject.Find(Revive.PanelName)!.GetComponent<Revive>()!;
+    public static Canvas ReviveCanvas => GameObject.Find(Revive.CanvasName)!.GetComponent<Canvas>()!;
+    public static PauseSettings Pause => GameObject.Find(PauseSettings.ObjectName)!.GetComponent<PauseSettings>()!;
+    public static GameOver? GameOverScreen => GameObject.Find(GameOver.ObjectName)?.GetComponent<GameOver>();
+    public static GameOver GameOverAnyState => EngineObject.FindObjectOfType<GameOver>()!;
+    public static PowerupActivation Powerups => EngineObject.FindObjectOfType<PowerupActivation>()!;
+    public static Canvas PowerupCanvas => Powerups.GameObject.GetComponent<Canvas>()!;
+
+    /// <summary>The game scene with the tap prompt tapped away and the start delay over.</summary>
+    public static GameScene StartRunning(Action<Engine.Hosting.HeadlessHost>? prepare = null)
+    {
+        var game = GameScene.Start(prepare);
+        Press(game, GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponentInChildren<Button>()!);
+        game.PastStartDelay();
+        return game;
+    }
+
+    public static void Press(GameScene game, Selectable widget) => game.Host.Tap(widget.RectTransform.GetScreenRect().Center);
+
+    /// <summary>The last heart goes, as an enemy's hit takes it.</summary>
+    public static void LoseLastHeart(GameScene game)
+    {
+        GlobalVariables.health = 0;
+        game.Run.HealthUpdate();
+    }
+
+    public static NavAgent AddEnemy()
+    {
+        var enemy = new GameObject("Enemy") { Tag = Revive.EnemyTag };
+        return enemy.AddComponent<NavAgent>();
+    }
+
+    public static bool IsPlaying(string record) => Shell.AudioManager.instance!.Find(record)!.source!.IsPlaying;
+}
