@@ -37,6 +37,17 @@ internal static class FlowKit
         game.Run.HealthUpdate();
     }
 
+    /// <summary>Ends the run with this score and stage index, the revive already spent, and waits for the game over screen.</summary>
+    public static GameOver EndRun(GameScene game, int score, int stage)
+    {
+        GlobalVariables.score = score;
+        GlobalVariables.stage = stage;
+        GlobalVariables.CanRevive = false;
+        LoseLastHeart(game);
+        game.Host.StepSeconds(1.05f);
+        return GameOverScreen!;
+    }
+
     public static NavAgent AddEnemy()
     {
         var enemy = new GameObject("Enemy") { Tag = Revive.EnemyTag };
@@ -44,4 +55,24 @@ internal static class FlowKit
     }
 
     public static bool IsPlaying(string record) => Shell.AudioManager.instance!.Find(record)!.source!.IsPlaying;
+}
+
+/// <summary>Stands in for the online part: what was uploaded and shared.</summary>
+internal sealed class OnlineRecorder : IScoreUploader, ILinkSharer
+{
+    public int Uploads { get; private set; }
+    public string? Shared { get; private set; }
+
+    public void GoInsertUpdateScores() => Uploads++;
+
+    public void Share(string description) => Shared = description;
+
+    public static OnlineRecorder Install(GameScene game)
+    {
+        var recorder = new OnlineRecorder();
+        var links = game.Host.GetSystem<FlowLinks>();
+        links.ScoreUpload = recorder;
+        links.Sharing = recorder;
+        return recorder;
+    }
 }
