@@ -23,10 +23,14 @@ internal static class FlowKit
     public static GameScene StartRunning(Action<Engine.Hosting.HeadlessHost>? prepare = null)
     {
         var game = GameScene.Start(prepare);
-        Press(game, GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponentInChildren<Button>()!);
+        TapPrompt(game);
         game.PastStartDelay();
         return game;
     }
+
+    /// <summary>A tap on the prompt's words, in the middle of the maze.</summary>
+    public static void TapPrompt(GameScene game) =>
+        game.Host.Tap(GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponent<TapToStart>()!.tapText!.RectTransform.GetScreenRect().Center);
 
     public static void Press(GameScene game, Selectable widget) => game.Host.Tap(widget.RectTransform.GetScreenRect().Center);
 

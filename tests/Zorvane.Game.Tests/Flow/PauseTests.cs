@@ -138,9 +138,9 @@ public sealed class PauseTests
         game.Host.StepSeconds(0.2f);
         Assert.True(prompt.tapText.Enabled);
 
-        FlowKit.Pause.Pause();
-        prompt.Delete();
-        game.Host.Step();
+        // Back from the background: the panel holds the game, and the first tap removes the prompt only.
+        game.Host.SendApplicationPause(true);
+        FlowKit.TapPrompt(game);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Null(GameObject.Find(TapToStartBuilder.ObjectName));
     }
@@ -150,7 +150,7 @@ public sealed class PauseTests
     {
         using var game = GameScene.Start();
         Time.TimeScale = 0f;
-        FlowKit.Press(game, GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponentInChildren<Engine.UI.Button>()!);
+        FlowKit.TapPrompt(game);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Null(GameObject.Find(TapToStartBuilder.ObjectName));
     }

@@ -7,7 +7,7 @@ using Zorvane.Game.Scenes;
 
 namespace Zorvane.Game.Flow.Building;
 
-/// <summary>The prompt over the start of a run: the whole screen is its button, so the first tap anywhere removes it.</summary>
+/// <summary>The prompt over the start of a run: the first touch anywhere removes it, and still reaches what is under it.</summary>
 internal static class TapToStartBuilder
 {
     public const int SortOrder = 60;
@@ -19,9 +19,13 @@ internal static class TapToStartBuilder
         var canvas = FlowUi.Canvas(ObjectName, SortOrder);
         var obj = canvas.GameObject;
         var area = SceneUi.Node("TapArea", obj).Stretch();
-        area.GameObject.AddComponent<Image>(i => i.Color = new Color(6, 2, 14, 90));
+        area.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(6, 2, 14, 90);
+            i.RaycastTarget = false;
+        });
         TapToStart? prompt = null;
-        area.GameObject.AddComponent<Button>(b => b.Transition = Transition.None).OnClick.AddListener(() => prompt!.Delete());
+        area.GameObject.AddComponent<AnyTouch>().OnTouch.AddListener(() => prompt!.Delete());
         var band = SceneUi.Node("Band", obj);
         band.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(1080, 200));
         band.GameObject.AddComponent<Image>(i =>
