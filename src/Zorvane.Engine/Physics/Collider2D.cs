@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 using Zorvane.Engine.Core;
 
 namespace Zorvane.Engine.Physics;
@@ -12,11 +13,65 @@ public enum ColliderShape
 
 /// <summary>
 /// A collision shape on an object. One collider is one contact source, however many fixtures it
-/// needs inside. (The physics world fills in the simulation side.)
+/// needs inside. Its size follows the object's scale at the moment it is enabled; it joins the nearest
+/// live <see cref="Rigidbody2D"/> on its object or an ancestor, else a static body of its own.
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    public bool IsTrigger { get; set; }
-    public Vector2 Offset { get; set; }
+    private bool isTrigger;
+    private Vector2 offset;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space (scaled with it).</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            if (offset == value) return;
+            offset = value;
+            Rebuild();
+        }
+    }
+
     public abstract ColliderShape Shape { get; }
+
+    /// <summary>The body this collider moves with, when it belongs to one.</summary>
+    public Rigidbody2D? AttachedRigidbody => Binding?.Rigidbody;
+
+    internal int Id { get; set; }
+    internal int FilterLayer { get; set; }
+    internal BodyBinding? Binding { get; set; }
+    internal List<Fixture> Fixtures { get; } = [];
+    internal PhysicsWorld2D? World { get; set; }
+
+    /// <summary>Adds this shape's fixtures to a body; centre and angle are in the body's frame, size already scaled.</summary>
+    internal abstract void CreateFixtures(Body body, Vector2 center, float angle, Vector2 scale);
+
+    /// <summary>Re-creates the fixtures after a shape setting changed while live.</summary>
+    protected void Rebuild()
+    {
+        if (Binding is null || World is null) return;
+        World.RemoveCollider(this);
+        World.AddCollider(this);
+    }
+
+    internal override void OnEffectiveActivationChanged(bool active)
+    {
+        var world = GameObject.Host.GetSystem<PhysicsWorld2D>();
+        if (active) world.AddCollider(this);
+        else world.RemoveCollider(this);
+    }
+
+    internal override void OnDetached() => World?.RemoveCollider(this);
 }

@@ -23,8 +23,11 @@ public sealed class Camera : Behaviour
             var host = GameHost.Current;
             if (host is null) return null;
             Camera? first = null;
-            foreach (var obj in host.AllObjects)
+            var objects = host.AllObjects;
+            // An index loop: enumerating the interface would box an enumerator every frame.
+            for (var i = 0; i < objects.Count; i++)
             {
+                var obj = objects[i];
                 if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
                 var cam = obj.GetComponent<Camera>();
                 if (cam is null || !cam.IsLive) continue;

@@ -1,0 +1,184 @@
+using nkast.Aether.Physics2D.Dynamics;
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Physics;
+
+/// <summary>
+/// Turns Aether's per-fixture contacts into per-collider-pair enter, stay and exit events and hands them to
+/// the live behaviours of both objects. Exits caused by disabling or destroying a collider wait for the next
+/// dispatch point (after a step, or the next frame hook), so no callback runs inside Destroy or SetActive.
+/// </summary>
+internal sealed class ContactTracker(PhysicsWorld2D owner)
+{
+    private static readonly Action<(Behaviour B, Collider2D C)> TriggerEnter = static x => x.B.OnTriggerEnter2D(x.C);
+    private static readonly Action<(Behaviour B, Collider2D C)> TriggerStay = static x => x.B.OnTriggerStay2D(x.C);
+    private static readonly Action<(Behaviour B, Collider2D C)> TriggerExit = static x => x.B.OnTriggerExit2D(x.C);
+    private static readonly Action<(Behaviour B, Collision2D C)> CollisionEnter = static x => x.B.OnCollisionEnter2D(x.C);
+    private static readonly Action<(Behaviour B, Collision2D C)> CollisionExit = static x => x.B.OnCollisionExit2D(x.C);
+
+    private readonly Dictionary<long, ContactPair> active = [];
+    private readonly List<(ContactPair Pair, ContactKind Kind)> events = [];
+    private int step;
+    private bool dispatching;
+
+    public int ActiveCount => active.Count;
+
+    /// <summary>Reads the touching contacts after a step and queues what began, lasted or ended.</summary>
+    public void Collect(World world)
+    {
+        step++;
+        var head = world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b || a == b) continue;
+            if (a.Id > b.Id) (a, b) = (b, a);
+            var key = ((long)a.Id << 32) | (uint)b.Id;
+            if (active.TryGetValue(key, out var pair))
+            {
+                pair.SeenStep = step;
+                continue;
+            }
+
+            active.Add(key, new ContactPair(a, b, a.IsTrigger || b.IsTrigger) { SeenStep = step });
+        }
+
+        foreach (var (key, pair) in active)
+        {
+            if (pair.SeenStep != step)
+            {
+                active.Remove(key);
+                pair.Ended = true;
+                events.Add((pair, ContactKind.Exit));
+            }
+            else
+            {
+                events.Add((pair, pair.Queued ? ContactKind.Stay : ContactKind.Enter));
+                pair.Queued = true;
+            }
+        }
+    }
+
+    /// <summary>Ends every contact of a collider that left the world.</summary>
+    public void EndContactsOf(Collider2D collider)
+    {
+        foreach (var (key, pair) in active)
+        {
+            if (pair.A != collider && pair.B != collider) continue;
+            active.Remove(key);
+            pair.Ended = true;
+            events.Add((pair, ContactKind.Exit));
+        }
+    }
+
+    public void Dispatch()
+    {
+        if (dispatching || events.Count == 0) return;
+        dispatching = true;
+        try
+        {
+            // Callbacks may end more contacts; their exits join this same pass.
+            for (var i = 0; i < events.Count; i++) Deliver(events[i].Pair, events[i].Kind);
+        }
+        finally
+        {
+            events.Clear();
+            dispatching = false;
+        }
+    }
+
+    private void Deliver(ContactPair pair, ContactKind kind)
+    {
+        switch (kind)
+        {
+            case ContactKind.Enter when pair.Ended:
+            case ContactKind.Stay when pair.Ended || !pair.Entered:
+            case ContactKind.Exit when !pair.Entered:
+                return;
+            case ContactKind.Enter:
+                pair.Entered = true;
+                break;
+            case ContactKind.Exit:
+                pair.Entered = false;
+                break;
+        }
+
+        if (pair.IsTrigger)
+        {
+            SendTrigger(pair.A, pair.B, kind);
+            if (kind == ContactKind.Exit || !pair.Ended) SendTrigger(pair.B, pair.A, kind);
+        }
+        else if (kind != ContactKind.Stay)
+        {
+            SendCollision(pair.A, pair.ForA ??= new Collision2D(pair.B, pair.A), kind);
+            if (kind == ContactKind.Exit || !pair.Ended) SendCollision(pair.B, pair.ForB ??= new Collision2D(pair.A, pair.B), kind);
+        }
+    }
+
+    private void SendTrigger(Collider2D receiver, Collider2D other, ContactKind kind)
+    {
+        var obj = receiver.GameObject;
+        if (!obj.ActiveInHierarchy) return;
+        var action = kind switch
+        {
+            ContactKind.Enter => TriggerEnter,
+            ContactKind.Stay => TriggerStay,
+            _ => TriggerExit,
+        };
+        var host = owner.Host;
+        var components = obj.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsLive: true, IsDestroyed: false } b) host.SafeCall(action, (b, other), b, Name(kind, true));
+        }
+    }
+
+    private void SendCollision(Collider2D receiver, Collision2D collision, ContactKind kind)
+    {
+        var obj = receiver.GameObject;
+        if (!obj.ActiveInHierarchy) return;
+        var action = kind == ContactKind.Enter ? CollisionEnter : CollisionExit;
+        var host = owner.Host;
+        var components = obj.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsLive: true, IsDestroyed: false } b) host.SafeCall(action, (b, collision), b, Name(kind, false));
+        }
+    }
+
+    private static string Name(ContactKind kind, bool trigger) => (kind, trigger) switch
+    {
+        (ContactKind.Enter, true) => nameof(Behaviour.OnTriggerEnter2D),
+        (ContactKind.Stay, true) => nameof(Behaviour.OnTriggerStay2D),
+        (ContactKind.Exit, true) => nameof(Behaviour.OnTriggerExit2D),
+        (ContactKind.Enter, false) => nameof(Behaviour.OnCollisionEnter2D),
+        _ => nameof(Behaviour.OnCollisionExit2D),
+    };
+
+    private enum ContactKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private sealed class ContactPair(Collider2D a, Collider2D b, bool isTrigger)
+    {
+        public Collider2D A { get; } = a;
+        public Collider2D B { get; } = b;
+        public bool IsTrigger { get; } = isTrigger;
+        public int SeenStep { get; set; }
+
+        /// <summary>Its enter event is queued or delivered; later steps report stays.</summary>
+        public bool Queued { get; set; }
+
+        /// <summary>Its enter reached the behaviours, so an exit is owed.</summary>
+        public bool Entered { get; set; }
+
+        public bool Ended { get; set; }
+        public Collision2D? ForA { get; set; }
+        public Collision2D? ForB { get; set; }
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Zorvane.Engine.Core;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Zorvane.Engine.Physics;
+
+/// <summary>
+/// The host's 2D physics: an Aether world without gravity, stepped once per fixed step. Objects moved by
+/// code are carried into the simulation before each step, simulated bodies are written back after it,
+/// then contacts are handed to the behaviours of both objects.
+/// </summary>
+public sealed partial class PhysicsWorld2D : EngineSystem
+{
+    private readonly World world = new(AetherVector2.Zero);
+    private readonly List<BodyBinding> bindings = [];
+    private readonly ContactTracker contacts;
+    private int nextColliderId;
+
+    public PhysicsWorld2D()
+    {
+        contacts = new ContactTracker(this);
+        Layers.Changed += Refilter;
+    }
+
+    public override int Order => 0;
+
+    /// <summary>Which layers touch which; changes apply to existing shapes too.</summary>
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>Queries first carry objects moved by code into the simulation (off saves the pass over every body).</summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
+    public int BodyCount => bindings.Count;
+
+    /// <summary>Collider pairs touching after the last step.</summary>
+    public int ContactCount => contacts.ActiveCount;
+
+    internal World AetherWorld => world;
+
+    protected internal override void FixedStep(float deltaTime)
+    {
+        SyncTransforms();
+        BeginKinematicMoves(deltaTime);
+        world.Step(deltaTime);
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            if (!b.IsSimulated) continue;
+            EndKinematicMove(b);
+            b.SyncToTransform();
+        }
+
+        contacts.Collect(world);
+        contacts.Dispatch();
+    }
+
+    protected internal override void BeforeUpdate() => contacts.Dispatch();
+
+    protected internal override void AfterLateUpdate() => contacts.Dispatch();
+
+    protected internal override void EndFrame() => contacts.Dispatch();
+
+    protected internal override void Shutdown() => world.Clear();
+
+    /// <summary>Moves every body whose object was moved by code since the last step or query, and follows layer changes.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            b.SyncFromTransform();
+            var colliders = b.Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                var c = colliders[j];
+                if (c.FilterLayer != c.GameObject.Layer) ApplyFilter(c);
+            }
+        }
+    }
+
+    private void BeginKinematicMoves(float dt)
+    {
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var b = bindings[i];
+            if (b.Rigidbody?.PendingMove is not { } target) continue;
+            b.SavedVelocity = b.Body.LinearVelocity;
+            b.Body.LinearVelocity = ((target - b.Body.Position.ToNumerics()) / dt).ToAether();
+        }
+    }
+
+    private static void EndKinematicMove(BodyBinding b)
+    {
+        if (b.Rigidbody?.PendingMove is not { } target) return;
+        b.Rigidbody.PendingMove = null;
+        b.Body.LinearVelocity = b.SavedVelocity;
+        b.Body.SetTransform(target.ToAether(), b.Body.Rotation);
+    }
+
+    // ---- registration ----
+
+    internal void AddRigidbody(Rigidbody2D rb)
+    {
+        if (rb.Binding is not null) return;
+        var t = rb.Transform;
+        var p = t.Position;
+        var body = world.CreateBody(new AetherVector2(p.X, p.Y), t.Rotation * AetherConversions.DegToRad, Rigidbody2D.ToAether(rb.BodyType));
+        rb.ConfigureBody(body);
+        var binding = Track(new BodyBinding(body, t, rb));
+        binding.MarkSynced(new Vector2(p.X, p.Y), t.Rotation);
+        rb.Binding = binding;
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>())
+        {
+            if (c.Binding is null || c.Binding == binding || NearestLiveRigidbody(c.GameObject) != rb) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+
+        rb.ApplyMass();
+    }
+
+    internal void RemoveRigidbody(Rigidbody2D rb)
+    {
+        if (rb.Binding is not { } binding) return;
+        rb.RememberVelocity(binding.Body.LinearVelocity.ToNumerics());
+        var moved = binding.Colliders.ToArray();
+        foreach (var c in moved) RemoveCollider(c);
+        Untrack(binding);
+        world.Remove(binding.Body);
+        rb.Binding = null;
+        foreach (var c in moved)
+        {
+            if (!c.IsDestroyed && c.IsLive && c.GameObject.ActiveInHierarchy) AddCollider(c);
+        }
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.Binding is not null) return;
+        c.World = this;
+        if (c.Id == 0) c.Id = ++nextColliderId;
+        BodyBinding binding;
+        var rb = NearestLiveRigidbody(c.GameObject);
+        if (rb?.Binding is { } owned)
+        {
+            binding = owned;
+            binding.SyncFromTransform();
+        }
+        else
+        {
+            var t = c.Transform;
+            var p = t.Position;
+            var body = world.CreateBody(new AetherVector2(p.X, p.Y), t.Rotation * AetherConversions.DegToRad, BodyType.Static);
+            binding = Track(new BodyBinding(body, t, null));
+            binding.MarkSynced(new Vector2(p.X, p.Y), t.Rotation);
+        }
+
+        c.Binding = binding;
+        binding.Colliders.Add(c);
+        CreateFixtures(c, binding);
+        rb?.ApplyMass();
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (c.Binding is not { } binding) return;
+        foreach (var f in c.Fixtures) binding.Body.Remove(f);
+        c.Fixtures.Clear();
+        binding.Colliders.Remove(c);
+        c.Binding = null;
+        if (binding.Rigidbody is null)
+        {
+            Untrack(binding);
+            world.Remove(binding.Body);
+        }
+        else
+        {
+            binding.Rigidbody.ApplyMass();
+        }
+
+        contacts.EndContactsOf(c);
+    }
+
+    private void CreateFixtures(Collider2D c, BodyBinding binding)
+    {
+        var t = c.Transform;
+        var lossy = t.LossyScale;
+        var scale = new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
+        var offset = c.Offset * scale;
+        Vector2 center;
+        float angle;
+        if (binding.Transform == t)
+        {
+            center = offset;
+            angle = 0f;
+        }
+        else
+        {
+            // A child's shape rides on its ancestor's body, placed where the child stands now.
+            var bodyAngle = binding.Body.Rotation;
+            var p = t.Position;
+            var rel = Rotate(new Vector2(p.X, p.Y) - binding.Body.Position.ToNumerics(), -bodyAngle);
+            angle = t.Rotation * AetherConversions.DegToRad - bodyAngle;
+            center = rel + Rotate(offset, angle);
+        }
+
+        c.CreateFixtures(binding.Body, center, angle, scale);
+        foreach (var f in c.Fixtures)
+        {
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+        }
+
+        ApplyFilter(c);
+    }
+
+    private void ApplyFilter(Collider2D c)
+    {
+        var layer = c.GameObject.Layer;
+        c.FilterLayer = layer;
+        foreach (var f in c.Fixtures)
+        {
+            f.CollisionCategories = (Category)(1 << layer);
+            f.CollidesWith = (Category)Layers.MaskFor(layer);
+        }
+    }
+
+    private void Refilter()
+    {
+        foreach (var b in bindings)
+        {
+            foreach (var c in b.Colliders) ApplyFilter(c);
+        }
+    }
+
+    private static Rigidbody2D? NearestLiveRigidbody(GameObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody2D>();
+            if (rb?.Binding is not null) return rb;
+        }
+
+        return null;
+    }
+
+    private BodyBinding Track(BodyBinding binding)
+    {
+        binding.Index = bindings.Count;
+        bindings.Add(binding);
+        return binding;
+    }
+
+    private void Untrack(BodyBinding binding)
+    {
+        var last = bindings[^1];
+        bindings[binding.Index] = last;
+        last.Index = binding.Index;
+        bindings.RemoveAt(bindings.Count - 1);
+        binding.Index = -1;
+    }
+
+    private static Vector2 Rotate(Vector2 v, float radians)
+    {
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Engine.UI;
+
+/// <summary>
+/// A text label. The font size is in canvas units. Lines (wrapped at word boundaries when <see cref="Wrap"/> is on,
+/// and at line breaks) are laid out again only when the text, the size or the rectangle's width changed, so a label
+/// that shows the same thing costs no allocation. Labels let the pointer through unless told otherwise.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly List<string> lines = [];
+    private readonly List<float> widths = [];
+    private string text = "";
+    private string? laidOutText;
+    private float laidOutFontPixels = -1;
+    private float laidOutWidth = -1;
+    private IRenderBackend? laidOutBackend;
+    private double lastNumber = double.NaN;
+    private string? lastNumberFormat;
+    private string? lastNumberText;
+
+    public Label()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public float FontSize { get; set; } = 40f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Shows a number in a format such as "0" or "{0:1}K" (see <see cref="NumberFormat"/>); formats only when the number or format changes.</summary>
+    public void SetNumber(double value, string format)
+    {
+        if (value.Equals(lastNumber) && format == lastNumberFormat && ReferenceEquals(text, lastNumberText)) return;
+        lastNumber = value;
+        lastNumberFormat = format;
+        Text = NumberFormat.Format(value, format);
+        lastNumberText = text;
+    }
+
+    /// <summary>The lines as last laid out (for tests and tools).</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    protected internal override void Draw(UIDrawContext context, in RectF rect)
+    {
+        if (text.Length == 0) return;
+        var color = DrawColor(context);
+        if (color.A == 0) return;
+        var device = context.ToDevice(rect);
+        var fontPixels = FontSize * context.Scale;
+        Layout(context.Backend, fontPixels, device.Width);
+        var lineHeight = fontPixels * LineSpacing;
+        var total = fontPixels + lineHeight * (lines.Count - 1);
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var y = row switch
+        {
+            0 => device.Y,
+            1 => device.Y + (device.Height - total) * 0.5f,
+            _ => device.YMax - total,
+        };
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var x = column switch
+            {
+                0 => device.X,
+                1 => device.X + (device.Width - widths[i]) * 0.5f,
+                _ => device.XMax - widths[i],
+            };
+            context.Backend.DrawText(lines[i], new Vector2(x, y), fontPixels, color);
+            y += lineHeight;
+        }
+    }
+
+    private void Layout(IRenderBackend backend, float fontPixels, float width)
+    {
+        if (ReferenceEquals(laidOutText, text) && laidOutFontPixels == fontPixels && laidOutBackend == backend
+            && (!Wrap || laidOutWidth == width))
+        {
+            return;
+        }
+
+        laidOutText = text;
+        laidOutFontPixels = fontPixels;
+        laidOutWidth = width;
+        laidOutBackend = backend;
+        lines.Clear();
+        widths.Clear();
+        if (!Wrap && !text.Contains('\n'))
+        {
+            AddLine(backend, text, fontPixels);
+            return;
+        }
+
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (!Wrap)
+            {
+                AddLine(backend, paragraph, fontPixels);
+                continue;
+            }
+
+            var words = paragraph.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && backend.MeasureText(candidate, fontPixels).X > width)
+                {
+                    AddLine(backend, current, fontPixels);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+
+            AddLine(backend, current, fontPixels);
+        }
+    }
+
+    private void AddLine(IRenderBackend backend, string line, float fontPixels)
+    {
+        lines.Add(line);
+        widths.Add(backend.MeasureText(line, fontPixels).X);
+    }
+}
