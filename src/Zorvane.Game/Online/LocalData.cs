@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Online.Views;
+using Zorvane.Engine.UI;
 
 namespace Zorvane.Game.Online;
 
@@ -19,24 +19,24 @@ public sealed class LocalData : Behaviour
 
     private static LocalData? current;
 
-    public ITextLabel? highscoreText;
-    public ITextLabel? bestLevelText;
+    public Label? highscoreText;
+    public Label? bestLevelText;
     public GameObject? HighScore;
     public GameObject? BestLevel;
     // The written field name; the object's own name stays reachable through GameObject.Name.
-    public new ITextLabel? Name;
+    public new Label? Name;
     public List<string> Greetings = ["Hello!", "Great Day!", "Nice Seeing You!", "Thank You!", "Hi!", "Kumusta?", "Maligayang Araw!", "Maraming Salamat!"];
-    public ITextLabel? Greeting;
+    public Label? Greeting;
     public string FbName = "";
     public string FbID = "";
-    public IButtonView? login;
-    public IButtonView? login2;
-    public IButtonView? Friends;
-    public IButtonView? Global;
-    public ITextLabel? status;
-    public IImageView? picture;
+    public Button? login;
+    public Button? login2;
+    public Button? Friends;
+    public Button? Global;
+    public Label? status;
+    public Image? picture;
     public LocalDataHighscoreBestLevel? local;
-    public IButtonView? logout;
+    public Button? logout;
     public GameObject? loadingInfo;
 
     /// <summary>The panel that started last, while it lives.</summary>
