@@ -169,15 +169,27 @@ public sealed class StandInSocialSdk : ISocialSdk
 
         var token = current!.TokenString;
         var isPicture = route == "me/picture";
+        var sent = route == "me" ? WithId(trimmed, query) : trimmed;
         _ = Task.Run(async () =>
         {
-            var reply = await network.GetAsync(trimmed, token).ConfigureAwait(false);
+            var reply = await network.GetAsync(sent, token).ConfigureAwait(false);
             var result = !reply.Ok ? new GraphResult(reply.Error, reply.Text, GraphResult.EmptyDictionary)
                 : isPicture ? PictureResult(reply)
                 : GraphJson.TryParseObject(reply.Text) is { } keys ? new GraphResult("", reply.Text, keys)
                 : new GraphResult("The social network sent an answer that is not JSON", reply.Text, GraphResult.EmptyDictionary);
             Queue.Post(() => callback(result));
         });
+    }
+
+    // Like the real network, the profile always answers the account's id, whatever fields were named.
+    private static string WithId(string path, int query)
+    {
+        if (query < 0) return path + "?fields=id";
+        var pairs = path[(query + 1)..].Split('&').ToList();
+        var at = pairs.FindIndex(p => p.StartsWith("fields=", StringComparison.Ordinal));
+        if (at < 0) pairs.Add("fields=id");
+        else if (!pairs[at]["fields=".Length..].Split(',').Contains("id")) pairs[at] = pairs[at].Length == "fields=".Length ? "fields=id" : pairs[at] + ",id";
+        return path[..query] + "?" + string.Join("&", pairs);
     }
 
     private static GraphResult PictureResult(SocialAnswer reply) =>
