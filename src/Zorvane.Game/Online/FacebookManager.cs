@@ -91,6 +91,9 @@ public sealed partial class FacebookManager : Behaviour
         if (Sdk.IsLoggedIn)
         {
             AmILoggedIn = true;
+            // The permissions live only in this run's fields: read them from the kept token, or the
+            // profile request would ask for nothing and hand on an empty name and id.
+            TakeToken();
             Sdk.RefreshCurrentAccessToken(OnTokenRefreshed);
             RequestUserInfo();
         }
@@ -138,6 +141,12 @@ public sealed partial class FacebookManager : Behaviour
         }
 
         FacebookLog("Logged In", true, false, false);
+        TakeToken();
+        RequestUserInfo();
+    }
+
+    private void TakeToken()
+    {
         var token = Sdk.CurrentAccessToken;
         myFbId = token?.UserId ?? "";
         var granted = token?.Permissions ?? [];
@@ -145,7 +154,6 @@ public sealed partial class FacebookManager : Behaviour
         PERM_NO = 0;
         EXTRA_PERMS = new string[PERM_LENGTH];
         foreach (var permission in granted) ScanFBPerm(permission);
-        RequestUserInfo();
     }
 
     private void ScanFBPerm(string permission)

@@ -17,13 +17,16 @@ namespace Zorvane.Game.Tests.Online;
 public sealed class OnlineWorld : IDisposable
 {
     private readonly string dataFolder;
+    private readonly bool ownsFolder;
 
-    public OnlineWorld(Uri? service, string? dataFolder = null)
+    public OnlineWorld(Uri? service, string? dataFolder = null, int age = 20)
     {
         OnlineStartup.ResetStatics();
+        ownsFolder = dataFolder is null;
         this.dataFolder = dataFolder ?? Directory.CreateTempSubdirectory("zorvane-player-").FullName;
         var factory = LoggerFactory.Create(b => b.AddProvider(Log).SetMinimumLevel(LogLevel.Information));
         Host = new HeadlessHost(factory, seed: 1);
+        Host.Preferences.SetInt(Zorvane.Game.Core.PrefKeys.Age, age);
         Host.AddSystem(new HttpSystem(new HttpClient(Http) { Timeout = TimeSpan.FromSeconds(30) }));
         Settings = service is null ? new OnlineSettings() : new OnlineSettings(service);
         Sdk = new StandInSocialSdk(Host, new StandInSocialOptions
@@ -79,6 +82,7 @@ public sealed class OnlineWorld : IDisposable
     {
         Host.Dispose();
         OnlineStartup.ResetStatics();
+        if (!ownsFolder) return;
         try
         {
             Directory.Delete(dataFolder, recursive: true);
