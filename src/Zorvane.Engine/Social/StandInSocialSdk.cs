@@ -25,6 +25,11 @@ public sealed class StandInSocialSdk : ISocialSdk
     private readonly TimeProvider clock;
     private AccessToken? current;
 
+    // The token for background calls, and the refresh under way: the network revokes the old token the
+    // moment it renews it, so a call refused meanwhile is sent again with the renewed one.
+    private volatile AccessToken? liveToken;
+    private volatile Task refreshing = Task.CompletedTask;
+
     public StandInSocialSdk(GameHost host, StandInSocialOptions options, ISocialLoginPrompt prompt)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -57,7 +62,7 @@ public sealed class StandInSocialSdk : ISocialSdk
         {
             if (!IsInitialized)
             {
-                current = loaded.IsCompletedSuccessfully ? loaded.Result : null;
+                current = liveToken = loaded.IsCompletedSuccessfully ? loaded.Result : null;
                 IsInitialized = true;
             }
 
@@ -114,7 +119,7 @@ public sealed class StandInSocialSdk : ISocialSdk
         Queue.Post(() =>
         {
             foreach (var error in friendErrors) host.Logger.Warning(error);
-            current = token;
+            current = liveToken = token;
             callback(new LoginResult("", false, token, reply.Text));
         });
     }
@@ -128,19 +133,25 @@ public sealed class StandInSocialSdk : ISocialSdk
             return;
         }
 
-        _ = Task.Run(async () =>
+        var previous = refreshing;
+        refreshing = Task.Run(async () =>
         {
-            var reply = await network.PostAsync("token/refresh", null, old.TokenString).ConfigureAwait(false);
-            var renewed = reply.Ok ? ReadToken(reply.Text, old.Permissions.Concat(old.DeclinedPermissions).ToArray()) : null;
-            if (renewed is not null) await SaveKept(renewed).ConfigureAwait(false);
+            await previous.ConfigureAwait(false);
+            // An earlier refresh may have renewed the token already; renew the newest one.
+            var basis = liveToken ?? old;
+            var reply = await network.PostAsync("token/refresh", null, basis.TokenString).ConfigureAwait(false);
+            var renewed = reply.Ok ? ReadToken(reply.Text, basis.Permissions.Concat(basis.DeclinedPermissions).ToArray()) : null;
+            var stillCurrent = ReferenceEquals(liveToken, basis);
+            if (renewed is not null && stillCurrent) liveToken = renewed;
+            if (renewed is not null && stillCurrent) await SaveKept(renewed).ConfigureAwait(false);
             // A refused token is gone for good: forget it, so the next start asks for a log-in again.
-            else if (reply.Unauthorized) await tokenFile.DeleteAsync().ConfigureAwait(false);
+            else if (reply.Unauthorized && stillCurrent) await tokenFile.DeleteAsync().ConfigureAwait(false);
             Queue.Post(() =>
             {
-                if (ReferenceEquals(current, old))
+                if (current is not null && stillCurrent)
                 {
                     if (renewed is not null) current = renewed;
-                    else if (reply.Unauthorized) current = null;
+                    else if (reply.Unauthorized) current = liveToken = null;
                 }
 
                 callback(renewed is not null
@@ -172,7 +183,7 @@ public sealed class StandInSocialSdk : ISocialSdk
         var sent = route == "me" ? WithId(trimmed, query) : trimmed;
         _ = Task.Run(async () =>
         {
-            var reply = await network.GetAsync(sent, token).ConfigureAwait(false);
+            var reply = await SendAuthorised(t => network.GetAsync(sent, t), token).ConfigureAwait(false);
             var result = !reply.Ok ? new GraphResult(reply.Error, reply.Text, GraphResult.EmptyDictionary)
                 : isPicture ? PictureResult(reply)
                 : GraphJson.TryParseObject(reply.Text) is { } keys ? new GraphResult("", reply.Text, keys)
@@ -231,7 +242,7 @@ public sealed class StandInSocialSdk : ISocialSdk
     public void LogOut()
     {
         if (current is not { } old) return;
-        current = null;
+        current = liveToken = null;
         _ = Task.Run(async () =>
         {
             await tokenFile.DeleteAsync().ConfigureAwait(false);
@@ -250,9 +261,17 @@ public sealed class StandInSocialSdk : ISocialSdk
 
         _ = Task.Run(async () =>
         {
-            var reply = await network.PostAsync(path, body, token.TokenString).ConfigureAwait(false);
+            var reply = await SendAuthorised(t => network.PostAsync(path, body, t), token.TokenString).ConfigureAwait(false);
             Queue.Post(() => callback(answer(reply)));
         });
+    }
+
+    private async Task<SocialAnswer> SendAuthorised(Func<string, Task<SocialAnswer>> send, string token)
+    {
+        var reply = await send(token).ConfigureAwait(false);
+        if (!reply.Unauthorized) return reply;
+        await refreshing.ConfigureAwait(false);
+        return liveToken is { } renewed && renewed.TokenString != token ? await send(renewed.TokenString).ConfigureAwait(false) : reply;
     }
 
     private async Task SaveKept(AccessToken token)

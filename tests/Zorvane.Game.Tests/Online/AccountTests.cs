@@ -140,6 +140,7 @@ public sealed class AccountTests(ServiceFixture service) : IClassFixture<Service
     public void An_under_13_player_with_a_kept_log_in_still_sees_Player()
     {
         var folder = Directory.CreateTempSubdirectory("zorvane-young-").FullName;
+        using var cleanup = new FolderCleanup(folder);
         using (var first = new OnlineWorld(service.BaseAddress, folder))
         {
             first.LogIn("Yuri", "Young");
@@ -152,7 +153,6 @@ public sealed class AccountTests(ServiceFixture service) : IClassFixture<Service
         Assert.Equal("Player", second.Panel.Name!.Text);
         Assert.Equal(second.Details.DefaultPicture, second.Panel.picture!.OverrideSprite);
         Assert.False(second.Panel.Global!.GameObject.ActiveSelf);
-        Directory.Delete(folder, recursive: true);
     }
 }
 

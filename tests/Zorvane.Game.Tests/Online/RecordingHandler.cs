@@ -14,6 +14,9 @@ public sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandle
     /// <summary>Request lines whose answer has come back.</summary>
     public ConcurrentQueue<string> Answered { get; } = new();
 
+    /// <summary>Status and request line of every answer, for failure messages.</summary>
+    public ConcurrentQueue<string> Statuses { get; } = new();
+
     public IEnumerable<string> ScoreUrls(string code) => Urls.Where(u => u.Contains("Zorvane.php?f=" + code + "&", StringComparison.Ordinal));
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
@@ -22,6 +25,7 @@ public sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandle
         Urls.Enqueue(line);
         var answer = Override?.Invoke(request) ?? await base.SendAsync(request, cancellationToken);
         Answered.Enqueue(line);
+        Statuses.Enqueue($"{(int)answer.StatusCode} {line}");
         return answer;
     }
 

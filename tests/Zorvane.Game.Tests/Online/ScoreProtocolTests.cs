@@ -85,7 +85,7 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
         world.Panel.GetLocalData();
         world.Pump(() => !world.Panel.loadingInfo.ActiveSelf, "the own record");
 
-        Assert.Equal(expected, PlayerPrefs.GetInt(PrefKeys.HighScore));
+        Assert.True(expected == PlayerPrefs.GetInt(PrefKeys.HighScore), string.Join("\n", world.Http.Statuses));
         Assert.Equal(expected.ToString(), world.Panel.highscoreText!.Text);
         if (uploads) world.Pump(() => world.Http.ScoreUrls("iU").Count() > uploadsBefore, "the upload of the stored best");
         world.Host.Step(3);
