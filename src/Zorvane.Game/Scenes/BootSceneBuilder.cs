@@ -36,7 +36,7 @@ public static class BootSceneBuilder
         SplashParts.Camera(art, art.Background);
 
         var canvas = SceneUi.Canvas(CanvasName, 0);
-        SceneUi.Image("Logo", canvas, art.Logo, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(760, 380));
+        SceneUi.Image("Logo", canvas, art.Logo, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(680, 320));
 
         var adMob = AdManager.FindProcessObject(host) ?? SceneAdMob();
         var dateOfBirth = BuildDateOfBirth(canvas, art, adMob);
@@ -62,18 +62,18 @@ public static class BootSceneBuilder
 
     private static GameObject BuildDateOfBirth(GameObject canvas, GameArt art, GameObject adMob)
     {
-        var panel = Panel(DateOfBirthName, canvas, art, new Vector2(940, 1040));
+        var panel = Panel(DateOfBirthName, canvas, art, new Vector2(940, 1000));
         var root = panel.GameObject;
-        Text(root, "Title", "WHEN WERE YOU BORN?", 62, new Vector2(0, 390), new Vector2(860, 90), art.Theme.TextOnDark);
-        Text(root, "Why", "We ask once, to show you the right ads.", 36, new Vector2(0, 310), new Vector2(860, 60), Faded(art.Theme.TextOnDark));
+        Text(root, "Title", "WHEN WERE YOU BORN?", 62, new Vector2(0, 370), new Vector2(860, 90), Ink);
+        Text(root, "Why", "We ask once, to show you the right ads.", 36, new Vector2(0, 290), new Vector2(860, 60), Faded(Ink));
 
         var day = Choice(root, "Day", art, new Vector2(-300, 140), new Vector2(220, 120), "Day", Enumerable.Range(1, 31).Select(d => d.ToString(CultureInfo.InvariantCulture)));
         var month = Choice(root, "Month", art, new Vector2(-20, 140), new Vector2(320, 120), "Month", MonthNames);
         var year = Choice(root, "Year", art, new Vector2(290, 140), new Vector2(260, 120), "Year", []);
 
-        var birthday = Text(root, "MessageBirthday", "", 58, new Vector2(0, -30), new Vector2(860, 90), art.Theme.Highlight);
+        var birthday = Text(root, "MessageBirthday", "", 58, new Vector2(0, -30), new Vector2(860, 90), art.Theme.PanelEdge);
         birthday.GameObject.SetActive(false);
-        var error = Text(root, "MessageError", "", 44, new Vector2(0, -150), new Vector2(860, 70), new Color(255, 110, 110));
+        var error = Text(root, "MessageError", "", 44, new Vector2(0, -150), new Vector2(860, 70), new Color(200, 30, 60));
         error.GameObject.SetActive(false);
 
         var validator = root.AddComponent<Validator>(v =>
@@ -99,7 +99,7 @@ public static class BootSceneBuilder
         var gdpr = root.AddComponent<GDPR>();
 
         var main = Panel("MainPanel", root, art, new Vector2(940, 1180));
-        Text(main.GameObject, "Title", "ADS AND YOUR DATA", 62, new Vector2(0, 450), new Vector2(860, 90), art.Theme.TextOnDark);
+        Text(main.GameObject, "Title", "ADS AND YOUR DATA", 62, new Vector2(0, 450), new Vector2(860, 90), Ink);
         Paragraph(main.GameObject, "Question",
             "Zorvane is free thanks to ads. May our ad partner use data about how you play to show you ads that suit you? You can change this later in the main menu.",
             art, 260);
@@ -128,7 +128,7 @@ public static class BootSceneBuilder
     private static RectTransform Panel(string name, GameObject parent, GameArt art, Vector2 size)
     {
         var rt = SceneUi.Node(name, parent);
-        rt.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), size);
+        rt.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), size);
         rt.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = art.Panel;
@@ -148,7 +148,7 @@ public static class BootSceneBuilder
 
     private static void Paragraph(GameObject parent, string name, string text, GameArt art, float y)
     {
-        var label = Text(parent, name, text, 44, new Vector2(0, y), new Vector2(800, 360), art.Theme.TextOnDark);
+        var label = Text(parent, name, text, 44, new Vector2(0, y), new Vector2(800, 360), Ink);
         label.Wrap = true;
     }
 
@@ -189,5 +189,8 @@ public static class BootSceneBuilder
         return button;
     }
 
-    private static Color Faded(Color c) => c.WithAlpha(0.75f);
+    // Panels are light in every realm: their text is dark.
+    private static readonly Color Ink = Palette.Ink;
+
+    private static Color Faded(Color c) => c.WithAlpha(0.7f);
 }
