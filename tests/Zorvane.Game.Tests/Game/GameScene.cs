@@ -1,0 +1,100 @@
+using Microsoft.Extensions.Logging;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+using Zorvane.Game.Content.Audio;
+using Zorvane.Game.Core;
+using Zorvane.Game.Player;
+using Zorvane.Game.Scenes;
+using Zorvane.Game.Shell;
+
+namespace Zorvane.Game.Tests.Game;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameCollection
+{
+    public const string Name = "Game";
+}
+
+/// <summary>
+/// The real game scene on a headless host, from a fresh process state. Music renders as silence so a test
+/// does not pay seconds of synthesis; effects are the real ones.
+/// </summary>
+public sealed class GameScene : IDisposable
+{
+    private GameScene(HeadlessHost host, ListLog log)
+    {
+        Host = host;
+        Log = log;
+    }
+
+    public HeadlessHost Host { get; }
+    public ListLog Log { get; }
+
+    public static HeadlessHost NewHost(out ListLog log, int seed = 7, int width = 540, int height = 960)
+    {
+        GameStartup.ResetProcessState();
+        log = new ListLog();
+        var provider = log;
+        var factory = LoggerFactory.Create(b => b.AddProvider(provider).SetMinimumLevel(LogLevel.Information));
+        return new HeadlessHost(factory, seed, width, height);
+    }
+
+    /// <summary>Starts "SampleScene"; <paramref name="prepare"/> writes the store first, as earlier runs would have.</summary>
+    public static GameScene Start(Action<HeadlessHost>? prepare = null, int seed = 7, int width = 540, int height = 960)
+    {
+        var host = NewHost(out var log, seed, width, height);
+        prepare?.Invoke(host);
+        GameStartup.Start(host, SampleSceneBuilder.SceneName, SilentLibrary());
+        host.Step();
+        return new GameScene(host, log);
+    }
+
+    public static GameAudioLibrary SilentLibrary() => new(null, null, _ => new short[2]);
+
+    public GlobalVariables Run => GlobalVariables.Find()!;
+    public Maze.Maze Maze => GameObject.Find(SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Maze.Maze>()!;
+    public GameObject? Runner => GameObject.FindWithTag(GlobalVariables.RunnerTag);
+    public Movement RunnerMovement => Runner!.GetComponent<Movement>()!;
+    public ControllerDudu Pad => GameObject.Find(SampleSceneBuilder.ControllerName)!.GetComponent<ControllerDudu>()!;
+
+    /// <summary>Past the pad's and the power-ups' 1.3 s start-up delay.</summary>
+    public void PastStartDelay() => Host.StepSeconds(1.4f);
+
+    /// <summary>Takes the walls away, so the runner can be measured moving freely in any direction.</summary>
+    public void OpenField()
+    {
+        EngineObject.Destroy(GameObject.Find("Maze"));
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameStartup.ResetProcessState();
+    }
+}
+
+public sealed class ListLog : ILoggerProvider
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class Logger(ListLog owner) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            lock (owner.Lines) owner.Lines.Add((logLevel, formatter(state, exception) + (exception is null ? "" : " " + exception)));
+        }
+    }
+}
