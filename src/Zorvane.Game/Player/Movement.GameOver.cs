@@ -40,6 +40,6 @@ public sealed partial class Movement
     /// <summary>Switches on the pull of a pickup tagged "Magnet" that the runner touches while the magnet is on.</summary>
     private static void StartPull(GameObject pickup)
     {
-        _ = pickup;
+        if (pickup.GetComponent<Maze.Magnet>() is { } pull) pull.Enabled = true;
     }
 }

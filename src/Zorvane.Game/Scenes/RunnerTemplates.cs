@@ -78,7 +78,7 @@ public static class RunnerTemplates
             .AddBool(ArtStates.IsPortalOut);
         c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater("Magnitude", 0.1f);
         c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less("Magnitude", 0.1f);
-        return c;
+        return SampleSceneStageBuilder.AddPortalStates(c);
     }
 
     public static GameObjectTemplate Wall(Sprite look) => new("Wall", obj =>
