@@ -10,7 +10,7 @@ namespace Zorvane.Game.Enemies;
 
 /// <summary>
 /// The enemy as the stage builder copies it: a path-following agent after the runner, a circle trigger for
-/// touches, a smaller solid body that stops it against the runner, its state machine and its look.
+/// touches, a smaller solid body whose collision with the runner stops it, its state machine and its look.
 /// Speed: the runner settles at 3 cells a second, so an enemy of stage 0 goes at half that and reaches it in
 /// half a second; each stage adds one to both, so from stage 2 on it is faster than the runner and only the
 /// maze's turns, its teleports and the skills keep the runner ahead.
@@ -18,7 +18,6 @@ namespace Zorvane.Game.Enemies;
 public static class EnemyTemplate
 {
     public const string Name = "Enemy";
-    public const int EnemyLayer = 10;
     public const float BaseMaxSpeed = 1.5f;
     public const float BaseMaxAcceleration = 3f;
     public const float TriggerRadius = 0.3f;
@@ -28,11 +27,10 @@ public static class EnemyTemplate
     public static GameObjectTemplate Create(SpriteSet look) => new(Name, obj =>
     {
         obj.Tag = EnemyScript.EnemyTag;
-        obj.Layer = EnemyLayer;
+        // Kinematic: the agent alone moves it, exactly along the corridor centres; no push knocks it off its path.
         obj.AddComponent<Rigidbody2D>(b =>
         {
-            b.Mass = 1f;
-            b.LinearDrag = 0f;
+            b.BodyType = RigidbodyType2D.Kinematic;
             b.FreezeRotation = true;
         });
         obj.AddComponent<CircleCollider2D>(c =>
@@ -40,8 +38,7 @@ public static class EnemyTemplate
             c.Radius = TriggerRadius;
             c.IsTrigger = true;
         });
-        // Round, so a push from the runner slides it off wall corners; a capsule keeps it apart from the
-        // circle trigger that the hit and the break switch off.
+        // A capsule, so that it stays apart from the circle trigger that the hit and the break switch off.
         obj.AddComponent<CapsuleCollider2D>(c => c.Size = BodySize);
         obj.AddComponent<NavAgent>(a =>
         {

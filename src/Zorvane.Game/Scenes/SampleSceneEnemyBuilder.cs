@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Effects;
-using Zorvane.Engine.Physics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
@@ -29,9 +28,6 @@ public static class SampleSceneEnemyBuilder
 
         maze.Enemy = EnemyTemplate.Create(art.Set(ArtSets.Enemy));
         maze.Skills = SkillsTemplate.Create(ring, Sprite(art, ArtNames.CooldownRed), Sprite(art, ArtNames.CooldownGreen));
-
-        // Enemies pass through one another; each only answers to the walls and the runner.
-        Physics2D.Layers.SetCollision(EnemyTemplate.EnemyLayer, EnemyTemplate.EnemyLayer, false);
 
         if (GameObject.FindWithTag("MainCamera") is { } camera && camera.GetComponent<CameraShake>() is null)
             camera.AddComponent<CameraShake>(s => s.PositionInfluence = ShakeInfluence);
