@@ -80,6 +80,7 @@ public static class SampleSceneBuilder
             m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave);
         });
         SampleSceneStageBuilder.Build(maze, hud, art);
+        SampleSceneEnemyBuilder.Build(maze, art);
         SampleSceneFlowBuilder.Build(art);
     }
 
