@@ -47,6 +47,8 @@ public sealed class SavedRunTests
         game.PastStartDelay();
         Assert.True(game.Run.Magnet.GameObject.ActiveSelf);
         Assert.False(game.Run.Boots!.GameObject.ActiveSelf);
+        // The count-up takes 12 s; stage 5's enemies would end the run long before, so they do not hurt here.
+        GlobalVariables.isZovaInvisible = true;
         game.Host.StepSeconds(16f);
         Assert.Equal("120", game.Run.scoreText!.Text);
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.Resume));

@@ -65,10 +65,10 @@ public sealed class StageResumeTests
         game.Host.Step(2);
         Assert.Equal((0, 0), (GlobalVariables.stage, GlobalVariables.score));
         var coins = GlobalVariables.coins;
-
         game.ExitStage();
 
-        Assert.Equal((10, coins), (GlobalVariables.score, GlobalVariables.coins));
+        // A point of the new stage may lie where the runner stands and be taken at once; the exit itself adds 10.
+        Assert.Equal((10, coins), (GlobalVariables.score - GlobalVariables.CollectedPointsPerLevel, GlobalVariables.coins));
         Assert.Equal(("LEVEL CLEARED +10", ""), (game.Run.scoreHinttext!.Text, game.Run.coinHintText!.Text));
         Assert.Equal(0, GlobalVariables.unclearedLevels);
     }
