@@ -55,6 +55,9 @@ public static class ScoreServiceHost
             kestrel.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
         });
+        // The defaults an appsettings.json would carry; the service ships none, so that the game, which hosts it
+        // in its own process, keeps its own appsettings.json in the shared output folder.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (options.ConfigureLogging is { } configureLogging)
         {
             builder.Logging.ClearProviders();
