@@ -26,6 +26,9 @@ public static class GameInput
 
     public static bool GamepadConnected => State.Gamepad.Connected;
 
+    /// <summary>A gamepad button held or a stick pushed past the dead zone.</summary>
+    public static bool AnyGamepadInput => State.Gamepad.AnyInput;
+
     public static bool GetGamepadButton(GamepadButton button) => State.Gamepad.GetButton(button);
 
     public static bool GetGamepadButtonDown(GamepadButton button) => State.Gamepad.GetButtonDown(button);
