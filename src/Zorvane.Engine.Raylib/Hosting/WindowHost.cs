@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Device;
 using Zorvane.Engine.Raylib.Input;
 using Zorvane.Engine.Raylib.Rendering;
 using static Raylib_cs.Raylib;
@@ -10,17 +11,23 @@ namespace Zorvane.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The game in a native window: one engine frame per window frame, with the frame time raylib measured,
-/// input polled just before the frame, focus changes sent as application pauses, and the close button,
-/// Application.Quit and quit signals all ending through <see cref="GameHost.Quit"/>.
+/// input polled just before the frame, focus changes sent as application pauses, F11 and Alt+Enter switching
+/// fullscreen (kept in the preferences store), and the close button, Application.Quit and quit signals all ending
+/// through <see cref="GameHost.Quit"/>.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
     private const string NoWindow = "could not open a window: no display or no OpenGL (set DISPLAY, run under Xvfb, or use --headless)";
 
     private readonly FramePacer pacer;
+    private const float VibrationRumble = 0.6f;
+    private const float VibrationSeconds = 0.25f;
+
     private readonly Func<TimeSpan, bool> waitForWrites;
+    private readonly FullscreenSwitch fullscreen = new();
     private bool focused = true;
     private bool windowOpen;
+    private bool firstFrameDone;
 
     /// <summary>Opens the window at once; scenes are registered and loaded afterwards.</summary>
     public WindowHost(WindowSettings settings, ILoggerFactory? loggerFactory = null, int? seed = null)
@@ -57,11 +64,27 @@ public sealed class WindowHost : GameHost
 
     public long FramesRun { get; private set; }
 
+    public bool IsFullscreen => fullscreen.IsOn;
+
+    /// <summary>Switches fullscreen on or off and keeps the choice under <see cref="WindowSettings.FullscreenPreference"/>.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == fullscreen.IsOn) return;
+        fullscreen.Set(on);
+        if (Settings.FullscreenPreference is { } key) Preferences.SetInt(key, on ? 1 : 0);
+        // The new size arrives with the next window events, so the log names the size asked for.
+        var monitor = GetCurrentMonitor();
+        Logger.Info(on ? $"fullscreen {GetMonitorWidth(monitor)}x{GetMonitorHeight(monitor)}" : $"windowed {fullscreen.WindowedWidth}x{fullscreen.WindowedHeight}");
+    }
+
     /// <summary>One window frame: focus, input, the engine frame (which draws and presents), then the wait for the next.</summary>
     public void RunWindowFrame()
     {
+        if (!firstFrameDone) BeforeFirstFrame();
         UpdateFocus();
+        if (FullscreenSwitch.TogglePressed()) SetFullscreen(!fullscreen.IsOn);
         RaylibInputPoller.Poll(Input);
+        RaylibGamepadPoller.Poll(Input.Gamepad);
         RunFrame(GetFrameTime());
         FramesRun++;
         pacer.Wait(waitForWrites);
@@ -126,12 +149,22 @@ public sealed class WindowHost : GameHost
         return null;
     }
 
+    // The preferences store is given after the constructor has opened the window, so what depends on it waits
+    // for the first frame.
+    private void BeforeFirstFrame()
+    {
+        firstFrameDone = true;
+        if (Settings.FullscreenPreference is { } key && Preferences.GetInt(key) == 1) SetFullscreen(true);
+        GetSystem<DeviceServicesSystem>().Services.Vibrated += () => Input.Gamepad.RequestRumble(VibrationRumble, VibrationRumble, VibrationSeconds);
+    }
+
     private void UpdateFocus()
     {
         var now = IsWindowFocused() && !IsWindowMinimized();
         if (now == focused) return;
         focused = now;
         if (!now) Input.ReleaseAll();
+        Logger.Info(now ? "window back in front: application resumed" : (IsWindowMinimized() ? "window minimised" : "window lost focus") + ": application paused");
         SendApplicationPause(!now);
     }
 }

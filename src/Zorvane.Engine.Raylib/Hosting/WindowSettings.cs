@@ -7,6 +7,12 @@ public sealed record WindowSettings
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Zorvane";
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// The preferences key (an int flag, 1 for fullscreen) under which the player's fullscreen choice is kept and
+    /// from which it is restored at the first frame; null keeps no choice and always starts windowed.
+    /// </summary>
+    public string? FullscreenPreference { get; init; } = "Fullscreen";
 }
 
 /// <summary>When a window run ends by itself, and whether its last frame is saved.</summary>

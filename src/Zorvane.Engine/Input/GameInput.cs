@@ -23,4 +23,25 @@ public static class GameInput
     public static Vector2 MousePosition => State.MousePosition;
 
     public static bool AnyKey => State.AnyKey;
+
+    public static bool GamepadConnected => State.Gamepad.Connected;
+
+    /// <summary>A gamepad button held or a stick pushed past the dead zone.</summary>
+    public static bool AnyGamepadInput => State.Gamepad.AnyInput;
+
+    public static bool GetGamepadButton(GamepadButton button) => State.Gamepad.GetButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.Gamepad.GetButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.Gamepad.GetButtonUp(button);
+
+    /// <summary>A stick axis after the dead zone, y up.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => State.Gamepad.GetAxis(axis);
+
+    /// <summary>Whether the D-pad or the left stick points that way.</summary>
+    public static bool GetGamepadDirection(GamepadDirection direction) => State.Gamepad.GetDirection(direction);
+
+    /// <summary>Rumbles the pad if one is attached; strengths 0 to 1.</summary>
+    public static void RequestGamepadRumble(float lowFrequency, float highFrequency, float seconds) =>
+        State.Gamepad.RequestRumble(lowFrequency, highFrequency, seconds);
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zorvane.Engine.Input;
 
 /// <summary>
-/// Keys, the mouse (standing in for one finger) and typed text, as seen by one frame. A driver (the
+/// Keys, the mouse (standing in for one finger), typed text and one gamepad, as seen by one frame. A driver (the
 /// window, a test, the autoplay bot) sets what is held; each frame takes it and tells presses and releases.
 /// Screen positions are pixels from the bottom-left corner, y up.
 /// </summary>
@@ -23,6 +23,9 @@ public sealed class InputState
     private Vector2 scrollNext;
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>The first gamepad attached; its buttons do not count towards <see cref="AnyKey"/>.</summary>
+    public GamepadState Gamepad { get; } = new();
 
     /// <summary>Wheel movement of this frame; positive is away from the player.</summary>
     public Vector2 MouseScroll { get; private set; }
@@ -75,11 +78,12 @@ public sealed class InputState
 
     public void TypeCharacter(char c) => typedNext.Enqueue(c);
 
-    /// <summary>Lets go of every key and button (focus lost, or a test resetting).</summary>
+    /// <summary>Lets go of every key and button, and centres the sticks (focus lost, or a test resetting).</summary>
     public void ReleaseAll()
     {
         Array.Clear(heldNext);
         Array.Clear(buttonsNext);
+        Gamepad.ReleaseAll();
     }
 
     internal void Advance()
@@ -93,5 +97,6 @@ public sealed class InputState
         scrollNext = Vector2.Zero;
         typed.Clear();
         while (typedNext.Count > 0) typed.Add(typedNext.Dequeue());
+        Gamepad.Advance();
     }
 }

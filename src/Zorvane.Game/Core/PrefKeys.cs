@@ -79,6 +79,9 @@ public static class PrefKeys
     public const string ChooseControl = "ChooseControl";
     public const string Quality = "Quality";
 
+    /// <summary>1 while the window is fullscreen; the window host keeps and restores it (F11, Alt+Enter).</summary>
+    public const string Fullscreen = "Fullscreen";
+
     // Age gate and ads consent
     public const string AgeShow = "AgeShow";
     public const string Day = "Day";
@@ -149,6 +152,7 @@ public static class PrefKeys
         new(Controller, PrefKind.Int, 0),
         new(ChooseControl, PrefKind.Int, 0),
         new(Quality, PrefKind.Int, 2),
+        new(Fullscreen, PrefKind.Int, 0),
         new(AgeShow, PrefKind.Int, 0),
         new(Day, PrefKind.Int, 0),
         new(Month, PrefKind.Int, 0),

@@ -6,7 +6,9 @@ namespace Zorvane.Game.Player;
 
 /// <summary>
 /// The keyboard scheme: W/Up over S/Down over A/Left over D/Right. A held key that is no direction (Space for
-/// the skill) keeps the last direction; only nothing held at all lets go.
+/// the skill) keeps the last direction; only nothing held at all lets go. A gamepad's D-pad and left stick count
+/// as the arrow keys (a diagonal stick as two of them, settled by the same order), its other buttons and the
+/// right stick as keys that are no direction.
 /// </summary>
 public sealed class ControllerKeyboard : Behaviour
 {
@@ -17,12 +19,12 @@ public sealed class ControllerKeyboard : Behaviour
     protected override void Update()
     {
         if (joystick is null) return;
-        if (GameInput.AnyKey)
+        if (GameInput.AnyKey || GameInput.AnyGamepadInput)
         {
-            if (GameInput.GetKey(KeyCode.W) || GameInput.GetKey(KeyCode.UpArrow)) joystick.Up();
-            else if (GameInput.GetKey(KeyCode.S) || GameInput.GetKey(KeyCode.DownArrow)) joystick.Down();
-            else if (GameInput.GetKey(KeyCode.A) || GameInput.GetKey(KeyCode.LeftArrow)) joystick.Left();
-            else if (GameInput.GetKey(KeyCode.D) || GameInput.GetKey(KeyCode.RightArrow)) joystick.Right();
+            if (Held(KeyCode.W, KeyCode.UpArrow, GamepadDirection.Up)) joystick.Up();
+            else if (Held(KeyCode.S, KeyCode.DownArrow, GamepadDirection.Down)) joystick.Down();
+            else if (Held(KeyCode.A, KeyCode.LeftArrow, GamepadDirection.Left)) joystick.Left();
+            else if (Held(KeyCode.D, KeyCode.RightArrow, GamepadDirection.Right)) joystick.Right();
             else return;
             WalkSound.StartIfIdle();
         }
@@ -32,6 +34,9 @@ public sealed class ControllerKeyboard : Behaviour
             joystick.Zero();
         }
     }
+
+    private static bool Held(KeyCode letter, KeyCode arrow, GamepadDirection pad) =>
+        GameInput.GetKey(letter) || GameInput.GetKey(arrow) || GameInput.GetGamepadDirection(pad);
 
     // The mouse stands in for the one finger; with nothing held at all it is up, so no touch is on the screen.
     private static bool IsTouching() => GameInput.GetMouseButton(0);
