@@ -83,7 +83,8 @@ public sealed partial class Skills : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.GetKey(KeyCode.Space) && invisibleButton is { Enabled: true }) Skill();
+        // Space, or a gamepad's south button, fires while the skill button is enabled.
+        if ((GameInput.GetKey(KeyCode.Space) || Player.GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
     }
 
     /// <summary>Fires the current runner's skill.</summary>

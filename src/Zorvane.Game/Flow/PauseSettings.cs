@@ -41,6 +41,13 @@ public sealed class PauseSettings : Behaviour, IPausePanel
 
     public bool IsShown => canvas is { Enabled: true };
 
+    // A gamepad's start button does what the pause button does, while the pause button itself would take a press.
+    protected override void Update()
+    {
+        if (Player.GamepadButtons.PausePressed() && pauseButton is { } button && button.IsInteractable() && button.GameObject.ActiveInHierarchy)
+            button.OnClick.Invoke();
+    }
+
     public void Pause()
     {
         if (canvas is null) return;

@@ -93,4 +93,33 @@ public sealed class GamepadTests
         game.Host.Step();
         Assert.False(GamepadButtons.PausePressed(game.Host.Input));
     }
+
+    [Fact]
+    public void The_start_button_pauses_and_resumes_and_the_south_button_fires_the_skill()
+    {
+        using var game = KeyboardScheme();
+        game.PastStartDelay();
+        var pause = Zorvane.Engine.Core.GameObject.Find(Zorvane.Game.Flow.PauseSettings.ObjectName)!.GetComponent<Zorvane.Game.Flow.PauseSettings>()!;
+
+        game.Host.Input.Gamepad.SetButton(GamepadButton.Start, true);
+        game.Host.Step();
+        game.Host.Input.Gamepad.SetButton(GamepadButton.Start, false);
+        game.Host.Step();
+        Assert.True(pause.IsShown);
+        Assert.Equal(0f, Zorvane.Engine.Core.Time.TimeScale);
+
+        game.Host.StepSeconds(0.5f);
+        game.Host.Input.Gamepad.SetButton(GamepadButton.Start, true);
+        game.Host.Step();
+        game.Host.Input.Gamepad.SetButton(GamepadButton.Start, false);
+        game.Host.StepSeconds(0.5f);
+        Assert.False(pause.IsShown);
+        Assert.Equal(1f, Zorvane.Engine.Core.Time.TimeScale);
+
+        game.Host.Input.Gamepad.SetButton(GamepadButton.South, true);
+        game.Host.Step(2);
+        game.Host.Input.Gamepad.SetButton(GamepadButton.South, false);
+        game.Host.Step();
+        Assert.True(GlobalVariables.isZovaInvisible);
+    }
 }
