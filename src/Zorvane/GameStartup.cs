@@ -8,6 +8,7 @@ using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Hosting;
 using Zorvane.Engine.Storage;
 using Microsoft.Extensions.Configuration;
+using Zorvane.Game.Autoplay;
 using Zorvane.Game.Online;
 using Zorvane.Game.Shell;
 using Zorvane.Options;
@@ -87,7 +88,9 @@ public static class GameStartup
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
+        var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
+        var bot = StartBot(host, options);
         var limits = new WindowRunLimits
         {
             Frames = options.Frames,
@@ -95,6 +98,7 @@ public static class GameStartup
             ScreenshotPath = options.ScreenshotPath,
         };
         host.Run(limits, signals);
+        if (bot is not null) Console.Out.WriteLine(bot.Stats.Summary(host.CallbackErrors, errors!.Count));
         if (options.ScreenshotPath is not null && host.Backend.LastScreenshot is null) return ExitFailure;
         return ExitOk;
     }
@@ -102,8 +106,11 @@ public static class GameStartup
     private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
         using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height) { Preferences = preferences };
+        var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
-        var frameTime = 1f / (options.Fps > 0 ? options.Fps : 60);
+        var bot = StartBot(host, options);
+        // The bot's stages are measured in the physics step's own time: one step per frame, as fast as the machine allows.
+        var frameTime = bot is not null ? HeadlessHost.DefaultFrameTime : 1f / (options.Fps > 0 ? options.Fps : 60);
         var maxFrames = options.Frames ?? (options.QuitAfterSeconds is { } s ? (long)Math.Ceiling(s / frameTime) : long.MaxValue);
         long frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
@@ -116,7 +123,28 @@ public static class GameStartup
         var seconds = Math.Max(started.Elapsed.TotalSeconds, 1e-9);
         host.Logger.Info($"headless run ended after {frames} frames in {seconds:0.000} s ({frames / seconds:0} frames/s)");
         host.Quit();
-        return ExitOk;
+        if (bot is null) return ExitOk;
+        Console.Out.WriteLine(bot.Stats.Summary(host.CallbackErrors, errors!.Count));
+        foreach (var line in errors.FirstLines) Console.Out.WriteLine($"  error: {line}");
+        return host.CallbackErrors == 0 && errors.Count == 0 ? ExitOk : ExitFailure;
+    }
+
+    private static ErrorLineCounter? CountErrors(GameOptions options, ILoggerFactory loggerFactory)
+    {
+        if (!options.Autoplay) return null;
+        var counter = new ErrorLineCounter();
+        loggerFactory.AddProvider(counter);
+        return counter;
+    }
+
+    /// <summary>The bot, installed before the first frame, printing a line per cleared stage.</summary>
+    private static AutoplayBot? StartBot(GameHost host, GameOptions options)
+    {
+        if (!options.Autoplay) return null;
+        var bot = AutoplayBot.Install(host, options.Seed);
+        bot.StageLimit = options.Stages;
+        bot.StageCleared += report => Console.Out.WriteLine(report.Line());
+        return bot;
     }
 
     /// <summary>Registers every scene and loads the first. The process-wide managers will be created here too.</summary>
@@ -130,6 +158,7 @@ public static class GameStartup
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
         if (options.Controller is { } controller) Game.Shell.GameStartup.SetController(host, controller);
+        if (options.Autoplay) AutoplayStore.Prepare(host.Preferences);
         SceneCatalog.RegisterTools(host);
         Game.Shell.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }

@@ -25,6 +25,12 @@ public sealed record GameOptions
     /// <summary>A control scheme to store before the first scene loads.</summary>
     public int? Controller { get; init; }
 
+    /// <summary>The bot plays, starting at the game scene.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: stages to clear before quitting; null plays on.</summary>
+    public int? Stages { get; init; }
+
     /// <summary>Every setting, for the sections the game's parts bind (score service, links, ads).</summary>
     public Microsoft.Extensions.Configuration.IConfiguration? Configuration { get; init; }
 }

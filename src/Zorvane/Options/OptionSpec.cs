@@ -21,6 +21,8 @@ public sealed record OptionSpec(string Name, string Key, string? ValueName, stri
         new("--gallery", SettingKeys.Gallery, null, "show every sprite and animation state, labelled (with --realm)"),
         new("--realm", SettingKeys.Realm, "0|1|2", "the realm to look at: 0 VUDAZAZE, 1 VIVERAR, 2 ZEZAR (stored for the game too)"),
         new("--controller", SettingKeys.Controller, "0-4", "the control scheme: 0 swipe, 1 wide, 2 split, 3 original, 4 keyboard"),
+        new("--autoplay", SettingKeys.Autoplay, null, "the game plays itself from the game scene (with --headless: one line per stage and a summary)"),
+        new("--stages", SettingKeys.Stages, "N", "with --autoplay: quit after N stages cleared"),
     ];
 
     public static OptionSpec? Find(string name) => All.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.Ordinal));
@@ -41,6 +43,8 @@ public static class SettingKeys
     public const string Gallery = "Gallery";
     public const string Realm = "Realm";
     public const string Controller = "Controller";
+    public const string Autoplay = "Autoplay";
+    public const string Stages = "Stages";
 
     /// <summary>Sections of appsettings.json read by the game's parts: score service, links, ads.</summary>
     public const string ScoreServiceSection = "ScoreService";
@@ -53,6 +57,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, ScoreServiceSection, LinksSection, AdsSection,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ScoreServiceSection, LinksSection, AdsSection,
     };
 }

@@ -51,9 +51,18 @@ public static class SettingsReader
             Gallery = Bool(config, SettingKeys.Gallery) ?? false,
             Realm = Int(config, SettingKeys.Realm, 0, 2),
             Controller = Int(config, SettingKeys.Controller, 0, 4),
+            Autoplay = Bool(config, SettingKeys.Autoplay) ?? false,
+            Stages = Int(config, SettingKeys.Stages, 1, int.MaxValue),
             Configuration = config,
         };
         if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
+        if (options.Stages is not null && !options.Autoplay) throw new OptionsException("--stages needs --autoplay");
+        if (options.Autoplay)
+        {
+            if (options.Gallery) throw new OptionsException("--autoplay and --gallery cannot be used together");
+            // The bot plays the game scene unless told otherwise; the boot scene's questions are answered in the store for it.
+            if (Text(config, SettingKeys.Scene) is null) options = options with { Scene = Game.Scenes.SampleSceneBuilder.SceneName };
+        }
 
         if (options.ScreenshotPath is { } shot)
         {
