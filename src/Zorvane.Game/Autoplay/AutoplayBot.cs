@@ -33,10 +33,12 @@ public sealed partial class AutoplayBot : EngineSystem
     private bool spaceHeld;
     private StickDirection held;
 
-    public AutoplayBot(int? seed = null)
+    /// <param name="seed">Seeds the bot's own choices (the game's random numbers are the host's).</param>
+    /// <param name="reviveWithCoins">Asked once per revive offer that coins can pay; by default a coin toss.</param>
+    public AutoplayBot(int? seed = null, Func<bool>? reviveWithCoins = null)
     {
         random = seed is { } s ? new Random(s) : new Random();
-        reviveWithCoins = () => random.NextDouble() < ReviveChance;
+        this.reviveWithCoins = reviveWithCoins ?? (() => random.NextDouble() < ReviveChance);
     }
 
     public AutoplayStats Stats { get; } = new();
