@@ -56,10 +56,10 @@ public sealed partial class AutoplayBot : EngineSystem
     public override int Order => 2000;
 
     /// <summary>Adds a bot to the host (one per host).</summary>
-    public static AutoplayBot Install(GameHost host, int? seed = null)
+    public static AutoplayBot Install(GameHost host, int? seed = null, Func<bool>? reviveWithCoins = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.FindSystem<AutoplayBot>() ?? host.AddSystem(new AutoplayBot(seed));
+        return host.FindSystem<AutoplayBot>() ?? host.AddSystem(new AutoplayBot(seed, reviveWithCoins));
     }
 
     protected override void EndFrame()
