@@ -35,7 +35,11 @@ public static class GameStartup
     }
 
     /// <summary>Every scene the game can load by name.</summary>
-    public static void RegisterScenes(GameHost host) => SampleSceneBuilder.Register(host);
+    public static void RegisterScenes(GameHost host)
+    {
+        SampleSceneBuilder.Register(host);
+        MainMenuSceneBuilder.Register(host);
+    }
 
     /// <summary>Stores a control scheme before the game scene loads (the executable's --controller).</summary>
     public static void SetController(GameHost host, int scheme)
@@ -48,6 +52,7 @@ public static class GameStartup
     public static void CreateProcessObjects(GameHost host, GameAudioLibrary audio)
     {
         host.MakeCurrent();
+        MainMenuSceneBuilder.UseAudio(host, audio);
         if (AudioManager.instance is not { IsAlive: true })
         {
             var mixer = AudioMixer.CreateGameMixer();

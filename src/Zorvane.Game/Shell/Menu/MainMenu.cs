@@ -201,7 +201,8 @@ public sealed partial class MainMenu : Behaviour
 
     public void Quit() => DeviceServices.Current.Quit();
 
-    private void Back()
+    /// <summary>The device back key; the panels' back buttons press it too.</summary>
+    public void Back()
     {
         AudioManager.instance?.Play(ClickSound);
         if (CloseFirst(shop, powerupActivation, leaderboard))
