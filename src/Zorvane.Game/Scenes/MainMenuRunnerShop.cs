@@ -34,7 +34,7 @@ internal static class MainMenuRunnerShop
         viewport.Place(MainMenuUi.Centre, new Vector2(0, -390), new Vector2(920, ViewHeight), MainMenuUi.Centre);
         viewport.GameObject.AddComponent<RectMask2D>();
         viewport.GameObject.AddComponent<Image>(i => i.Color = new Engine.Rendering.Color(0, 0, 0, 0));
-        MainMenuUi.Text("Hint", viewport.GameObject, "BUY THIS RUNNER TO UPGRADE ITS SKILL", 36, Vector2.Zero, new Vector2(800, 200), colour, wrap: true);
+        var hint = MainMenuUi.Text("Hint", viewport.GameObject, "BUY THIS RUNNER TO UPGRADE ITS SKILL", 40, Vector2.Zero, new Vector2(800, 200), colour, wrap: true);
         var content = SceneUi.Node("Content", viewport.GameObject);
         content.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(920, ViewHeight * 2), new Vector2(0.5f, 1f));
         var scroll = viewport.GameObject.AddComponent<ScrollRect>(s => s.Content = content);
@@ -51,6 +51,11 @@ internal static class MainMenuRunnerShop
         var buy = b.TextButton("BuyButton", r, "BUY", new Vector2(0, -100), new Vector2(520, 160), runner.Buy, 64);
         var select = b.TextButton("SelectButton", r, "SELECT", new Vector2(0, -100), new Vector2(520, 160), runner.Select, 64);
 
+        hint.GameObject.AddComponent<HintWhenEmpty>(h =>
+        {
+            h.Hint = hint;
+            h.Sections = [upgrades.GameObject, runners.GameObject];
+        });
         runner.scrollRect = scroll;
         runner.upgrades = upgrades.GameObject;
         runner.runners = runners.GameObject;
@@ -96,5 +101,20 @@ internal static class MainMenuRunnerShop
         price.RectTransform.StretchBetween(Vector2.Zero, Vector2.One, 30, 0, 40, 0);
         MainMenuUi.Picture("Coin", button.GameObject, b.Art[ArtNames.CoinIcon], new Vector2(-95, 2), new Vector2(64, 64));
         return (current, price, button);
+    }
+}
+
+/// <summary>Shows the hint only while neither section of the view is shown (an unowned runner on the upgrades side).</summary>
+internal sealed class HintWhenEmpty : Behaviour
+{
+    public Label? Hint { get; set; }
+    public GameObject[] Sections { get; set; } = [];
+
+    protected override void LateUpdate()
+    {
+        if (Hint is null) return;
+        var empty = true;
+        foreach (var section in Sections) empty &= !section.ActiveSelf;
+        Hint.Enabled = empty;
     }
 }
