@@ -1,1 +1,1 @@
-Console.WriteLine("Zorvane");
+return Zorvane.GameStartup.Start(args);

@@ -11,8 +11,8 @@ namespace Zorvane.Game.Scenes;
 
 /// <summary>
 /// The two runner templates. Body: mass 1, so the stop impulse cancels the velocity exactly, and a linear drag of
-/// 100, which against an impulse of 6 per 0.02 s step settles at 6 / (0.02 × 100) = 3 cells per second (10 with
-/// Boots: 5). Collider: an upright capsule 0.5 wide in corridors 0.88 wide (walls 0.12 thick), so a turn into a side
+/// 100/3: each 0.02 s step keeps 1 − 0.02 × 100/3 = 1/3 of the velocity, so with an impulse of 6 per step the
+/// speed settles where v = (v + 6) / 3, at 3 cells per second (10 with Boots: 5), within a few steps. Collider: an upright capsule 0.5 wide in corridors 0.88 wide (walls 0.12 thick), so a turn into a side
 /// corridor has 0.19 of play either side and the round ends slide off wall corners instead of catching on them.
 /// </summary>
 public static class RunnerTemplates
@@ -20,7 +20,7 @@ public static class RunnerTemplates
     public const string RunnerLayerName = "Runner";
     public const int RunnerLayer = 9;
     public const float Mass = 1f;
-    public const float LinearDrag = 100f;
+    public const float LinearDrag = 100f / 3f;
     public static readonly Vector2 CapsuleSize = new(0.5f, 0.62f);
     public const float DrawHeight = 0.9f;
 

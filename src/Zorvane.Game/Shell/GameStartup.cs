@@ -34,6 +34,9 @@ public static class GameStartup
         host.Scenes.LoadSceneImmediately(sceneName);
     }
 
+    /// <summary>The names of the scenes <see cref="RegisterScenes"/> registers, for checking a --scene option.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [SampleSceneBuilder.SceneName];
+
     /// <summary>Every scene the game can load by name.</summary>
     public static void RegisterScenes(GameHost host)
     {

@@ -60,6 +60,13 @@ public sealed class GameScene : IDisposable
     /// <summary>Past the pad's and the power-ups' 1.3 s start-up delay.</summary>
     public void PastStartDelay() => Host.StepSeconds(1.4f);
 
+    /// <summary>Takes the walls away, so the runner can be measured moving freely in any direction.</summary>
+    public void OpenField()
+    {
+        EngineObject.Destroy(GameObject.Find("Maze"));
+        Host.Step();
+    }
+
     public void Dispose()
     {
         Host.Dispose();

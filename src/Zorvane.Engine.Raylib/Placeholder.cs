@@ -1,2 +1,0 @@
-namespace Zorvane.Engine.Raylib;
-internal static class Placeholder { }

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Logging;
+using Zorvane.Engine.Raylib.Audio;
+using Zorvane.Engine.Raylib.Hosting;
+using Zorvane.Engine.Storage;
+using Zorvane.Options;
+
+namespace Zorvane;
+
+/// <summary>
+/// The one start-up path: settings, data folder, logging, the host (window or headless), the scenes, the first
+/// scene, the frame loop, and the quit. Tools and tests that start the game go through here too.
+/// </summary>
+public static class GameStartup
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>Parses the command line and runs; returns the process exit code.</summary>
+    public static int Start(string[] args)
+    {
+        if (CommandLine.WantsHelp(args))
+        {
+            Console.Out.WriteLine(CommandLine.Usage());
+            return ExitOk;
+        }
+
+        GameOptions options;
+        try
+        {
+            options = SettingsReader.Read(args, [.. SceneCatalog.All.Keys], SceneCatalog.StartScene);
+            options = options with { DataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir)) };
+        }
+        catch (OptionsException ex)
+        {
+            Console.Error.WriteLine($"zorvane: {ex.Message}");
+            return ExitUsage;
+        }
+
+        return Run(options);
+    }
+
+    public static int Run(GameOptions options)
+    {
+        using var loggerFactory = GameLog.Create(Path.Combine(options.DataDir, DataFolder.LogFile), console: true);
+        var log = loggerFactory.CreateLogger("Zorvane");
+        log.LogInformation("data folder {DataDir}, scene {Scene}, seed {Seed}", options.DataDir, options.Scene, options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random");
+
+        // Opened before any host, so the first frame already reads the player's values; disposed after the host
+        // has quit (which flushes it), so nothing set in quit handlers is lost.
+        using var preferences = PreferencesStore.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile), loggerFactory.CreateLogger("Preferences"));
+        using var signals = new QuitSignals();
+        try
+        {
+            return options.Headless
+                ? RunHeadless(options, loggerFactory, preferences, signals)
+                : RunWindow(options, loggerFactory, preferences, signals);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            log.LogError("{Message}", ex.Message);
+            return ExitFailure;
+        }
+    }
+
+    private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
+    {
+        var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps };
+        using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
+        host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
+        Boot(host, options.Scene);
+        var limits = new WindowRunLimits
+        {
+            Frames = options.Frames,
+            QuitAfterSeconds = options.QuitAfterSeconds,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        host.Run(limits, signals);
+        if (options.ScreenshotPath is not null && host.Backend.LastScreenshot is null) return ExitFailure;
+        return ExitOk;
+    }
+
+    private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
+    {
+        using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height) { Preferences = preferences };
+        Boot(host, options.Scene);
+        var frameTime = 1f / (options.Fps > 0 ? options.Fps : 60);
+        var maxFrames = options.Frames ?? (options.QuitAfterSeconds is { } s ? (long)Math.Ceiling(s / frameTime) : long.MaxValue);
+        long frames = 0;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (frames < maxFrames && !signals.Requested && !host.QuitRequested)
+        {
+            host.RunFrame(frameTime);
+            frames++;
+        }
+
+        var seconds = Math.Max(started.Elapsed.TotalSeconds, 1e-9);
+        host.Logger.Info($"headless run ended after {frames} frames in {seconds:0.000} s ({frames / seconds:0} frames/s)");
+        host.Quit();
+        return ExitOk;
+    }
+
+    /// <summary>Registers every scene and loads the first. The process-wide managers will be created here too.</summary>
+    private static void Boot(GameHost host, string scene)
+    {
+        SceneCatalog.RegisterAll(host);
+        host.Scenes.LoadSceneImmediately(scene);
+    }
+}

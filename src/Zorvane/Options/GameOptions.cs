@@ -1,0 +1,21 @@
+namespace Zorvane.Options;
+
+/// <summary>Everything the executable was told, checked, before any window opens.</summary>
+public sealed record GameOptions
+{
+    public int? Frames { get; init; }
+    public double? QuitAfterSeconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Seed { get; init; }
+    public required string DataDir { get; init; }
+    public required string Scene { get; init; }
+    public bool Headless { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Target frames per second; 0 runs uncapped.</summary>
+    public int Fps { get; init; } = 60;
+}
+
+/// <summary>A bad option or setting: the program stops with this message and exit code 2.</summary>
+public sealed class OptionsException(string message) : Exception(message);

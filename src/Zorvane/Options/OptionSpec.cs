@@ -1,0 +1,47 @@
+namespace Zorvane.Options;
+
+/// <summary>One command-line option and the setting it fills.</summary>
+public sealed record OptionSpec(string Name, string Key, string? ValueName, string Help)
+{
+    public bool IsFlag => ValueName is null;
+
+    /// <summary>Every option the executable knows; the settings file and ZORVANE_ variables use the same keys.</summary>
+    public static IReadOnlyList<OptionSpec> All { get; } =
+    [
+        new("--frames", SettingKeys.Frames, "N", "run N frames, then quit"),
+        new("--quit-after", SettingKeys.QuitAfter, "SECONDS", "quit after this many seconds (game seconds when headless)"),
+        new("--screenshot", SettingKeys.Screenshot, "PATH", "save the last frame as a PNG before quitting"),
+        new("--seed", SettingKeys.Seed, "N", "seed the engine's random numbers, so a run can be repeated"),
+        new("--data-dir", SettingKeys.DataDir, "PATH", "where preferences, scores and logs live"),
+        new("--scene", SettingKeys.Scene, "NAME", "start at this scene"),
+        new("--headless", SettingKeys.Headless, null, "no window: run frames as fast as possible (use with --frames)"),
+        new("--width", SettingKeys.Width, "W", "window width in pixels"),
+        new("--height", SettingKeys.Height, "H", "window height in pixels"),
+        new("--fps", SettingKeys.Fps, "N", "target frames per second (0: uncapped)"),
+    ];
+
+    public static OptionSpec? Find(string name) => All.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.Ordinal));
+}
+
+public static class SettingKeys
+{
+    public const string Frames = "Frames";
+    public const string QuitAfter = "QuitAfter";
+    public const string Screenshot = "Screenshot";
+    public const string Seed = "Seed";
+    public const string DataDir = "DataDir";
+    public const string Scene = "Scene";
+    public const string Headless = "Headless";
+    public const string Width = "Width";
+    public const string Height = "Height";
+    public const string Fps = "Fps";
+
+    /// <summary>
+    /// Top-level names allowed in appsettings.json. A new setting or section is added here, so that a typo
+    /// in the file stops the program instead of being silently ignored.
+    /// </summary>
+    public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
+    {
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps,
+    };
+}

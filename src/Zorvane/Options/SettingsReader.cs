@@ -1,0 +1,135 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace Zorvane.Options;
+
+/// <summary>
+/// Reads the settings from appsettings.json, ZORVANE_ environment variables and the command line (later
+/// sources win) and checks each one. Anything unknown or malformed raises <see cref="OptionsException"/>.
+/// </summary>
+public static class SettingsReader
+{
+    public const string EnvironmentPrefix = "ZORVANE_";
+    public const string SettingsFile = "appsettings.json";
+
+    /// <param name="knownScenes">Scene names --scene may choose.</param>
+    /// <param name="defaultScene">The scene started when none is chosen.</param>
+    /// <param name="settingsFolder">Where appsettings.json lies; beside the program unless a test says otherwise.</param>
+    /// <param name="environment">Environment variables; the process's own unless a test gives some.</param>
+    public static GameOptions Read(
+        IReadOnlyList<string> args,
+        IReadOnlyCollection<string> knownScenes,
+        string defaultScene,
+        string? settingsFolder = null,
+        IDictionary<string, string?>? environment = null)
+    {
+        var commandLine = CommandLine.Normalise(args);
+        var file = Path.Combine(settingsFolder ?? AppContext.BaseDirectory, SettingsFile);
+        var builder = new ConfigurationBuilder();
+        AddSettingsFile(builder, file);
+        if (environment is null) builder.AddEnvironmentVariables(EnvironmentPrefix);
+        else builder.AddInMemoryCollection(FromEnvironment(environment));
+        builder.AddCommandLine(commandLine);
+        var config = builder.Build();
+
+        var scene = Text(config, SettingKeys.Scene) ?? defaultScene;
+        if (!knownScenes.Contains(scene))
+            throw new OptionsException($"unknown scene '{scene}' (known: {string.Join(", ", knownScenes.Order(StringComparer.Ordinal))})");
+
+        var options = new GameOptions
+        {
+            Frames = Int(config, SettingKeys.Frames, 1, int.MaxValue),
+            QuitAfterSeconds = Seconds(config, SettingKeys.QuitAfter),
+            ScreenshotPath = Text(config, SettingKeys.Screenshot),
+            Seed = Int(config, SettingKeys.Seed, int.MinValue, int.MaxValue),
+            DataDir = Text(config, SettingKeys.DataDir) ?? "",
+            Scene = scene,
+            Headless = Bool(config, SettingKeys.Headless) ?? false,
+            Width = Int(config, SettingKeys.Width, 180, 16384) ?? 540,
+            Height = Int(config, SettingKeys.Height, 240, 16384) ?? 960,
+            Fps = Int(config, SettingKeys.Fps, 0, 1000) ?? 60,
+        };
+
+        if (options.ScreenshotPath is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new OptionsException($"--screenshot {shot}: the file must end in .png");
+            if (options.Headless) throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
+        }
+
+        return options;
+    }
+
+    private static void AddSettingsFile(ConfigurationBuilder builder, string file)
+    {
+        if (!File.Exists(file)) return;
+        IConfigurationRoot fileOnly;
+        try
+        {
+            fileOnly = new ConfigurationBuilder().AddJsonFile(file, optional: false).Build();
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or IOException)
+        {
+            throw new OptionsException($"{file} cannot be read: {ex.Message}");
+        }
+
+        foreach (var section in fileOnly.GetChildren())
+        {
+            if (!SettingKeys.Known.Contains(section.Key))
+                throw new OptionsException($"{file}: unknown setting '{section.Key}'");
+        }
+
+        builder.AddJsonFile(file, optional: false);
+    }
+
+    /// <summary>Only ZORVANE_ variables naming a known setting: other tools share the prefix (test databases).</summary>
+    private static Dictionary<string, string?> FromEnvironment(IDictionary<string, string?> environment)
+    {
+        var picked = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, value) in environment)
+        {
+            if (name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
+                picked[name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal)] = value;
+        }
+
+        return picked;
+    }
+
+    private static string? Text(IConfiguration config, string key)
+    {
+        var value = config[key];
+        if (value is null) return null;
+        if (string.IsNullOrWhiteSpace(value)) throw new OptionsException($"setting {key} is empty");
+        return value;
+    }
+
+    private static int? Int(IConfiguration config, string key, int min, int max)
+    {
+        var text = Text(config, key);
+        if (text is null) return null;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            throw new OptionsException($"setting {key}: '{text}' is not a whole number");
+        if (value < min || value > max)
+            throw new OptionsException($"setting {key}: {value} is outside {min}..{max}");
+        return value;
+    }
+
+    private static double? Seconds(IConfiguration config, string key)
+    {
+        var text = Text(config, key);
+        if (text is null) return null;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+            throw new OptionsException($"setting {key}: '{text}' is not a number of seconds");
+        if (value <= 0) throw new OptionsException($"setting {key}: {text} must be above 0");
+        return value;
+    }
+
+    private static bool? Bool(IConfiguration config, string key)
+    {
+        var text = Text(config, key);
+        if (text is null) return null;
+        return bool.TryParse(text, out var value)
+            ? value
+            : throw new OptionsException($"setting {key}: '{text}' is neither true nor false");
+    }
+}

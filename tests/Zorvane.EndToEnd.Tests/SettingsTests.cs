@@ -1,0 +1,69 @@
+using Zorvane.Options;
+
+namespace Zorvane.EndToEnd.Tests;
+
+/// <summary>Where settings come from and which one wins; checked in-process against a settings file of the test's own.</summary>
+public sealed class SettingsTests : IDisposable
+{
+    private static readonly string[] Scenes = ["TestScene", "Other"];
+    private readonly string folder = Directory.CreateTempSubdirectory("zorvane-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void CommandLineBeatsEnvironmentWhichBeatsTheFile()
+    {
+        WriteSettings("""{ "Fps": 30, "Width": 600, "Height": 900 }""");
+        var env = new Dictionary<string, string?> { ["ZORVANE_Fps"] = "45", ["ZORVANE_Width"] = "700", ["ZORVANE_TEST_POSTGRES"] = "Host=x" };
+
+        var options = Read(["--fps", "50", "--scene=Other"], env);
+
+        Assert.Equal((50, 700, 900, "Other"), (options.Fps, options.Width, options.Height, options.Scene));
+    }
+
+    [Fact]
+    public void DefaultsWithoutAnySetting()
+    {
+        var options = Read([], []);
+
+        Assert.Equal((540, 960, 60, "TestScene", false, (int?)null, (int?)null), (options.Width, options.Height, options.Fps, options.Scene, options.Headless, options.Frames, options.Seed));
+    }
+
+    [Theory]
+    [InlineData("""{ "Fsp": 30 }""", "unknown setting 'Fsp'")]
+    [InlineData("""{ "Fps": "fast" }""", "not a whole number")]
+    [InlineData("""{ "Fps": 30, """, "cannot be read")]
+    public void BadSettingsFileIsAnOptionsError(string json, string message)
+    {
+        WriteSettings(json);
+
+        var ex = Assert.Throws<OptionsException>(() => Read([], []));
+
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", null, "/data/xdg/zorvane")]
+    [InlineData("relative/xdg", "/chosen", "/chosen")]
+    [InlineData("/data/xdg", "/chosen/place", "/chosen/place")]
+    public void DataFolderFollowsXdgUnlessChosen(string xdg, string? chosen, string expected)
+    {
+        var resolved = DataFolder.Resolve(chosen, name => name == "XDG_DATA_HOME" ? xdg : null);
+
+        Assert.Equal(expected, resolved);
+    }
+
+    [Fact]
+    public void DataFolderWithoutXdgIsUnderLocalApplicationData()
+    {
+        var resolved = DataFolder.Resolve(null, _ => null);
+
+        Assert.Equal("zorvane", Path.GetFileName(resolved));
+        Assert.True(Path.IsPathRooted(resolved));
+    }
+
+    private GameOptions Read(string[] args, Dictionary<string, string?> env) =>
+        SettingsReader.Read(args, Scenes, "TestScene", folder, env);
+
+    private void WriteSettings(string json) => File.WriteAllText(Path.Combine(folder, SettingsReader.SettingsFile), json);
+}
