@@ -33,7 +33,7 @@ public static class GameStartup
         GameOptions options;
         try
         {
-            options = SettingsReader.Read(args, [.. SceneCatalog.All.Keys], SceneCatalog.StartScene);
+            options = SettingsReader.Read(args, SceneCatalog.AllNames, SceneCatalog.StartScene);
             options = options with { DataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir)) };
         }
         catch (OptionsException ex)
@@ -73,7 +73,7 @@ public static class GameStartup
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
-        Boot(host, options.Scene);
+        Boot(host, options.Scene, options);
         var limits = new WindowRunLimits
         {
             Frames = options.Frames,
@@ -88,7 +88,7 @@ public static class GameStartup
     private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
     {
         using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height) { Preferences = preferences };
-        Boot(host, options.Scene);
+        Boot(host, options.Scene, options);
         var frameTime = 1f / (options.Fps > 0 ? options.Fps : 60);
         var maxFrames = options.Frames ?? (options.QuitAfterSeconds is { } s ? (long)Math.Ceiling(s / frameTime) : long.MaxValue);
         long frames = 0;
@@ -106,9 +106,12 @@ public static class GameStartup
     }
 
     /// <summary>Registers every scene and loads the first. The process-wide managers will be created here too.</summary>
-    private static void Boot(GameHost host, string scene)
+    private static void Boot(GameHost host, string scene, GameOptions options)
     {
-        SceneCatalog.RegisterAll(host);
-        host.Scenes.LoadSceneImmediately(scene);
+        // Choices given on the command line are stored like a player's, before the first scene reads them.
+        if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
+        if (options.Controller is { } controller) Game.Shell.GameStartup.SetController(host, controller);
+        SceneCatalog.RegisterTools(host);
+        Game.Shell.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }

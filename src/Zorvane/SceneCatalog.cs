@@ -3,19 +3,22 @@ using Zorvane.TestScene;
 
 namespace Zorvane;
 
-/// <summary>The scenes the executable can start, and the one it starts by default.</summary>
+/// <summary>The scenes the executable can start: the game's own, and two tools (the test scene and the gallery).</summary>
 public static class SceneCatalog
 {
-    // The game's boot scene takes over as the start scene once the game's scenes exist.
-    public const string StartScene = TestSceneBuilder.Name;
+    public static string StartScene => Game.Scenes.SampleSceneBuilder.SceneName;
 
-    public static IReadOnlyDictionary<string, Action<Scene>> All { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
+    /// <summary>Scenes of the executable itself; the game registers its own through its start-up step.</summary>
+    public static IReadOnlyDictionary<string, Action<Scene>> Tools { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
     {
         [TestSceneBuilder.Name] = TestSceneBuilder.Build,
+        [Gallery.GalleryScene.Name] = Gallery.GalleryScene.Build,
     };
 
-    public static void RegisterAll(GameHost host)
+    public static IReadOnlyList<string> AllNames => [.. Tools.Keys, .. Game.Shell.GameStartup.SceneNames];
+
+    public static void RegisterTools(GameHost host)
     {
-        foreach (var (name, build) in All) host.Scenes.Register(name, build);
+        foreach (var (name, build) in Tools) host.Scenes.Register(name, build);
     }
 }

@@ -76,7 +76,7 @@ public sealed class BadOptionsTests
         var data = Directory.CreateTempSubdirectory("zorvane-headless-").FullName;
         try
         {
-            var run = GameProcess.Run(["--headless", "--frames", "300", "--seed", "3", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null });
+            var run = GameProcess.Run(["--scene", "TestScene", "--headless", "--frames", "300", "--seed", "3", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null });
 
             Assert.Equal(0, run.ExitCode);
             Assert.Contains("headless run ended after 300 frames", run.Stdout);

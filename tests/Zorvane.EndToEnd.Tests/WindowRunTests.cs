@@ -19,7 +19,7 @@ public sealed class WindowRunTests : IDisposable
         var shot = Path.Combine(temp, "shots", "last.png");
         var data = Path.Combine(temp, "data");
 
-        var run = GameProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "7"], TestDisplay.Env());
+        var run = GameProcess.Run(["--scene", "TestScene", "--frames", "120", "--screenshot", shot, "--data-dir", data, "--seed", "7"], TestDisplay.Env());
 
         Assert.False(run.TimedOut, run.Stdout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
@@ -43,14 +43,14 @@ public sealed class WindowRunTests : IDisposable
 
         var env = TestDisplay.Env();
         var data = Path.Combine(temp, "data");
-        using var game = GameProcess.Start(["--data-dir", data, "--quit-after", "30"], env);
+        using var game = GameProcess.Start(["--scene", "TestScene", "--data-dir", data, "--quit-after", "30"], env);
         Assert.True(game.WaitForOutput("window 540x960 open", 20), game.Stdout);
 
         var xenv = new Dictionary<string, string> { ["DISPLAY"] = TestDisplay.Name };
         var window = Tools.RunWith(xenv, "xdotool", "search", "--sync", "--name", "^Zorvane$").Split('\n')[0].Trim();
         Tools.RunWith(xenv, "xdotool", "windowfocus", window);
         // raylib only sees the key state once per frame: hold it across several frames.
-        Tools.RunWith(xenv, "xdotool", "keydown", "w", "sleep", "0.15", "keyup", "w");
+        Tools.RunWith(xenv, "xdotool", "keydown", "w", "sleep", "0.5", "keyup", "w");
 
         Assert.True(game.WaitForOutput("TestScene: W pressed", 10), game.Stdout);
         game.SendSignal("TERM");

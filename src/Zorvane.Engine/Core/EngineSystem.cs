@@ -13,6 +13,9 @@ public abstract class EngineSystem
     /// <summary>Lower runs first within each hook.</summary>
     public virtual int Order => 0;
 
+    /// <summary>True for the few systems that keep running while <see cref="GameHost.Freeze"/> holds the game still.</summary>
+    public virtual bool RunsWhileFrozen => false;
+
     /// <summary>Start of a frame, after time and input advanced.</summary>
     protected internal virtual void BeginFrame()
     {

@@ -72,6 +72,15 @@ public partial class GameHost : IDisposable
 
     public IReadOnlyList<GameObject> AllObjects => objects;
 
+    /// <summary>
+    /// While set, frames reach only the systems that run while frozen (a full-screen ad over the game): the clock,
+    /// behaviours, routines, physics and scene loads stand still, so the first frame after it is an ordinary one.
+    /// </summary>
+    public bool Freeze { get; set; }
+
+    /// <summary>Real seconds of the frame being run, frozen or not.</summary>
+    public float FrameRealDelta { get; private set; }
+
     public static GameHost Require() =>
         current ?? throw new InvalidOperationException("no game host is running on this thread");
 
@@ -115,6 +124,13 @@ public partial class GameHost : IDisposable
     public void RunFrame(float realDelta)
     {
         MakeCurrent();
+        FrameRealDelta = realDelta < 0 || float.IsNaN(realDelta) ? 0f : realDelta;
+        if (Freeze)
+        {
+            RunFrozenFrame();
+            return;
+        }
+
         Clock.Advance(realDelta);
         Input.Advance();
         RunSystems(SystemHook.BeginFrame);
@@ -154,6 +170,24 @@ public partial class GameHost : IDisposable
         Preferences.EndFrame();
     }
 
+    private void RunFrozenFrame()
+    {
+        Input.Advance();
+        RunSystems(SystemHook.BeginFrame, frozen: true);
+        RunSystems(SystemHook.BeforeUpdate, frozen: true);
+        RunSystems(SystemHook.AfterLateUpdate, frozen: true);
+        if (Renderer.IsDrawing)
+        {
+            // Whatever covers the game is opaque: only it is drawn.
+            Renderer.BeginFrame(Color.Black);
+            RunSystems(SystemHook.DrawScreen, frozen: true);
+            Renderer.EndFrame();
+        }
+
+        RunSystems(SystemHook.EndFrame, frozen: true);
+        Preferences.EndFrame();
+    }
+
     private enum SystemHook
     {
         BeginFrame,
@@ -164,11 +198,12 @@ public partial class GameHost : IDisposable
         EndFrame,
     }
 
-    private void RunSystems(SystemHook hook)
+    private void RunSystems(SystemHook hook, bool frozen = false)
     {
         for (var i = 0; i < systems.Count; i++)
         {
             var s = systems[i];
+            if (frozen && !s.RunsWhileFrozen) continue;
             try
             {
                 switch (hook)

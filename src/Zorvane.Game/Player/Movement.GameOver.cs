@@ -1,19 +1,40 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Art;
+using Zorvane.Game.Content.Audio;
+using Zorvane.Game.Core;
+using Zorvane.Game.Flow;
+using Zorvane.Game.Shell;
 
 namespace Zorvane.Game.Player;
 
-// The end of the runner's life and the magnet's pull: both belong to screens and pickups that arrive later,
-// so for now the run just stops here and a pickup in reach is left alone.
+// The end of the runner's life, and the magnet's pull, which belongs to the pickups that arrive later: for now
+// a pickup in reach is left alone.
 public sealed partial class Movement
 {
-    /// <summary>The death hand-off from the run state: later the revive offer and the game over screen.</summary>
+    /// <summary>
+    /// The death hand-off: the run's one revive offer while it is still available, otherwise (with no health left)
+    /// the end sequence, whose "Destroy" routine opens the game over screen a real second later.
+    /// </summary>
     public void GameOver()
     {
-        Log.Info("Runner died: the run is over");
-        ControllerDudu.isActive = false;
-        if (controller is { } body) body.Velocity = System.Numerics.Vector2.Zero;
-        Enabled = false;
+        if (GlobalVariables.CanRevive)
+        {
+            revive = GameObject.Find(Revive.PanelName)?.GetComponent<Revive>();
+            reviveCanvas = GameObject.Find(Revive.CanvasName)?.GetComponent<Canvas>();
+            if (reviveCanvas is not null) reviveCanvas.Enabled = true;
+            revive?.StartRevive();
+            return;
+        }
+
+        if (GlobalVariables.health > 0) return;
+
+        zova?.SetBool(ArtStates.IsEnd, true);
+        AudioManager.instance?.Play(EndSound);
+        var soundtrack = GameTracks.Soundtrack();
+        for (var digit = 1; digit <= 3; digit++) AudioManager.instance?.Stop(AudioRecordNames.GameTrack(digit, soundtrack));
+        StartCoroutine(nameof(Destroy));
     }
 
     /// <summary>Switches on the pull of a pickup tagged "Magnet" that the runner touches while the magnet is on.</summary>

@@ -79,6 +79,8 @@ public static class SampleSceneBuilder
             m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave);
             m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave);
         });
+
+        SampleSceneFlowBuilder.Build(art);
     }
 
     private static void BuildCamera(GameArt art)

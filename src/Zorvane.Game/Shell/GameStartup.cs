@@ -69,7 +69,7 @@ public static class GameStartup
             manager.LoadMusic();
         }
 
-        if (AdManager.Instance is not { IsAlive: true }) new GameObject(AdsObjectName).AddComponent<AdManager>();
+        if (AdManager.Instance is not { IsAlive: true }) AdManager.CreateProcessObject(host);
         if (FacebookManager.Instance is not { IsAlive: true }) new GameObject(FacebookManagerName).AddComponent<FacebookManager>();
         if (SignInDetails.Instance is not { IsAlive: true }) new GameObject(SignInDetailsName).AddComponent<SignInDetails>();
     }

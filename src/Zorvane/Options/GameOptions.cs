@@ -15,6 +15,15 @@ public sealed record GameOptions
 
     /// <summary>Target frames per second; 0 runs uncapped.</summary>
     public int Fps { get; init; } = 60;
+
+    /// <summary>Show the sprite gallery instead of the game.</summary>
+    public bool Gallery { get; init; }
+
+    /// <summary>A realm to store before the first scene loads (and the one the gallery shows).</summary>
+    public int? Realm { get; init; }
+
+    /// <summary>A control scheme to store before the first scene loads.</summary>
+    public int? Controller { get; init; }
 }
 
 /// <summary>A bad option or setting: the program stops with this message and exit code 2.</summary>

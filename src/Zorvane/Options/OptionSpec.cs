@@ -18,6 +18,9 @@ public sealed record OptionSpec(string Name, string Key, string? ValueName, stri
         new("--width", SettingKeys.Width, "W", "window width in pixels"),
         new("--height", SettingKeys.Height, "H", "window height in pixels"),
         new("--fps", SettingKeys.Fps, "N", "target frames per second (0: uncapped)"),
+        new("--gallery", SettingKeys.Gallery, null, "show every sprite and animation state, labelled (with --realm)"),
+        new("--realm", SettingKeys.Realm, "0|1|2", "the realm to look at: 0 VUDAZAZE, 1 VIVERAR, 2 ZEZAR (stored for the game too)"),
+        new("--controller", SettingKeys.Controller, "0-4", "the control scheme: 0 swipe, 1 wide, 2 split, 3 original, 4 keyboard"),
     ];
 
     public static OptionSpec? Find(string name) => All.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.Ordinal));
@@ -35,6 +38,9 @@ public static class SettingKeys
     public const string Width = "Width";
     public const string Height = "Height";
     public const string Fps = "Fps";
+    public const string Gallery = "Gallery";
+    public const string Realm = "Realm";
+    public const string Controller = "Controller";
 
     /// <summary>
     /// Top-level names allowed in appsettings.json. A new setting or section is added here, so that a typo
@@ -42,6 +48,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller,
     };
 }

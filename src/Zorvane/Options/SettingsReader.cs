@@ -48,7 +48,11 @@ public static class SettingsReader
             Width = Int(config, SettingKeys.Width, 180, 16384) ?? 540,
             Height = Int(config, SettingKeys.Height, 240, 16384) ?? 960,
             Fps = Int(config, SettingKeys.Fps, 0, 1000) ?? 60,
+            Gallery = Bool(config, SettingKeys.Gallery) ?? false,
+            Realm = Int(config, SettingKeys.Realm, 0, 2),
+            Controller = Int(config, SettingKeys.Controller, 0, 4),
         };
+        if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
 
         if (options.ScreenshotPath is { } shot)
         {

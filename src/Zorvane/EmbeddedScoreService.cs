@@ -1,0 +1,81 @@
+using Microsoft.Extensions.Logging;
+using Zorvane.Game.Online;
+using Zorvane.ScoreService;
+
+namespace Zorvane;
+
+/// <summary>
+/// With no score-service address configured, runs the score service inside the game's process on a free
+/// loopback port, its SQLite file in the player's data folder. Start-up happens on a background task, so
+/// the first frame never waits; the address reaches the game through <see cref="OnlineSettings"/>.
+/// </summary>
+public sealed class EmbeddedScoreService : IAsyncDisposable
+{
+    private readonly Task<RunningScoreService?> starting;
+
+    private EmbeddedScoreService(Task<RunningScoreService?> starting) => this.starting = starting;
+
+    /// <summary>
+    /// Points <paramref name="settings"/> at <paramref name="configuredAddress"/> when one is set (and starts
+    /// nothing); otherwise starts the embedded service and resolves the settings once it listens.
+    /// </summary>
+    public static EmbeddedScoreService? Start(OnlineSettings settings, string? configuredAddress, string dataDirectory, ILoggerFactory? loggerFactory)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (!string.IsNullOrWhiteSpace(configuredAddress))
+        {
+            if (Uri.TryCreate(configuredAddress.Trim(), UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+            {
+                settings.Resolve(address);
+            }
+            else
+            {
+                settings.FailResolving($"The score service address '{configuredAddress}' is not an http or https address");
+            }
+
+            return null;
+        }
+
+        settings.BeginResolving();
+        var options = new ScoreServiceOptions
+        {
+            DataDirectory = dataDirectory,
+            Urls = "http://127.0.0.1:0",
+            ConfigureLogging = loggerFactory is null ? null : logging => logging.AddProvider(new ForwardingProvider(loggerFactory)),
+        };
+        var log = loggerFactory?.CreateLogger("ScoreService");
+        var task = Task.Run(async () =>
+        {
+            try
+            {
+                var running = await ScoreServiceHost.StartAsync(options).ConfigureAwait(false);
+                settings.Resolve(running.BaseAddress);
+                log?.LogInformation("Score service inside the game at {Address}", running.BaseAddress);
+                return running;
+            }
+            catch (Exception ex)
+            {
+                // Offline play goes on; the online screens show their failure texts.
+                settings.FailResolving(ex.Message);
+                log?.LogError(ex, "The score service inside the game could not start");
+                return null;
+            }
+        });
+        return new EmbeddedScoreService(task);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (await starting.ConfigureAwait(false) is { } running) await running.DisposeAsync().ConfigureAwait(false);
+    }
+
+    // Routes the service's log lines into the game's own log (console and file).
+    private sealed class ForwardingProvider(ILoggerFactory target) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => target.CreateLogger("ScoreService." + categoryName);
+
+        public void Dispose()
+        {
+        }
+    }
+}
