@@ -18,6 +18,9 @@ internal sealed class MainMenuBuild(GameArt art, MainMenuIcons icons)
     /// <summary>The menu component, created first so every button can reach it.</summary>
     public MainMenu Menu { get; set; } = null!;
 
+    /// <summary>What Play does: show the pre-run screen.</summary>
+    public Action OpenPreRun { get; set; } = () => { };
+
     /// <summary>Fills the theming component's references as the panels are built.</summary>
     public Action<ChangeRealm> Theming { get; set; } = _ => { };
 

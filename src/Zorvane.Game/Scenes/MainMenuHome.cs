@@ -46,8 +46,8 @@ internal static class MainMenuHome
             p.BaseSize = new Vector2(430, 430);
         });
 
-        var play = b.TextButton("PlayButton", obj, PlayText, new Vector2(0, -310), new Vector2(660, 200), null, 88);
-        var resume = b.TextButton("ResumeButton", obj, ResumeText, new Vector2(0, -310), new Vector2(660, 200), menu.GameStart, 88);
+        var play = b.TextButton("Play", obj, PlayText, new Vector2(0, -310), new Vector2(660, 200), null, 88);
+        var resume = b.TextButton("Resume", obj, ResumeText, new Vector2(0, -310), new Vector2(660, 200), menu.GameStart, 88);
         var loading = MainMenuUi.Text("Loading", obj, "", 44, new Vector2(0, -450), new Vector2(600, 70), art.Theme.TextOnDark);
 
         var getPro = b.TextButton("GetProButton", obj, "GET PRO", new Vector2(0, -800), new Vector2(420, 120), menu.GetPro, 44);

@@ -64,7 +64,7 @@ public static class MainMenuSceneBuilder
         buttons.Add(("COINS", icons.FreeCoins, () => b.Open(menu.coin)));
         buttons.Add(("SETTINGS", icons.Settings, () => b.Open(menu.settings)));
         MainMenuHome.BuildPanelButtons(b, [.. buttons]);
-        if (menu.PlayButton?.GetComponent<Button>() is { } play) play.OnClick.AddListener(() => b.Open(menu.powerupActivation));
+        if (menu.PlayButton?.GetComponent<Button>() is { } play) play.OnClick.AddListener(() => b.OpenPreRun());
         MainMenuPanels.Tutorial(b);
 
         var theming = b.Theming;

@@ -12,7 +12,7 @@ namespace Zorvane.Game.Shops;
 /// hides during a six-second window each morning, 09:00:00 to 09:00:05 local time.
 /// </summary>
 #pragma warning disable IDE1006 // the offer keeps its established lower-case name
-public sealed class coinsShop : Behaviour
+public sealed class coinsShop : Behaviour, IFreeCoinsOffer
 #pragma warning restore IDE1006
 {
     public const string ObjectName = "Coins";
@@ -30,6 +30,8 @@ public sealed class coinsShop : Behaviour
     public Button? freeButton;
     public GameObject? opensText;
     public Label? buttonText;
+
+    Label? IFreeCoinsOffer.buttonText => buttonText;
 
     protected override void Start()
     {

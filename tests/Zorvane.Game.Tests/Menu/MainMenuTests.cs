@@ -143,7 +143,7 @@ public sealed class MainMenuTests
         using var scene = MenuScene.Start();
         scene.Tap(scene.Menu.PlayButton!.Transform);
         Assert.True(scene.Menu.powerupActivation!.Enabled);
-        scene.Tap("StartButton");
+        scene.Tap("Start");
         Assert.True(scene.Menu.chooseControl!.Enabled);
         scene.Tap("KEYBOARD");
         Assert.Equal(4, scene.Prefs.Int(PrefKeys.Controller));
@@ -201,11 +201,47 @@ public sealed class MainMenuTests
         {
             scene.Host.Resize(w, h);
             scene.Host.Step();
-            foreach (var name in (string[])["PlayButton", "SHOPButton", "SETTINGSButton", "CoinsPanelReal", "Logo"])
+            foreach (var name in (string[])["Play", "SHOPButton", "SETTINGSButton", "CoinsPanelReal", "Logo"])
             {
                 var r = RectTransform.Ensure(GameObject.Find(name)!).GetScreenRect();
                 Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= w && r.YMax <= h, $"{name} leaves a {w}x{h} window: {r}");
             }
         }
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class PreRunFromMenuTests
+{
+    [Fact]
+    public void PreRunScreenReadsTheCountsEachTimeItOpens()
+    {
+        using var scene = MenuScene.Start(h =>
+        {
+            h.Preferences.SetInt(PrefKeys.Coins, 25);
+            h.Preferences.SetInt(PrefKeys.Boots, 1);
+            h.Preferences.SetInt(PrefKeys.ChooseControl, 1);
+        });
+        var play = scene.Menu.PlayButton!.Transform;
+        scene.Tap(play);
+        var screen = EngineObject.FindObjectOfType<Zorvane.Game.Flow.PowerupActivation>()!;
+        Assert.Equal("1", screen.BootsAvailable!.Text);
+        scene.Tap(screen.Boots!);
+        Assert.Equal("0", screen.BootsAvailable.Text);
+        scene.Back();
+
+        scene.OpenShop(0);
+        scene.Tap(scene.Shop<Zorvane.Game.Shops.Powerups>().bootsButton!);
+        Assert.Equal(2, scene.Prefs.Int(PrefKeys.Boots));
+        scene.Back();
+
+        scene.Tap(play);
+        Assert.Equal("2", screen.BootsAvailable.Text);
+        Assert.False(screen.Boots!.IsOn);
+        scene.Tap(screen.Boots);
+        scene.Tap("Start");
+        Assert.Equal(1, scene.Prefs.Int(PrefKeys.Boots));
+        Assert.Equal(1, scene.Prefs.Int(PrefKeys.BootsActivated));
+        Assert.Equal(SampleSceneBuilder.SceneName, scene.Host.Scenes.ActiveScene.Name);
     }
 }

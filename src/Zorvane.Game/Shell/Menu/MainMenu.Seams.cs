@@ -7,8 +7,5 @@ public sealed partial class MainMenu
     private static void ShowBanner() => AdManager.Instance?.ShowBanner();
 
     /// <summary>Logs the player out of the social network through the account manager (its LogOut).</summary>
-    private static void LogOutOfSocial()
-    {
-        // The account manager of this build signs nobody in, so there is nothing to log out of yet.
-    }
+    private static void LogOutOfSocial() => Online.FacebookManager.Instance?.LogOut();
 }

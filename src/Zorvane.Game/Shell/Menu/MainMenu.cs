@@ -231,7 +231,7 @@ public sealed partial class MainMenu : Behaviour
 
     private bool AnyPanelOpen() => IsShown(shop) || IsShown(powerupActivation) || IsShown(leaderboard) || IsShown(chooseControl);
 
-    private static bool IsShown(Canvas? canvas) => canvas is { Enabled: true };
+    private static bool IsShown(Canvas? canvas) => canvas is { IsActiveAndEnabled: true };
 
     private static void SetShown(Canvas? canvas, bool shown)
     {
