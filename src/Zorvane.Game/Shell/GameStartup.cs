@@ -35,7 +35,7 @@ public static class GameStartup
     }
 
     /// <summary>The names of the scenes <see cref="RegisterScenes"/> registers, for checking a --scene option.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [SampleSceneBuilder.SceneName];
+    public static IReadOnlyList<string> SceneNames { get; } = [SampleSceneBuilder.SceneName, MainMenuSceneBuilder.Name];
 
     /// <summary>Every scene the game can load by name.</summary>
     public static void RegisterScenes(GameHost host)
