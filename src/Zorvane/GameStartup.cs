@@ -7,6 +7,9 @@ using Zorvane.Engine.Logging;
 using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Hosting;
 using Zorvane.Engine.Storage;
+using Microsoft.Extensions.Configuration;
+using Zorvane.Game.Online;
+using Zorvane.Game.Shell;
 using Zorvane.Options;
 
 namespace Zorvane;
@@ -55,25 +58,36 @@ public static class GameStartup
         // has quit (which flushes it), so nothing set in quit handlers is lost.
         using var preferences = PreferencesStore.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile), loggerFactory.CreateLogger("Preferences"));
         using var signals = new QuitSignals();
+        var online = new OnlineSettings { StorePageAddress = AbsoluteOrNull(options.Configuration?["Links:StorePage"]) };
+        // Started in the background: the first frame never waits for the service, and requests wait for its address.
+        var embedded = EmbeddedScoreService.Start(online, options.Configuration?["ScoreService:BaseAddress"], options.DataDir, loggerFactory);
         try
         {
             return options.Headless
-                ? RunHeadless(options, loggerFactory, preferences, signals)
-                : RunWindow(options, loggerFactory, preferences, signals);
+                ? RunHeadless(options, loggerFactory, preferences, signals, online)
+                : RunWindow(options, loggerFactory, preferences, signals, online);
         }
         catch (WindowUnavailableException ex)
         {
             log.LogError("{Message}", ex.Message);
             return ExitFailure;
         }
+        finally
+        {
+            if (embedded is not null && !embedded.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5)))
+                log.LogWarning("the embedded score service did not stop within 5 s");
+        }
     }
 
-    private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
+    private static Uri? AbsoluteOrNull(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+
+    private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
         var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
-        Boot(host, options.Scene, options);
+        Boot(host, options, online);
         var limits = new WindowRunLimits
         {
             Frames = options.Frames,
@@ -85,10 +99,10 @@ public static class GameStartup
         return ExitOk;
     }
 
-    private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals)
+    private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
         using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height) { Preferences = preferences };
-        Boot(host, options.Scene, options);
+        Boot(host, options, online);
         var frameTime = 1f / (options.Fps > 0 ? options.Fps : 60);
         var maxFrames = options.Frames ?? (options.QuitAfterSeconds is { } s ? (long)Math.Ceiling(s / frameTime) : long.MaxValue);
         long frames = 0;
@@ -106,8 +120,13 @@ public static class GameStartup
     }
 
     /// <summary>Registers every scene and loads the first. The process-wide managers will be created here too.</summary>
-    private static void Boot(GameHost host, string scene, GameOptions options)
+    private static void Boot(GameHost host, GameOptions options, OnlineSettings online)
     {
+        var scene = options.Scene;
+        var ads = options.Configuration?.GetSection(AdSettings.SectionName).Get<AdSettings>() ?? new AdSettings();
+        AdServices.Install(host, ads);
+        var social = OnlineStartup.CreateSocialSdk(host, online, options.DataDir);
+        OnlineServices.Install(host, online, social);
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
         if (options.Controller is { } controller) Game.Shell.GameStartup.SetController(host, controller);

@@ -6,7 +6,7 @@ namespace Zorvane;
 /// <summary>The scenes the executable can start: the game's own, and two tools (the test scene and the gallery).</summary>
 public static class SceneCatalog
 {
-    public static string StartScene => Game.Scenes.SampleSceneBuilder.SceneName;
+    public static string StartScene => Game.Shell.GameStartup.FirstScene;
 
     /// <summary>Scenes of the executable itself; the game registers its own through its start-up step.</summary>
     public static IReadOnlyDictionary<string, Action<Scene>> Tools { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)

@@ -55,8 +55,9 @@ public sealed class FlowLinks : EngineSystem
 
         public void ShowRewarded()
         {
-            AdManager.Instance?.ShowRewarded();
-            Log.Info(NotReady);
+            // The ads manager logs the not-ready line itself; without one, this says it.
+            if (AdManager.Instance is { } ads) ads.ShowRewarded();
+            else Log.Info(NotReady);
         }
     }
 }

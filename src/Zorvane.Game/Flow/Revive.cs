@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
+using Zorvane.Game.Shell;
 
 namespace Zorvane.Game.Flow;
 
@@ -11,7 +12,7 @@ namespace Zorvane.Game.Flow;
 /// The revive offer on "RetryOncePanel": the game freezes for five real seconds while the player may pay coins or
 /// watch an ad for three new hearts. Every wait here is in real seconds, since the time scale is 0 while it is open.
 /// </summary>
-public sealed class Revive : Behaviour
+public sealed class Revive : Behaviour, IReviveByAd
 {
     public const string PanelName = "RetryOncePanel";
     public const string CanvasName = "RetryOnceCanvas";

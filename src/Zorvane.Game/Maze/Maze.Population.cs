@@ -39,6 +39,8 @@ public sealed partial class Maze
             };
             if (runner is not null) tempPlayer = Instantiate(runner, CellCentre(playerCell));
         }
+
+        PlaceStageContents();
     }
 
     /// <summary>The stage where the runner is put in: a resumed run's saved stage, or stage 0 of a new run.</summary>
@@ -51,12 +53,8 @@ public sealed partial class Maze
     }
 
     /// <summary>Brings the enemies' path-finding graph in step with the walls that stand now.</summary>
-    private void RescanGraph()
-    {
-    }
+    private void RescanGraph() => RescanStageGraph();
 
     /// <summary>The runner's coming-out animation on every stage after the first.</summary>
-    private void StartExitAnimation()
-    {
-    }
+    private void StartExitAnimation() => StartCoroutine("ExitAnimation");
 }

@@ -9,8 +9,7 @@ using Zorvane.Game.Shell;
 
 namespace Zorvane.Game.Player;
 
-// The end of the runner's life, and the magnet's pull, which belongs to the pickups that arrive later: for now
-// a pickup in reach is left alone.
+// The end of the runner's life, and the start of the magnet's pull on a pickup in reach.
 public sealed partial class Movement
 {
     /// <summary>
@@ -40,6 +39,6 @@ public sealed partial class Movement
     /// <summary>Switches on the pull of a pickup tagged "Magnet" that the runner touches while the magnet is on.</summary>
     private static void StartPull(GameObject pickup)
     {
-        _ = pickup;
+        if (pickup.GetComponent<Maze.Magnet>() is { } pull) pull.Enabled = true;
     }
 }

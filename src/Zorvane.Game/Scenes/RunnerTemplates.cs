@@ -5,6 +5,7 @@ using Zorvane.Engine.Physics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Content.Art;
 using Zorvane.Game.Core;
+using Zorvane.Game.Enemies;
 using Zorvane.Game.Player;
 
 namespace Zorvane.Game.Scenes;
@@ -61,6 +62,7 @@ public static class RunnerTemplates
 
         wave.SetActive(false);
         obj.AddComponent<Movement>(m => m.Shockwave = wave);
+        RunnerSkillParts.AddFlames(obj);
     });
 
     /// <summary>The runner's state machine: idle and walking by "Magnitude"; the portal and skill parameters are declared for later states.</summary>
@@ -78,7 +80,7 @@ public static class RunnerTemplates
             .AddBool(ArtStates.IsPortalOut);
         c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater("Magnitude", 0.1f);
         c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less("Magnitude", 0.1f);
-        return c;
+        return RunnerSkillParts.AddSkillStates(SampleSceneStageBuilder.AddPortalStates(c));
     }
 
     public static GameObjectTemplate Wall(Sprite look) => new("Wall", obj =>

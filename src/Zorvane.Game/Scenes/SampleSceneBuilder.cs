@@ -73,13 +73,14 @@ public static class SampleSceneBuilder
         });
 
         var shockwave = TrySet(art, ArtSets.Shockwave);
-        new GameObject(MazeGeneratorName).AddComponent<Maze.Maze>(m =>
+        var maze = new GameObject(MazeGeneratorName).AddComponent<Maze.Maze>(m =>
         {
             m.wall = RunnerTemplates.Wall(art[ArtNames.Wall]);
             m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave);
             m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave);
         });
-
+        SampleSceneStageBuilder.Build(maze, hud, art);
+        SampleSceneEnemyBuilder.Build(maze, art);
         SampleSceneFlowBuilder.Build(art);
     }
 

@@ -16,8 +16,6 @@ public static class GameStartup
 {
     public const string AudioManagerName = "AudioManager";
     public const string AdsObjectName = "AdMob";
-    public const string FacebookManagerName = "FacebookManager";
-    public const string SignInDetailsName = "SignInDetails";
 
     /// <summary>
     /// Starts the game on a host at <paramref name="sceneName"/> (the executable's --scene). Music is rendered in
@@ -35,13 +33,23 @@ public static class GameStartup
     }
 
     /// <summary>The names of the scenes <see cref="RegisterScenes"/> registers, for checking a --scene option.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [SampleSceneBuilder.SceneName, MainMenuSceneBuilder.Name];
+    public static IReadOnlyList<string> SceneNames { get; } =
+    [
+        BootSceneBuilder.Name, IntroSceneBuilder.Name, LoadSceneBuilder.Name, MainMenuSceneBuilder.Name, SampleSceneBuilder.SceneName,
+    ];
+
+    /// <summary>The first scene of a launch.</summary>
+    public static string FirstScene => BootSceneBuilder.Name;
 
     /// <summary>Every scene the game can load by name.</summary>
     public static void RegisterScenes(GameHost host)
     {
+        BootSceneBuilder.Register(host);
+        IntroSceneBuilder.Register(host);
+        LoadSceneBuilder.Register(host);
         SampleSceneBuilder.Register(host);
         MainMenuSceneBuilder.Register(host);
+        Flow.Building.MainMenuStandIn.RegisterIfMissing(host);
     }
 
     /// <summary>Stores a control scheme before the game scene loads (the executable's --controller).</summary>
@@ -70,8 +78,16 @@ public static class GameStartup
         }
 
         if (AdManager.Instance is not { IsAlive: true }) AdManager.CreateProcessObject(host);
-        if (FacebookManager.Instance is not { IsAlive: true }) new GameObject(FacebookManagerName).AddComponent<FacebookManager>();
-        if (SignInDetails.Instance is not { IsAlive: true }) new GameObject(SignInDetailsName).AddComponent<SignInDetails>();
+        if (Online.FacebookManager.Instance is null)
+        {
+            // The executable installs the real settings and social SDK first; tests and tools get the offline ones.
+            var online = Online.OnlineServices.Current;
+            Online.OnlineStartup.CreateProcessObjects(host, online.Settings, online.Sdk);
+        }
+
+        var links = Flow.FlowLinks.Current;
+        links.ScoreUpload = Online.OnlineFlowLinks.Instance;
+        links.Sharing = Online.OnlineFlowLinks.Instance;
     }
 
     /// <summary>
@@ -85,7 +101,6 @@ public static class GameStartup
         SwipeController.instance = null;
         AudioManager.instance = null;
         AdManager.Instance = null;
-        FacebookManager.Instance = null;
-        SignInDetails.Instance = null;
+        Online.OnlineStartup.ResetStatics();
     }
 }

@@ -24,6 +24,9 @@ public sealed record GameOptions
 
     /// <summary>A control scheme to store before the first scene loads.</summary>
     public int? Controller { get; init; }
+
+    /// <summary>Every setting, for the sections the game's parts bind (score service, links, ads).</summary>
+    public Microsoft.Extensions.Configuration.IConfiguration? Configuration { get; init; }
 }
 
 /// <summary>A bad option or setting: the program stops with this message and exit code 2.</summary>

@@ -42,12 +42,17 @@ public static class SettingKeys
     public const string Realm = "Realm";
     public const string Controller = "Controller";
 
+    /// <summary>Sections of appsettings.json read by the game's parts: score service, links, ads.</summary>
+    public const string ScoreServiceSection = "ScoreService";
+    public const string LinksSection = "Links";
+    public const string AdsSection = "Ads";
+
     /// <summary>
     /// Top-level names allowed in appsettings.json. A new setting or section is added here, so that a typo
     /// in the file stops the program instead of being silently ignored.
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, ScoreServiceSection, LinksSection, AdsSection,
     };
 }

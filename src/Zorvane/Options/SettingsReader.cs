@@ -51,6 +51,7 @@ public static class SettingsReader
             Gallery = Bool(config, SettingKeys.Gallery) ?? false,
             Realm = Int(config, SettingKeys.Realm, 0, 2),
             Controller = Int(config, SettingKeys.Controller, 0, 4),
+            Configuration = config,
         };
         if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
 

@@ -55,6 +55,9 @@ public sealed class GameScene : IDisposable
     public Maze.Maze Maze => GameObject.Find(SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Maze.Maze>()!;
     public GameObject? Runner => GameObject.FindWithTag(GlobalVariables.RunnerTag);
     public Movement RunnerMovement => Runner!.GetComponent<Movement>()!;
+
+    /// <summary>The death hand-off has opened the revive offer.</summary>
+    public bool ReviveOfferShown => GameObject.Find(Zorvane.Game.Flow.Revive.CanvasName)?.GetComponent<Zorvane.Engine.UI.Canvas>()?.Enabled == true;
     public ControllerDudu Pad => GameObject.Find(SampleSceneBuilder.ControllerName)!.GetComponent<ControllerDudu>()!;
 
     /// <summary>Past the pad's and the power-ups' 1.3 s start-up delay.</summary>

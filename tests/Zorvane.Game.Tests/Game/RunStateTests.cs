@@ -54,14 +54,14 @@ public sealed class RunStateTests
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.ResumeShield));
         Assert.False(game.Run.Shield.GameObject.ActiveSelf);
         Assert.True(game.RunnerMovement.Shockwave!.ActiveSelf);
-        Assert.True(game.RunnerMovement.Enabled);
+        Assert.False(game.ReviveOfferShown);
 
         game.Host.StepSeconds(1.6f);
         Assert.Equal("SCORE", game.Run.scoreHinttext.Text);
 
         GlobalVariables.health = 0;
         game.Run.HealthUpdate();
-        Assert.False(game.RunnerMovement.Enabled);
+        Assert.True(game.ReviveOfferShown);
     }
 
     [Theory]
@@ -81,11 +81,11 @@ public sealed class RunStateTests
         if (delay > 0)
         {
             game.Host.StepSeconds(delay - 0.1f);
-            Assert.True(game.RunnerMovement.Enabled);
+            Assert.False(game.ReviveOfferShown);
             game.Host.StepSeconds(0.2f);
         }
 
-        Assert.False(game.RunnerMovement.Enabled);
+        Assert.True(game.ReviveOfferShown);
     }
 
     [Theory]

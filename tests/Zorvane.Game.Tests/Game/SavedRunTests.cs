@@ -47,6 +47,8 @@ public sealed class SavedRunTests
         game.PastStartDelay();
         Assert.True(game.Run.Magnet.GameObject.ActiveSelf);
         Assert.False(game.Run.Boots!.GameObject.ActiveSelf);
+        // The count-up takes 12 s; stage 5's enemies would end the run long before, so they do not hurt here.
+        GlobalVariables.isZovaInvisible = true;
         game.Host.StepSeconds(16f);
         Assert.Equal("120", game.Run.scoreText!.Text);
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.Resume));
@@ -81,9 +83,9 @@ public sealed class SavedRunTests
         });
         Assert.False(game.Run.Health1!.Enabled);
         game.Host.StepSeconds(1.8f);
-        Assert.True(game.RunnerMovement.Enabled);
+        Assert.False(game.ReviveOfferShown);
         game.Host.StepSeconds(0.3f);
-        Assert.False(game.RunnerMovement.Enabled);
+        Assert.True(game.ReviveOfferShown);
     }
 
     [Fact]
@@ -101,6 +103,8 @@ public sealed class SavedRunTests
     public void Going_to_the_background_opens_the_pause_panel_unless_it_is_open_or_the_game_over_screen_shows(bool alreadyShown, bool gameOverShown, bool opens)
     {
         using var game = GameScene.Start();
+        // The scene's own pause panel is covered by the flow tests; a probe takes its name here.
+        EngineObject.Destroy(GameObject.Find(GlobalVariables.PauseSettingsName));
         var panel = new GameObject(GlobalVariables.PauseSettingsName).AddComponent<PausePanelProbe>(p => p.IsShown = alreadyShown);
         if (gameOverShown) _ = new GameObject(GlobalVariables.GameOverCanvasName);
         game.Host.Step();

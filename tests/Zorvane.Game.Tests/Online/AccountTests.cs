@@ -5,7 +5,7 @@ using Zorvane.Game.Online;
 
 namespace Zorvane.Game.Tests.Online;
 
-[Collection("Game")]
+[Collection(Zorvane.Game.Tests.Game.GameCollection.Name)]
 public sealed class AccountTests(ServiceFixture service) : IClassFixture<ServiceFixture>
 {
     [Theory]

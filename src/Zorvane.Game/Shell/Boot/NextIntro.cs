@@ -56,5 +56,5 @@ internal static class LeaveBoot
     }
 
     // The one place that asks the social manager; it moves to IsSDKReady with the account flow.
-    private static bool IsSocialReady => FacebookManager.Instance is { IsAlive: true, IsReady: true };
+    private static bool IsSocialReady => Online.FacebookManager.Instance is { IsSDKReady: true };
 }

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Physics;
+using Zorvane.Game.Core;
+using Zorvane.Game.Tests.Game;
+using MagnetPull = Zorvane.Game.Maze.Magnet;
+
+namespace Zorvane.Game.Tests.Stages;
+
+[Collection(GameCollection.Name)]
+public sealed class PickupTests
+{
+    private static readonly Vector3 Clearing = new(10f, 10f, 0f);
+
+    // The clear bonus is one per point and never doubled: 5 points give 5 + 5, or 10 + 5 with the multiplier.
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1, 15)]
+    public void Clearing_a_five_point_stage_pays_the_bonus_undoubled(int multiplier, int score)
+    {
+        using var game = StartWithPoints(5, h => h.Preferences.SetInt(PrefKeys.MultiplierActivated, multiplier));
+        game.PastStartDelay();
+        foreach (var extra in StageSteps.Held("Points").Skip(5)) EngineObject.Destroy(extra);
+        GlobalVariables.GeneratedPointsPerLevel = 5;
+        game.Host.Step();
+
+        game.CollectAllPoints();
+
+        Assert.Equal(score, GlobalVariables.score);
+        Assert.True(GlobalVariables.isCleared);
+        Assert.Equal((20, 20), (GlobalVariables.coins, PlayerPrefs.GetInt(PrefKeys.Coins)));
+        Assert.Equal(("POINTS CLEARED +5", "+20"), (game.Run.scoreHinttext!.Text, game.Run.coinHintText!.Text));
+        Assert.Equal(1, GlobalVariables.clearedTimes);
+    }
+
+    [Fact]
+    public void The_third_clear_of_a_run_pays_fifty_more_with_its_own_hint()
+    {
+        using var game = GameScene.Start(seed: 3);
+        var gains = new List<int>();
+        while (gains.Count < 3)
+        {
+            if (GlobalVariables.GeneratedPointsPerLevel > 0)
+            {
+                var before = GlobalVariables.coins;
+                game.CollectAllPoints();
+                gains.Add(GlobalVariables.coins - before);
+            }
+
+            if (gains.Count < 3) game.ExitStage();
+        }
+
+        Assert.Equal([20, 20, 70], gains);
+        var count = GlobalVariables.CollectedPointsPerLevel;
+        Assert.Equal(("POINTS CLEARED x 3 +" + count, "+70"), (game.Run.scoreHinttext!.Text, game.Run.coinHintText!.Text));
+        Assert.Equal(0, GlobalVariables.clearedTimes);
+    }
+
+    [Theory]
+    [InlineData("Point", 1, 0)]
+    [InlineData("Coin", 0, 1)]
+    public void A_pickup_counts_once_swells_and_is_gone_a_real_second_later(string kind, int score, int coins)
+    {
+        using var game = GameScene.Start();
+        GlobalVariables.GeneratedPointsPerLevel = 99;
+        var pickup = Drop(game, kind, Clearing);
+
+        for (var i = 0; i < 3; i++)
+        {
+            game.PutRunner(Clearing);
+            game.Host.Step(2);
+            game.PutRunnerAside();
+            game.Host.Step(2);
+        }
+
+        Assert.Equal((score, coins), (GlobalVariables.score, GlobalVariables.coins));
+        Assert.Equal(coins, PlayerPrefs.GetInt(PrefKeys.Coins));
+        Assert.True(pickup.GetComponent<Zorvane.Engine.Animation.Animator>()!.GetBool("IsAcquired"));
+        Assert.Equal(kind == "Point" ? new Vector3(7.5f, 7.5f, 1f) : new Vector3(5f, 5f, 1f), pickup.Transform.LocalScale);
+        Time.TimeScale = 0f;
+        // The touches took about 0.22 s of the second.
+        game.Host.StepSeconds(0.65f);
+        Assert.True(pickup.IsAlive);
+        game.Host.StepSeconds(0.2f);
+        Assert.False(pickup.IsAlive);
+    }
+
+    // A second collider on the runner reaches the pickup while its body does not.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_magnet_lets_the_runners_other_colliders_pull_a_pickup(bool magnet)
+    {
+        using var game = GameScene.Start(h => h.Preferences.SetInt(PrefKeys.MagnetActivated, magnet ? 1 : 0));
+        game.PastStartDelay();
+        game.Runner!.AddComponent<CircleCollider2D>(c => c.Radius = 0.9f);
+        var pickup = Drop(game, "Coin", Clearing + new Vector3(0.8f, 0, 0));
+
+        game.PutRunner(Clearing);
+        game.Host.Step(3);
+
+        Assert.Equal(magnet, pickup.GetComponent<MagnetPull>()!.Enabled);
+        Assert.Equal(magnet ? 1 : 0, GlobalVariables.coins);
+        if (!magnet) Assert.Equal(Clearing + new Vector3(0.8f, 0, 0), pickup.Transform.Position);
+    }
+
+    [Fact]
+    public void The_pull_moves_at_most_speed_times_the_scaled_step_and_stops_at_time_scale_zero()
+    {
+        using var game = GameScene.Start();
+        game.PutRunner(Clearing);
+        var pickup = Drop(game, "Point", Clearing + new Vector3(10f, 0f, 3f));
+        var pull = pickup.GetComponent<MagnetPull>()!;
+        pull.Enabled = true;
+
+        Time.TimeScale = 0f;
+        game.Host.Step(5);
+        Assert.Equal((Clearing.X + 10f, Clearing.Y), (pickup.Transform.Position.X, pickup.Transform.Position.Y));
+
+        Time.TimeScale = 1f;
+        game.Host.Step(1, 0.02f);
+        Assert.Equal(Clearing.X + 6f, pickup.Transform.Position.X, 3);
+        Assert.Equal(0f, pickup.Transform.Position.Z);
+        game.Host.Step(2, 0.02f);
+        Assert.Equal(Clearing.X, pickup.Transform.Position.X, 3);
+    }
+
+    private static GameObject Drop(GameScene game, string kind, Vector3 at)
+    {
+        var template = kind == "Point" ? game.Maze.Point! : game.Maze.Coin!;
+        var copy = EngineObject.Instantiate(template, at);
+        game.Host.Step();
+        return copy;
+    }
+
+    private static GameScene StartWithPoints(int atLeast, Action<Zorvane.Engine.Hosting.HeadlessHost> prepare)
+    {
+        for (var seed = 1; ; seed++)
+        {
+            var game = GameScene.Start(prepare, seed);
+            if (StageSteps.Held("Points").Count >= atLeast) return game;
+            game.Dispose();
+        }
+    }
+}
