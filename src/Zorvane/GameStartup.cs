@@ -59,7 +59,7 @@ public static class GameStartup
         // has quit (which flushes it), so nothing set in quit handlers is lost.
         using var preferences = PreferencesStore.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile), loggerFactory.CreateLogger("Preferences"));
         using var signals = new QuitSignals();
-        var online = new OnlineSettings { StorePageAddress = AbsoluteOrNull(options.Configuration?["Links:StorePage"]) };
+        var online = new OnlineSettings { StorePageAddress = AbsoluteOrNull(options.Configuration?["Menu:StoreAddress"]) };
         // Started in the background: the first frame never waits for the service, and requests wait for its address.
         var embedded = EmbeddedScoreService.Start(online, options.Configuration?["ScoreService:BaseAddress"], options.DataDir, loggerFactory);
         try
@@ -188,6 +188,11 @@ public static class GameStartup
         var scene = options.Scene;
         var ads = options.Configuration?.GetSection(AdSettings.SectionName).Get<AdSettings>() ?? new AdSettings();
         AdServices.Install(host, ads);
+        Game.Shell.Menu.MenuSettings.Install(host, new Game.Shell.Menu.MenuSettings
+        {
+            InfoPagesBaseAddress = AbsoluteOrNull(options.Configuration?["Menu:InfoPagesBaseAddress"]),
+            StoreAddress = AbsoluteOrNull(options.Configuration?["Menu:StoreAddress"]),
+        });
         var social = OnlineStartup.CreateSocialSdk(host, online, options.DataDir);
         OnlineServices.Install(host, online, social);
         // Choices given on the command line are stored like a player's, before the first scene reads them.

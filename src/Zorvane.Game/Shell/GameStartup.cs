@@ -35,7 +35,7 @@ public static class GameStartup
     /// <summary>The names of the scenes <see cref="RegisterScenes"/> registers, for checking a --scene option.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
     [
-        BootSceneBuilder.Name, IntroSceneBuilder.Name, LoadSceneBuilder.Name, Flow.Building.MainMenuStandIn.SceneName, SampleSceneBuilder.SceneName,
+        BootSceneBuilder.Name, IntroSceneBuilder.Name, LoadSceneBuilder.Name, MainMenuSceneBuilder.Name, SampleSceneBuilder.SceneName,
     ];
 
     /// <summary>The first scene of a launch.</summary>
@@ -48,6 +48,7 @@ public static class GameStartup
         IntroSceneBuilder.Register(host);
         LoadSceneBuilder.Register(host);
         SampleSceneBuilder.Register(host);
+        MainMenuSceneBuilder.Register(host);
         Flow.Building.MainMenuStandIn.RegisterIfMissing(host);
     }
 
@@ -62,6 +63,7 @@ public static class GameStartup
     public static void CreateProcessObjects(GameHost host, GameAudioLibrary audio)
     {
         host.MakeCurrent();
+        MainMenuSceneBuilder.UseAudio(host, audio);
         if (AudioManager.instance is not { IsAlive: true })
         {
             var mixer = AudioMixer.CreateGameMixer();

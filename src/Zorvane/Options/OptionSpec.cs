@@ -46,9 +46,9 @@ public static class SettingKeys
     public const string Autoplay = "Autoplay";
     public const string Stages = "Stages";
 
-    /// <summary>Sections of appsettings.json read by the game's parts: score service, links, ads.</summary>
+    /// <summary>Sections of appsettings.json read by the game's parts: score service, menu links, ads.</summary>
     public const string ScoreServiceSection = "ScoreService";
-    public const string LinksSection = "Links";
+    public const string MenuSection = "Menu";
     public const string AdsSection = "Ads";
 
     /// <summary>
@@ -57,6 +57,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ScoreServiceSection, LinksSection, AdsSection,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ScoreServiceSection, MenuSection, AdsSection,
     };
 }

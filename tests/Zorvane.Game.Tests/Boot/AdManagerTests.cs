@@ -94,7 +94,7 @@ public sealed class AdManagerTests
         using var boot = Started(more: p => p.SetInt("Coins", 70));
         boot.Host.Scenes.LoadSceneImmediately("MainMenu");
         boot.Host.Step();
-        var caption = boot.Object(AdManager.CoinsObjectName).GetComponent<BootScene.FreeCoins>()!.buttonText!;
+        var caption = boot.Object(AdManager.CoinsObjectName).GetComponent<Zorvane.Game.Shell.IFreeCoinsOffer>()!.buttonText!;
         var menu = boot.Host.Scenes.ActiveScene;
 
         boot.WatchRewarded();

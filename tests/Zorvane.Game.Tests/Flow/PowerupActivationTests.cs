@@ -101,7 +101,12 @@ public sealed class PowerupActivationTests
     [Fact]
     public void The_main_menu_builds_the_same_screen_before_play()
     {
-        using var game = FlowKit.StartRunning(h => Owned(h, 3, 0));
+        using var game = FlowKit.StartRunning(h =>
+        {
+            Owned(h, 3, 0);
+            // The first visit's tutorial overlay would take the tap.
+            h.Preferences.SetInt(Zorvane.Game.Core.PrefKeys.Tutorial, 1);
+        });
         game.Host.Scenes.LoadScene(MainMenuStandIn.SceneName);
         game.Host.Step();
         FlowKit.Press(game, GameObject.Find("Play")!.GetComponent<Button>()!);
