@@ -9,7 +9,7 @@ namespace Zorvane.Benchmarks.Audio;
 /// </summary>
 public static class AudioRenderBenchmark
 {
-    public static void Run()
+    public static void Run(string[] args)
     {
         var music = GameAudioLibrary.MusicNames.ToArray();
         var previews = GameAudioLibrary.PreviewNames.ToArray();

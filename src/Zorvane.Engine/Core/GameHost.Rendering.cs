@@ -4,22 +4,33 @@ namespace Zorvane.Engine.Core;
 
 public partial class GameHost
 {
+    // The list holds every renderer in it once; removals are marked and swept before the next draw, so
+    // destroying many renderers in one frame costs one pass instead of a search each.
     private readonly List<Renderer> renderers = [];
+    private readonly HashSet<Renderer> listedRenderers = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Renderer> removedRenderers = new(ReferenceEqualityComparer.Instance);
+    private readonly Predicate<Renderer> isRemovedRenderer;
     private bool renderersDirty;
 
     internal WorldDrawContext WorldContext { get; } = new();
 
     internal void AddRenderer(Renderer r)
     {
-        if (renderers.Contains(r)) return;
+        // Re-added before the sweep: it is still listed, in its place.
+        if (removedRenderers.Remove(r)) return;
+        if (!listedRenderers.Add(r)) return;
         renderers.Add(r);
         renderersDirty = true;
     }
 
-    internal void RemoveRenderer(Renderer r) => renderers.Remove(r);
+    internal void RemoveRenderer(Renderer r)
+    {
+        if (listedRenderers.Contains(r)) removedRenderers.Add(r);
+    }
 
     internal List<Renderer> SortedRenderers()
     {
+        SweepRemovedRenderers();
         // Orders change rarely; an insertion sort keeps an almost sorted list cheap and allocation-free.
         if (renderersDirty || !IsSorted())
         {
@@ -40,6 +51,15 @@ public partial class GameHost
         }
 
         return renderers;
+    }
+
+    /// <summary>Runs before each draw and after each destroy flush, so a host that never draws holds no dead renderers.</summary>
+    private void SweepRemovedRenderers()
+    {
+        if (removedRenderers.Count == 0) return;
+        renderers.RemoveAll(isRemovedRenderer);
+        foreach (var r in removedRenderers) listedRenderers.Remove(r);
+        removedRenderers.Clear();
     }
 
     private bool IsSorted()

@@ -17,10 +17,17 @@ public partial class GameHost : IDisposable
     [ThreadStatic]
     private static GameHost? current;
 
+    // Lists keep creation order (Find returns the first created match, behaviours tie on creation); the sets
+    // answer membership, and removals are swept in one pass per flush, so a big teardown stays linear.
     private readonly List<GameObject> objects = [];
+    private readonly HashSet<GameObject> registered = new(ReferenceEqualityComparer.Instance);
     private readonly List<Behaviour> behaviours = [];
+    private readonly HashSet<Behaviour> removedBehaviours = new(ReferenceEqualityComparer.Instance);
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> pendingAwake = [];
+    private readonly HashSet<Behaviour> pendingAwakeSet = new(ReferenceEqualityComparer.Instance);
+    private readonly Predicate<GameObject> isRemovedObject;
+    private readonly Predicate<Behaviour> isRemovedBehaviour;
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double At)> delayedDestroys = [];
     private readonly Dictionary<Type, int> executionOrders = [];
@@ -41,6 +48,9 @@ public partial class GameHost : IDisposable
         Invokes = new InvokeScheduler(this);
         Input = new InputState();
         Random = new RandomSource(seed);
+        isRemovedObject = o => !registered.Contains(o);
+        isRemovedBehaviour = removedBehaviours.Contains;
+        isRemovedRenderer = removedRenderers.Contains;
         MakeCurrent();
     }
 
@@ -118,6 +128,7 @@ public partial class GameHost : IDisposable
     {
         obj.Scene = Scenes.ActiveScene;
         objects.Add(obj);
+        registered.Add(obj);
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
@@ -392,6 +403,7 @@ public partial class GameHost : IDisposable
             pendingAwake.Sort(CompareExecution);
             var batch = pendingAwake.ToArray();
             pendingAwake.Clear();
+            pendingAwakeSet.Clear();
             foreach (var b in batch) RefreshBehaviour(b);
         }
     }
@@ -400,7 +412,7 @@ public partial class GameHost : IDisposable
     {
         if (component is not Behaviour b) return;
         b.ExecutionOrder = ExecutionOrderOf(b.GetType());
-        if (batchDepth > 0) pendingAwake.Add(b);
+        if (batchDepth > 0) AddPendingAwake(b);
         else RefreshBehaviour(b);
     }
 
@@ -413,7 +425,7 @@ public partial class GameHost : IDisposable
         {
             if (!objectActive || batchDepth > 0)
             {
-                if (batchDepth > 0 && !pendingAwake.Contains(b)) pendingAwake.Add(b);
+                if (batchDepth > 0) AddPendingAwake(b);
                 return;
             }
 
@@ -439,6 +451,11 @@ public partial class GameHost : IDisposable
         }
 
         b.OnEffectiveActivationChanged(b.IsLive);
+    }
+
+    private void AddPendingAwake(Behaviour b)
+    {
+        if (pendingAwakeSet.Add(b)) pendingAwake.Add(b);
     }
 
     internal void OnHierarchyActivationChanged(GameObject root, bool wasActive)
@@ -569,24 +586,34 @@ public partial class GameHost : IDisposable
                         break;
                 }
             }
+
+            SweepRemoved();
         }
     }
 
     private void RemoveObject(GameObject obj)
     {
-        if (!objects.Contains(obj)) return;
+        if (!registered.Remove(obj)) return;
         foreach (var child in obj.Transform.Children.ToArray()) RemoveObject(child.GameObject);
         foreach (var c in obj.Components.ToArray()) RemoveComponent(c);
         obj.Transform.DetachFromParentForDestroy();
-        objects.Remove(obj);
+    }
+
+    /// <summary>Drops what a flush removed from the ordered lists in one pass each; order is kept.</summary>
+    private void SweepRemoved()
+    {
+        if (objects.Count != registered.Count) objects.RemoveAll(isRemovedObject);
+        SweepRemovedRenderers();
+        if (removedBehaviours.Count == 0) return;
+        behaviours.RemoveAll(isRemovedBehaviour);
+        removedBehaviours.Clear();
     }
 
     private void RemoveComponent(Component c)
     {
         c.IsDestroyed = true;
+        // Pending Awake and Start lists skip destroyed behaviours when they run, so they need no search here.
         if (c is not Behaviour b) return;
-        pendingAwake.Remove(b);
-        pendingStart.Remove(b);
         if (b.IsLive)
         {
             b.IsLive = false;
@@ -596,7 +623,7 @@ public partial class GameHost : IDisposable
         if (b.AwakeCalled)
         {
             SafeCall(b.OnDestroy, b);
-            behaviours.Remove(b);
+            removedBehaviours.Add(b);
         }
     }
 

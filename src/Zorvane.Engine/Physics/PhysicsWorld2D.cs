@@ -15,6 +15,11 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly World world = new(AetherVector2.Zero);
     private readonly List<BodyBinding> bindings = [];
     private readonly ContactTracker contacts;
+
+    // Aether keeps its bodies in a list and searches it on every removal, so tearing down a big maze removed
+    // walls in quadratic time. A collider's own static body is parked here once its shapes are gone (an empty
+    // static body takes no part in the simulation) and carries the next collider that needs one.
+    private readonly Stack<Body> spareStaticBodies = new();
     private int nextColliderId;
 
     public PhysicsWorld2D()
@@ -61,7 +66,11 @@ public sealed partial class PhysicsWorld2D : EngineSystem
 
     protected internal override void EndFrame() => contacts.Dispatch();
 
-    protected internal override void Shutdown() => world.Clear();
+    protected internal override void Shutdown()
+    {
+        world.Clear();
+        spareStaticBodies.Clear();
+    }
 
     /// <summary>Moves every body whose object was moved by code since the last step or query, and follows layer changes.</summary>
     public void SyncTransforms()
@@ -151,7 +160,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         {
             var t = c.Transform;
             var p = t.Position;
-            var body = world.CreateBody(new AetherVector2(p.X, p.Y), t.Rotation * AetherConversions.DegToRad, BodyType.Static);
+            var body = TakeStaticBody(new AetherVector2(p.X, p.Y), t.Rotation * AetherConversions.DegToRad);
             binding = Track(new BodyBinding(body, t, null));
             binding.MarkSynced(new Vector2(p.X, p.Y), t.Rotation);
         }
@@ -172,7 +181,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         if (binding.Rigidbody is null)
         {
             Untrack(binding);
-            world.Remove(binding.Body);
+            spareStaticBodies.Push(binding.Body);
         }
         else
         {
@@ -232,6 +241,13 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         {
             foreach (var c in b.Colliders) ApplyFilter(c);
         }
+    }
+
+    private Body TakeStaticBody(AetherVector2 position, float angle)
+    {
+        if (!spareStaticBodies.TryPop(out var body)) return world.CreateBody(position, angle, BodyType.Static);
+        body.SetTransform(position, angle);
+        return body;
     }
 
     private static Rigidbody2D? NearestLiveRigidbody(GameObject obj)
