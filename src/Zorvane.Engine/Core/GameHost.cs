@@ -588,15 +588,22 @@ public partial class GameHost : IDisposable
             }
 
             SweepRemoved();
+            foreach (var parent in parentsLosingChildren) parent.RemoveChildren(isRemovedObject);
+            parentsLosingChildren.Clear();
         }
     }
 
-    private void RemoveObject(GameObject obj)
+    private readonly HashSet<Transform> parentsLosingChildren = [];
+
+    private void RemoveObject(GameObject obj, bool detachFromParent = true)
     {
         if (!registered.Remove(obj)) return;
-        foreach (var child in obj.Transform.Children.ToArray()) RemoveObject(child.GameObject);
+        // Children leave with their parent: detaching them one by one would search the child list once each.
+        foreach (var child in obj.Transform.Children.ToArray()) RemoveObject(child.GameObject, detachFromParent: false);
+        obj.Transform.ClearChildrenForDestroy();
         foreach (var c in obj.Components.ToArray()) RemoveComponent(c);
-        obj.Transform.DetachFromParentForDestroy();
+        // A surviving parent drops all its removed children in one pass when the flush ends.
+        if (detachFromParent && obj.Transform.Parent is { } parent) parentsLosingChildren.Add(parent);
     }
 
     /// <summary>Drops what a flush removed from the ordered lists in one pass each; order is kept.</summary>

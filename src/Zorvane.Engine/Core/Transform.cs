@@ -107,5 +107,7 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    internal void DetachFromParentForDestroy() => Parent?.children.Remove(this);
+    internal void RemoveChildren(Predicate<GameObject> removed) => children.RemoveAll(t => removed(t.GameObject));
+
+    internal void ClearChildrenForDestroy() => children.Clear();
 }

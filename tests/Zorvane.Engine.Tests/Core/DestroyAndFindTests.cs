@@ -57,6 +57,21 @@ public sealed class DestroyAndFindTests
     }
 
     [Fact]
+    public void Destroyed_children_leave_a_surviving_parent_at_the_end_of_the_frame_in_order()
+    {
+        using var host = TestHosts.Create(out _);
+        var holder = new GameObject("holder");
+        var kids = Enumerable.Range(0, 6).Select(i => new GameObject($"k{i}").WithParent(holder)).ToList();
+        foreach (var k in kids.Where((_, i) => i % 2 == 0)) EngineObject.Destroy(k);
+        Assert.Equal(6, holder.Transform.ChildCount);
+        host.Step();
+        Assert.Equal(["k1", "k3", "k5"], holder.Transform.Children.Select(c => c.GameObject.Name));
+        EngineObject.Destroy(holder);
+        host.Step();
+        Assert.DoesNotContain(host.AllObjects, o => o.Name.StartsWith('k'));
+    }
+
+    [Fact]
     public void Delayed_destroy_waits_scaled_seconds()
     {
         using var host = TestHosts.Create(out _);
