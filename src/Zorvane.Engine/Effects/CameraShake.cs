@@ -57,7 +57,8 @@ public sealed class CameraShake : Behaviour
             sum += s.Offset;
         }
 
-        Apply(sum * PositionInfluence);
+        var strength = Device.QualityLevels.EffectStrength(GameObject.Host.GetSystem<Device.DeviceServicesSystem>().Services.QualityLevel);
+        Apply(sum * PositionInfluence * strength);
     }
 
     protected internal override void OnDisable() => Apply(Vector2.Zero);

@@ -63,6 +63,8 @@ public static class GameStartup
     public static void CreateProcessObjects(GameHost host, GameAudioLibrary audio)
     {
         host.MakeCurrent();
+        // The stored graphics quality holds from the first frame, whichever scene the launch starts in.
+        Zorvane.Engine.Device.DeviceServices.Current.QualityLevel = host.Preferences.GetInt(PrefKeys.Quality, Zorvane.Engine.Device.QualityLevels.High);
         MainMenuSceneBuilder.UseAudio(host, audio);
         if (AudioManager.instance is not { IsAlive: true })
         {

@@ -13,6 +13,29 @@ public sealed class CameraShakeTests
         return (obj.AddComponent<Camera>(), obj.AddComponent<CameraShake>());
     }
 
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0.5f)]
+    [InlineData(2, 1f)]
+    public void The_quality_level_scales_the_shake_and_never_anything_else(int level, float share)
+    {
+        var peaks = new float[2];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            using var host = TestHosts.Create(out _);
+            var (camera, shake) = Rig();
+            Zorvane.Engine.Device.DeviceServices.Current.QualityLevel = pass == 0 ? 2 : level;
+            shake.ShakeOnce(10f, 10f, 0f, 1f);
+            host.StepUntil(() =>
+            {
+                peaks[pass] = MathF.Max(peaks[pass], camera.ShakeOffset.Length());
+                return false;
+            }, maxSeconds: 0.5f);
+        }
+
+        Assert.Equal(peaks[0] * share, peaks[1], 3);
+    }
+
     [Fact]
     public void A_shake_moves_the_view_not_the_camera_and_ends_by_itself()
     {
