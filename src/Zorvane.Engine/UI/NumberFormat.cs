@@ -67,7 +67,7 @@ public static class NumberFormat
         return value.ToString(pattern, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Rounds halves up in decimal, so 1.15 (not exactly a double) still rounds to 1.2 as written.</summary>
+    /// <summary>Rounds halves up in decimal, so 1.15 (not exactly a double) still rounds to 1.2 as a reader expects.</summary>
     private static double Rounded(double value, int digits)
     {
         if (double.IsFinite(value) && Math.Abs(value) < 7.9e27)

@@ -23,7 +23,7 @@ public sealed class LocalData : Behaviour
     public Label? bestLevelText;
     public GameObject? HighScore;
     public GameObject? BestLevel;
-    // The written field name; the object's own name stays reachable through GameObject.Name.
+    // The record's own field name; the object's name stays reachable through GameObject.Name.
     public new Label? Name;
     public List<string> Greetings = ["Hello!", "Great Day!", "Nice Seeing You!", "Thank You!", "Hi!", "Kumusta?", "Maligayang Araw!", "Maraming Salamat!"];
     public Label? Greeting;

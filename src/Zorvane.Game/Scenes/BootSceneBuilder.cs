@@ -51,7 +51,7 @@ public static class BootSceneBuilder
         });
     }
 
-    // Without the start-up step (a scene tried on its own) the scene carries its own ads object, as written.
+    // Without the start-up step (a scene tried on its own) the scene carries its own ads object.
     private static GameObject SceneAdMob()
     {
         var obj = new GameObject(AdManager.ObjectName);

@@ -50,7 +50,7 @@ public sealed record RealmTheme(
         Accent: Rgb(255, 176, 50), AccentSoft: Rgb(220, 90, 30), Highlight: Rgb(255, 236, 170),
         Wall: Rgb(255, 196, 90), WallGlow: Rgb(255, 120, 20),
         BackgroundTop: Rgb(26, 22, 30), BackgroundBottom: Rgb(0, 0, 0),
-        // Mid steel: the written black labels and the white score lines both stay readable on it.
+        // Mid steel: the realm's black labels and its white score lines both stay readable on it.
         PanelFace: Rgb(128, 128, 142), PanelEdge: Rgb(255, 170, 50),
         LogoTint: Rgb(255, 190, 70), TextOnDark: Rgb(255, 244, 226));
 

@@ -47,7 +47,7 @@ public sealed class Validator : Behaviour
         messageBirthday.GameObject.SetActive(birthday);
     }
 
-    /// <summary>"Enter " followed by the missing parts, in the written order and spelling.</summary>
+    /// <summary>"Enter " followed by the missing parts, in a fixed order and spelling.</summary>
     public static string MissingText(bool dayMissing, bool monthMissing, bool yearMissing)
     {
         var text = new StringBuilder("Enter ");
