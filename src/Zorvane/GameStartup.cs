@@ -85,7 +85,7 @@ public static class GameStartup
 
     private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
-        var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps };
+        var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps, PollDevices = !options.Autoplay };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
         var errors = CountErrors(options, loggerFactory);
@@ -97,45 +97,11 @@ public static class GameStartup
             QuitAfterSeconds = options.QuitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
         };
-        if (bot is null)
-        {
-            host.Run(limits, signals);
-        }
-        else
-        {
-            RunWindowAutoplay(host, options, signals);
-            Console.Out.WriteLine(bot.Stats.Summary(host.CallbackErrors, errors!.Count));
-        }
+        host.Run(limits, signals);
+        if (bot is not null) Console.Out.WriteLine(bot.Stats.Summary(host.CallbackErrors, errors!.Count));
 
         if (options.ScreenshotPath is not null && host.Backend.LastScreenshot is null) return ExitFailure;
         return ExitOk;
-    }
-
-    /// <summary>
-    /// The window's frames for the bot. The window's own frame copies the real keyboard and mouse over the input
-    /// before every frame, which would undo the keys and taps the bot sets; so the bot's frames skip that copy and
-    /// pace themselves. The window still shows every frame; Ctrl+C, --frames, --quit-after and --stages end the run.
-    /// </summary>
-    private static void RunWindowAutoplay(WindowHost host, GameOptions options, QuitSignals signals)
-    {
-        var fps = options.Fps > 0 ? options.Fps : 60;
-        var frameTime = 1.0 / fps;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frames = 0;
-        while (!signals.Requested && !host.QuitRequested)
-        {
-            if (options.QuitAfterSeconds is { } s && clock.Elapsed.TotalSeconds >= s) break;
-            var last = options.Frames is { } n && frames + 1 >= n;
-            if (last && options.ScreenshotPath is { } shot) host.Backend.CaptureNextFrame(shot);
-            host.RunFrame((float)frameTime);
-            frames++;
-            if (last) break;
-            var wait = frames * frameTime - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        }
-
-        host.Logger.Info($"autoplay window run ended after {frames} frames in {clock.Elapsed.TotalSeconds:0.00} s");
-        host.Quit();
     }
 
     private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)

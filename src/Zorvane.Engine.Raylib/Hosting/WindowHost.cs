@@ -83,8 +83,12 @@ public sealed class WindowHost : GameHost
         if (!firstFrameDone) BeforeFirstFrame();
         UpdateFocus();
         if (FullscreenSwitch.TogglePressed()) SetFullscreen(!fullscreen.IsOn);
-        RaylibInputPoller.Poll(Input);
-        RaylibGamepadPoller.Poll(Input.Gamepad);
+        if (Settings.PollDevices)
+        {
+            RaylibInputPoller.Poll(Input);
+            RaylibGamepadPoller.Poll(Input.Gamepad);
+        }
+
         RunFrame(GetFrameTime());
         FramesRun++;
         pacer.Wait(waitForWrites);

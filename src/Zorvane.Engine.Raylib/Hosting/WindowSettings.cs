@@ -13,6 +13,12 @@ public sealed record WindowSettings
     /// from which it is restored at the first frame; null keeps no choice and always starts windowed.
     /// </summary>
     public string? FullscreenPreference { get; init; } = "Fullscreen";
+
+    /// <summary>
+    /// Whether the real keyboard, mouse and gamepad drive the input. Off when something else drives it (the autoplay
+    /// bot): the poll would otherwise overwrite its keys and taps before every frame.
+    /// </summary>
+    public bool PollDevices { get; init; } = true;
 }
 
 /// <summary>When a window run ends by itself, and whether its last frame is saved.</summary>

@@ -154,4 +154,16 @@ public sealed class AdManagerTests
         Assert.Equal(requests, boot.Network.Requests.Count);
         Assert.Null(copy.bannerView);
     }
+
+    [Fact]
+    public void A_run_started_before_the_ads_manager_keeps_the_banner_hidden_once_it_loads()
+    {
+        using var boot = BootScene.Start(p => BootScene.Settled(p, 30, 1), scene: Zorvane.Game.Scenes.SampleSceneBuilder.SceneName);
+        Assert.True(boot.Host.StepUntil(() => AdManager.Instance?.interstitial?.IsLoaded == true, 2f));
+        Assert.False(boot.Network.IsBannerShown);
+
+        AdManager.Instance!.ShowBanner();
+        boot.Host.Step();
+        Assert.True(boot.Network.IsBannerShown);
+    }
 }

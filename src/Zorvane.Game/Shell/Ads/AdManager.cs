@@ -8,6 +8,8 @@ namespace Zorvane.Game.Shell;
 /// Owns the banner, the interstitial and the rewarded ad. It starts once per launch, after the boot questions are
 /// stored, and reads the birth date, age and consent only then; every request is tagged by them.
 /// </summary>
+// Starts before the scene's own components, so that a scene that hides the banner at its start finds it made.
+[ExecutionOrder(-200)]
 public sealed partial class AdManager : Behaviour
 {
     public const string Keyword = "game";
