@@ -32,7 +32,8 @@ internal static class MainMenuHome
         var menu = b.Menu;
         var art = b.Art;
 
-        var logo = MainMenuUi.Picture("Logo", obj, art.Logo, new Vector2(0, -400), new Vector2(940, 440), Top);
+        // The banner strip takes the top 150 units while it shows, so the balance and the logo start below it.
+        var logo = MainMenuUi.Picture("Logo", obj, art.Logo, new Vector2(0, -475), new Vector2(880, 410), Top);
         BuildCoinPill(b, obj);
 
         var shock = MainMenuUi.Picture("Shockwave", obj, ShockwaveSprite(art), new Vector2(0, 90), new Vector2(640, 640));
@@ -80,7 +81,7 @@ internal static class MainMenuHome
 
     private static void BuildCoinPill(MainMenuBuild b, GameObject obj)
     {
-        var pill = MainMenuUi.Card("CoinsPanelReal", obj, b.Art, new Vector2(0, -110), new Vector2(480, 130), Top);
+        var pill = MainMenuUi.Card("CoinsPanelReal", obj, b.Art, new Vector2(0, -225), new Vector2(480, 130), Top);
         var p = pill.GameObject;
         var icon = MainMenuUi.Picture("CoinIcon", p, b.Art[ArtNames.CoinIcon], Vector2.Zero, new Vector2(80, 80));
         icon.GameObject.AddComponent<CoinIconPlacer>();
