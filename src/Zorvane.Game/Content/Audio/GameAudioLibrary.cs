@@ -109,7 +109,7 @@ public sealed class GameAudioLibrary
             return new Entry(clip, Task.CompletedTask);
         }
         var music = new AudioClip(record.Name, channels: 2);
-        return new Entry(music, Task.Run(() => Fill(music)));
+        return new Entry(music, RenderWorkers.Run(() => Fill(music)));
     }
 
     private void Fill(AudioClip clip)
