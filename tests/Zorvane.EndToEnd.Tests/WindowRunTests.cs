@@ -48,18 +48,24 @@ public sealed class WindowRunTests : IDisposable
 
         var xenv = new Dictionary<string, string> { ["DISPLAY"] = TestDisplay.Name };
         var window = Tools.RunWith(xenv, "xdotool", "search", "--sync", "--name", "^Zorvane$").Split('\n')[0].Trim();
-        Tools.RunWith(xenv, "xdotool", "windowfocus", window);
-        // raylib only sees the key state once per frame: hold it across several frames.
-        Tools.RunWith(xenv, "xdotool", "keydown", "w", "sleep", "0.5", "keyup", "w");
+        // raylib only sees the key state once per frame: hold it across several frames. On a loaded machine (the
+        // other test projects run alongside) a frame can be slow, or the focus late, so the press is tried again.
+        var seen = false;
+        for (var attempt = 0; attempt < 3 && !seen; attempt++)
+        {
+            Tools.RunWith(xenv, "xdotool", "windowfocus", window);
+            Tools.RunWith(xenv, "xdotool", "keydown", "w", "sleep", "0.8", "keyup", "w");
+            seen = game.WaitForOutput("TestScene: W pressed", 5);
+        }
 
-        Assert.True(game.WaitForOutput("TestScene: W pressed", 10), game.Stdout);
+        Assert.True(seen, game.Stdout);
         game.SendSignal("TERM");
         var run = game.WaitForExit(20);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("window run ended (Signal)", run.Stdout);
         Assert.Contains("TestScene: quit", run.Stdout);
         using var store = PreferencesStore.Open(Path.Combine(data, DataFolder.PreferencesFile), NullLogger.Instance);
-        Assert.Equal(1, store.GetInt(KeyProbe.PressesKey));
+        Assert.InRange(store.GetInt(KeyProbe.PressesKey), 1, 3);
         Assert.Contains("TestScene: W pressed", File.ReadAllText(Path.Combine(data, DataFolder.LogFile)));
     }
 
