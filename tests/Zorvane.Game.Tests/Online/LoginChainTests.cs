@@ -3,8 +3,11 @@ using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Net;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
+using Zorvane.Game.Flow;
+using Zorvane.Game.Flow.Building;
 using Zorvane.Game.Online;
 using Zorvane.Game.Online.Building;
+using Zorvane.Game.Scenes;
 using Zorvane.Game.Tests.Game;
 using Zorvane.Game.Tests.Menu;
 
@@ -53,24 +56,44 @@ public sealed class LoginChainTests(ServiceFixture service) : IClassFixture<Serv
         Assert.Equal("Chain Runner", profile.Name!.Text);
         var id = details.FbID;
 
-        // The game over screen's new best: stored first, then handed to the upload.
-        host.Preferences.SetInt(PrefKeys.HighScore, 4321);
-        host.Preferences.SetInt(PrefKeys.BestStage, 9);
-        details.GoInsertUpdateScores();
+        EndRunWithNewBest(host, score: 4321, stageIndex: 8);
         Settle(host, () => http.Answered.Any(u => u.Contains("f=iU&", StringComparison.Ordinal)), "the upload");
+        Assert.Equal((4321, 9), (host.Preferences.GetInt(PrefKeys.HighScore), host.Preferences.GetInt(PrefKeys.BestStage)));
 
+        host.Scenes.LoadScene(MainMenuSceneBuilder.Name);
+        host.Step(2);
+        scene.Tap("RANKSButton");
+        profile = LocalData.detail!;
         var board = EngineObject.FindObjectOfType<Leaderboard>()!;
         scene.Tap(profile.Global!);
         Settle(host, () => http.Answered.Any(u => u.Contains("f=gDGH&", StringComparison.Ordinal)) && !board.Loading!.ActiveSelf, "the global board");
         var row = board.highScores!.HighscoreItems!.Single(r => r.ID == id);
         Assert.Equal(("Chain Runner", 4321), (row.NAME, row.HIGHSCORE));
         Assert.Contains(("Chain Runner", "4321 pts"), ShownRows(board));
+        Assert.Equal(0, host.CallbackErrors);
+        Assert.Empty(scene.Log.Errors);
     }
 
     private static IEnumerable<(string Name, string Score)> ShownRows(Leaderboard board) =>
         board.Scroll!.GameObject.GetComponentsInChildren<Label>()
             .Where(l => l.GameObject.Name == "Name")
             .Select(l => (l.Text, l.Transform.Parent!.Children.Single(c => c.GameObject.Name == "Score").GameObject.GetComponent<Label>()!.Text));
+
+    /// <summary>A run in the real game scene ends on its last heart with no revive left; the game over screen stores the bests and uploads them.</summary>
+    private static void EndRunWithNewBest(HeadlessHost host, int score, int stageIndex)
+    {
+        host.Scenes.LoadScene(SampleSceneBuilder.SceneName);
+        host.Step(2);
+        host.Tap(GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponent<TapToStart>()!.tapText!.RectTransform.GetScreenRect().Center);
+        host.StepSeconds(1.4f);
+        GlobalVariables.score = score;
+        GlobalVariables.stage = stageIndex;
+        GlobalVariables.CanRevive = false;
+        GlobalVariables.health = 0;
+        GlobalVariables.Find()!.HealthUpdate();
+        host.StepSeconds(1.05f);
+        Assert.NotNull(GameObject.Find(GameOver.ObjectName));
+    }
 
     private static T DialogWidget<T>(string name) where T : Component =>
         GameObject.Find(SocialLoginDialog.DialogName)!.GetComponentsInChildren<T>().Single(c => c.GameObject.Name == name);
@@ -90,7 +113,7 @@ public sealed class LoginChainTests(ServiceFixture service) : IClassFixture<Serv
         Assert.Equal(text, input.Text);
     }
 
-    // Answers come back on background threads, so the limit is generous; on the fake clock it costs nothing.
+    // Answers come back on background threads at their own pace, so the limit is generous; a settled condition ends the wait at once.
     private static void Settle(HeadlessHost host, Func<bool> done, string what) =>
         Assert.True(host.StepUntil(done, maxSeconds: 3600), "timed out waiting for " + what);
 }
