@@ -23,6 +23,10 @@ public sealed class StandInSocialSdk : ISocialSdk
     private readonly SocialNetworkClient network;
     private readonly SocialTokenFile tokenFile;
     private readonly TimeProvider clock;
+
+    // Taken once, on the main thread that builds the SDK: the background work posts through it, and
+    // looking a system up from another thread races with the frame walking the host's systems.
+    private readonly MainThreadQueue queue;
     private AccessToken? current;
 
     // The token for background calls, and the refresh under way: the network revokes the old token the
@@ -39,6 +43,7 @@ public sealed class StandInSocialSdk : ISocialSdk
         network = new SocialNetworkClient(options.BaseAddress, options.Client ?? SocialNetworkClient.DefaultClient);
         tokenFile = new SocialTokenFile(options.TokenFilePath);
         clock = options.Clock;
+        queue = host.GetSystem<MainThreadQueue>();
     }
 
     public bool IsInitialized { get; private set; }
@@ -47,7 +52,7 @@ public sealed class StandInSocialSdk : ISocialSdk
 
     public AccessToken? CurrentAccessToken => current;
 
-    private MainThreadQueue Queue => host.GetSystem<MainThreadQueue>();
+    private MainThreadQueue Queue => queue;
 
     public void Init(Action onInitComplete, Action<bool> onHideUnity)
     {

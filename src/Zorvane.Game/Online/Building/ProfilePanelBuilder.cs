@@ -30,7 +30,8 @@ public static class ProfilePanelBuilder
         data.status.GameObject.SetActive(false);
 
         var size = new Vector2(230, 80);
-        data.login = Button(panel, "Login", centre, new Vector2(80, -150), size, "Log in", data.Login);
+        // Beside Friends, not under it: the greyed Friends button still catches taps while logged out.
+        data.login = Button(panel, "Login", centre, new Vector2(-120, -150), size, "Log in", data.Login);
         data.login2 = Button(panel, "Login2", centre, new Vector2(-370, -150), new Vector2(200, 80), "Log in", data.Login);
         data.logout = Button(panel, "Logout", centre, new Vector2(-370, -150), new Vector2(200, 80), "Log out", () => FacebookManager.Instance?.LogOut());
         data.Friends = Button(panel, "Friends", centre, new Vector2(120, -150), size, "Friends", () => { });
