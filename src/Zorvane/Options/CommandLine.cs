@@ -19,26 +19,26 @@ public static class CommandLine
 
             var eq = arg.IndexOf('=');
             var name = eq < 0 ? arg : arg[..eq];
-            var spec = OptionSpec.Find(name) ?? throw new OptionsException($"unknown option '{name}' (see --help)");
+            var option = OptionSpec.Find(name) ?? throw new OptionsException($"unknown option '{name}' (see --help)");
             string value;
             if (eq >= 0)
             {
                 value = arg[(eq + 1)..];
             }
-            else if (spec.IsFlag)
+            else if (option.IsFlag)
             {
                 value = "true";
             }
             else
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new OptionsException($"option {name} needs a value: {name} {spec.ValueName}");
+                    throw new OptionsException($"option {name} needs a value: {name} {option.ValueName}");
                 value = args[++i];
             }
 
-            if (pairs.Any(p => p.StartsWith($"--{spec.Key}=", StringComparison.Ordinal)))
+            if (pairs.Any(p => p.StartsWith($"--{option.Key}=", StringComparison.Ordinal)))
                 throw new OptionsException($"option {name} is given twice");
-            pairs.Add($"--{spec.Key}={value}");
+            pairs.Add($"--{option.Key}={value}");
         }
 
         return [.. pairs];
