@@ -50,9 +50,9 @@ public sealed partial class GlobalVariables : Behaviour
 
     protected override void Awake() => ChangeController();
 
+    // The run starts at full speed because every scene does (TimeScaleOwner); the start prompt then holds it still.
     protected override void Start()
     {
-        Time.TimeScale = 1f;
         SetDefault();
         SetSprite();
         AdManager.Instance?.HideBanner();
