@@ -40,7 +40,7 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
     [WindowFact]
     public void FirstLaunchThroughARunAndBackToTheMenu()
     {
-        if (!TestDisplay.HasXdotool) return;
+        Skip.IfNot(TestDisplay.HasXdotool, TestDisplay.NoXdotool);
 
         var data = Path.Combine(temp, "data");
         var preferencesPath = Path.Combine(data, DataFolder.PreferencesFile);
