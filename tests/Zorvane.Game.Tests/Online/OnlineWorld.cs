@@ -77,6 +77,9 @@ public sealed class OnlineWorld : IDisposable
     {
         Prompt.Next = new SocialLoginAnswer(first, last, $"{Guid.NewGuid():N}@example.com", "correct horse", refuseEmail, refuseFriends, friendIds);
         Pump(() => Manager.IsSDKReady, "the SDK");
+        // A player taps Log in after the start-up has looked for a kept log-in, half a second after the SDK is
+        // ready; a log-in that beats it would be taken for a kept one and renewed at once.
+        Pump(() => Log.Texts.Contains(FacebookManager.LogPrefix + FacebookManager.LoggingText), "the start-up's look for a kept log-in");
         Panel.Login();
         Pump(() => Details.FbID.Length > 0 && Details.picture is not null && !Panel.loadingInfo!.ActiveSelf && (refuseFriends || Details.friends.Length > 0), "the log-in chain");
         Settle("the log-in chain's requests");
