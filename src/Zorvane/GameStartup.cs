@@ -8,10 +8,12 @@ using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Hosting;
 using Zorvane.Engine.Storage;
 using Microsoft.Extensions.Configuration;
+using Zorvane.Engine.Device;
 using Zorvane.Game.Autoplay;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Features.Online;
 using Zorvane.Game.Services.Ads;
+using Zorvane.Game.Core;
 using Zorvane.Options;
 
 namespace Zorvane;
@@ -86,7 +88,17 @@ public static class GameStartup
 
     private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
-        var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps, PollDevices = !options.Autoplay };
+        var highQuality = preferences.GetInt(PrefKeys.Quality, QualityLevels.High) == QualityLevels.High;
+        var settings = new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            TargetFps = options.Fps,
+            PollDevices = !options.Autoplay,
+            FullscreenPreference = PrefKeys.Fullscreen,
+            RendererPreference = PrefKeys.Renderer,
+            Multisampling = RendererInfo.WantsMultisampling(highQuality, preferences.GetString(PrefKeys.Renderer)),
+        };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
         var errors = CountErrors(options, loggerFactory);

@@ -20,6 +20,7 @@ namespace Zorvane.Game.Tests.Autoplay;
 /// a store that reloads differently, or memory that keeps growing fails the run.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     public const string StagesVariable = "ZORVANE_SOAK_STAGES";

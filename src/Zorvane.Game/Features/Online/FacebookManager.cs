@@ -16,6 +16,7 @@ public sealed partial class FacebookManager : Behaviour
     public const string Email = "email";
     public const string UserFriends = "user_friends";
     public const string GameName = "Zorvane";
+    public const string LoggingText = "Logging....";
 
     private static FacebookManager? instance;
 
@@ -112,7 +113,7 @@ public sealed partial class FacebookManager : Behaviour
 
     public void LogIn(bool IsClicked)
     {
-        FacebookLog("Logging....", true, false, false);
+        FacebookLog(LoggingText, true, false, false);
         var permissions = new List<string>(3);
         if (fbCanAccessProfile) permissions.Add(PublicProfile);
         if (fbCanAccessEmail) permissions.Add(Email);

@@ -111,6 +111,6 @@ public sealed partial class Leaderboard
         HighScore = PlayerPrefs.GetInt(PrefKeys.HighScore, 0);
         BestLevel = PlayerPrefs.GetInt(PrefKeys.BestStage, 0);
         yield return ScoreUpload.AddressKnown();
-        yield return ScoreUpload.Send(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel), withToken: true);
+        yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel));
     }
 }

@@ -79,8 +79,8 @@ public sealed class SignInDetails : Behaviour
         HighScore = PlayerPrefs.GetInt(PrefKeys.HighScore, 0);
         BestLevel = PlayerPrefs.GetInt(PrefKeys.BestStage, 0);
         yield return ScoreUpload.AddressKnown();
-        // The outcome is not read: a failed upload is silent and not retried.
-        yield return ScoreUpload.Send(this, ScoreUrls.Upload(url, FbID, FbName, HighScore, BestLevel), withToken: true);
+        // A failed upload is silent; only one overtaken by a token renewal is sent again.
+        yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FbID, FbName, HighScore, BestLevel));
     }
 
     private void FbGetPicture(GraphResult result)
