@@ -3,10 +3,10 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Flow.Building;
-using Zorvane.Game.Scenes;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Flow;
@@ -261,7 +261,7 @@ public sealed class FlowSeamTests
     private static RectF MazeWorldRect()
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var wall in GameObject.Find(Maze.Maze.WallHolderName)!.Transform.Children)
+        foreach (var wall in GameObject.Find(Features.Mazes.Maze.WallHolderName)!.Transform.Children)
         {
             var p = wall.Position;
             var upright = MathF.Abs(wall.Rotation % 180f) < 1f;

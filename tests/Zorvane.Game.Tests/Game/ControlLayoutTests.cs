@@ -3,8 +3,8 @@ using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
 using Zorvane.Game.Tests.Flow;
-using Zorvane.Game.Player;
-using Zorvane.Game.Scenes;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Composition;
 
 namespace Zorvane.Game.Tests.Game;
 
