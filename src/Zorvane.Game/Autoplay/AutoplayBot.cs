@@ -104,7 +104,10 @@ public sealed partial class AutoplayBot : EngineSystem
         {
             case FlowAction.CoinRevive: Stats.CoinRevives++; break;
             case FlowAction.SkipRevive: Stats.RevivesSkipped++; break;
-            case FlowAction.Retry: Stats.GameOvers++; break;
+            case FlowAction.Retry:
+                Stats.GameOvers++;
+                Stats.EndRun(GlobalVariables.stage);
+                break;
         }
 
         return true;
