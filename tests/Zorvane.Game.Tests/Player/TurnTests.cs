@@ -3,7 +3,8 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Physics;
 using Zorvane.Game.Core;
-using Zorvane.Game.Player;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Player;
@@ -109,7 +110,7 @@ public sealed class TurnTests
         game.PastStartDelay();
         var maze = game.Maze;
         // Enemies would hit or block the runner while it is measured.
-        EngineObject.Destroy(GameObject.Find(Zorvane.Game.Maze.Maze.EnemyHolderName));
+        EngineObject.Destroy(GameObject.Find(Zorvane.Game.Features.Mazes.Maze.EnemyHolderName));
         var cell = maze.cells[Crossing];
         foreach (var wall in new[] { cell.north, cell.south, cell.east, cell.west }) EngineObject.Destroy(wall);
         game.Host.Step();
