@@ -51,6 +51,8 @@ public static class SettingKeys
     public const string MenuSection = "Menu";
     public const string AdsSection = "Ads";
 
+    public static IReadOnlySet<string> Sections { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { ScoreServiceSection, MenuSection, AdsSection };
+
     /// <summary>
     /// Top-level names allowed in appsettings.json. A new setting or section is added here, so that a typo
     /// in the file stops the program instead of being silently ignored.
