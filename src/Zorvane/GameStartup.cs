@@ -48,7 +48,7 @@ public static class GameStartup
             return ExitUsage;
         }
 
-        return Run(options);
+        return options.ExportArtFolder is { } folder ? ArtExport.Write(folder) : Run(options);
     }
 
     public static int Run(GameOptions options)

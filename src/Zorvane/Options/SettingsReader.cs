@@ -53,6 +53,7 @@ public static class SettingsReader
             Controller = Int(config, SettingKeys.Controller, 0, 4),
             Autoplay = Bool(config, SettingKeys.Autoplay) ?? false,
             Stages = Int(config, SettingKeys.Stages, 1, int.MaxValue),
+            ExportArtFolder = Text(config, SettingKeys.ExportArt),
             Configuration = config,
         };
         if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
