@@ -6,9 +6,9 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Storage;
 using Zorvane.Game.Autoplay;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Autoplay;

@@ -2,12 +2,11 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Net;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Flow.Building;
-using Zorvane.Game.Online;
-using Zorvane.Game.Online.Building;
-using Zorvane.Game.Scenes;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Features.Online;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 using Zorvane.Game.Tests.Menu;
 

@@ -4,8 +4,8 @@ using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Net;
 using Zorvane.Engine.Social;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Online;
-using Zorvane.Game.Online.Building;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Online;
 
 namespace Zorvane.Game.Tests.Online;
 

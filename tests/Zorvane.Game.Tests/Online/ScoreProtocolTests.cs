@@ -1,7 +1,7 @@
 using System.Net;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Online;
+using Zorvane.Game.Features.Online;
 
 namespace Zorvane.Game.Tests.Online;
 
