@@ -56,7 +56,7 @@ public sealed partial class GlobalVariables : Behaviour
         SetDefault();
         SetSprite();
         AdManager.Instance?.HideBanner();
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         currentCoin = coins;
         SetImage(Health1, true);
         SetImage(Health2, true);
@@ -92,11 +92,11 @@ public sealed partial class GlobalVariables : Behaviour
         clearedTimes = 0;
         unclearedLevels = 0;
 
-        currentCoin = PlayerPrefs.HasKey(PrefKeys.Coins) ? PlayerPrefs.GetInt(PrefKeys.Coins) : 0;
+        currentCoin = Wallet.Balance;
         PowerupsCheck();
         if (PlayerPrefs.HasKey(PrefKeys.OldPoints)) PlayerPrefs.DeleteKey(PrefKeys.OldPoints);
         if (PlayerPrefs.HasKey(PrefKeys.OldStage)) PlayerPrefs.DeleteKey(PrefKeys.OldStage);
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         character = PlayerPrefs.GetInt(PrefKeys.Character);
 
         PlayerPrefs.SetString(PrefKeys.GameSound, "1");

@@ -11,7 +11,7 @@ namespace Zorvane.Game.Shops;
 /// The realm shop: browse the three realms, buy one with coins, select one. Showing the selected realm re-themes
 /// the menu at once through <see cref="ChangeRealm"/>.
 /// </summary>
-public sealed class Realm : Behaviour
+public sealed class Realm : Behaviour, IShopOffers
 {
     public const string FirstRealm = "VUDAZAZE";
 
@@ -39,7 +39,7 @@ public sealed class Realm : Behaviour
     {
         main = MainMenu.Find();
         changeRealm = GameObject.Find(ChangeRealm.ObjectName)?.GetComponent<ChangeRealm>();
-        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = Wallet.Balance;
         index = PlayerPrefs.HasKey(PrefKeys.Realm) ? PlayerPrefs.GetInt(PrefKeys.Realm) : PlayerPrefs.GetInt(PrefKeys.RealmShop);
         if (!PlayerPrefs.HasKey(PrefKeys.RealmsBought))
         {
@@ -48,7 +48,14 @@ public sealed class Realm : Behaviour
         }
 
         Change();
+        Wallet.Changed += OnBalanceChanged;
     }
+
+    protected override void OnDestroy() => Wallet.Changed -= OnBalanceChanged;
+
+    private void OnBalanceChanged(int balance, int change) => CheckBuyingPowerRealm();
+
+    public void JudgeOffers() => CheckBuyingPowerRealm();
 
     public void Next()
     {
@@ -64,8 +71,15 @@ public sealed class Realm : Behaviour
 
     public void Buy()
     {
+        var price = (int)RealmPrices[index];
+        if (IsOwned() || !Wallet.CanAfford(price))
+        {
+            CheckBuyingPowerRealm();
+            return;
+        }
+
         PlayerPrefs.SetString(PrefKeys.RealmsBought, OwnedNames.Append(Stored(PrefKeys.RealmsBought), RealmNames[index]));
-        PlayerPrefs.SetInt(PrefKeys.Coins, PlayerPrefs.GetInt(PrefKeys.Coins) - (int)RealmPrices[index]);
+        Wallet.TrySpend(price);
         main?.CoinTextUpdate();
         CheckIfBought();
     }
@@ -99,7 +113,7 @@ public sealed class Realm : Behaviour
             return;
         }
 
-        var owned = OwnedNames.Contains(PlayerPrefs.GetString(PrefKeys.RealmsBought), RealmNames[index]);
+        var owned = IsOwned();
         ShopDisplay.Show(BuyButton, !owned);
         ShopDisplay.Show(Selectable, owned);
         CheckIfSelected();
@@ -122,9 +136,11 @@ public sealed class Realm : Behaviour
 
     public void CheckBuyingPowerRealm()
     {
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         ShopDisplay.Interactable(BuyButton, coins >= RealmPrices[index]);
     }
+
+    private bool IsOwned() => PlayerPrefs.HasKey(PrefKeys.RealmsBought) && OwnedNames.Contains(PlayerPrefs.GetString(PrefKeys.RealmsBought), RealmNames[index]);
 
     private static string? Stored(string key) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null;
 }
