@@ -10,7 +10,10 @@ namespace Zorvane.Game.Core;
 /// </summary>
 public static class Wallet
 {
-    /// <summary>Raised after every change with the new balance and the signed change, so open offers can judge again.</summary>
+    /// <summary>
+    /// Raised after every change with the new balance and the signed change: open offers judge their buttons again,
+    /// and the run keeps its mirror of the balance.
+    /// </summary>
     public static event Action<int, int>? Changed;
 
     /// <summary>The stored balance; a damaged negative value reads as 0 (and is repaired, with a warning).</summary>
@@ -49,7 +52,6 @@ public static class Wallet
     private static void Write(int balance, int change)
     {
         PlayerPrefs.SetInt(PrefKeys.Coins, balance);
-        GlobalVariables.coins = balance;
         Changed?.Invoke(balance, change);
     }
 }

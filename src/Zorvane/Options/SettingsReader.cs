@@ -61,7 +61,7 @@ public static class SettingsReader
         {
             if (options.Gallery) throw new OptionsException("--autoplay and --gallery cannot be used together");
             // The bot plays the game scene unless told otherwise; the boot scene's questions are answered in the store for it.
-            if (Text(config, SettingKeys.Scene) is null) options = options with { Scene = Game.Scenes.SampleSceneBuilder.SceneName };
+            if (Text(config, SettingKeys.Scene) is null) options = options with { Scene = Game.Composition.SampleSceneBuilder.SceneName };
         }
 
         if (options.ScreenshotPath is { } shot)

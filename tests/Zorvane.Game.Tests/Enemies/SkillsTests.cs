@@ -6,8 +6,9 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
-using Zorvane.Game.Enemies;
-using Zorvane.Game.Player;
+using Zorvane.Game.Features.Enemies;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Enemies;

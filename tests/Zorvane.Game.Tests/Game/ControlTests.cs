@@ -5,8 +5,8 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
-using Zorvane.Game.Player;
-using Zorvane.Game.Scenes;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Tests.Game;
 

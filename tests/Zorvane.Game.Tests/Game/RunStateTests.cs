@@ -1,6 +1,7 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Player;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Tests.Game;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
-using MagnetPull = Zorvane.Game.Maze.Magnet;
+using MagnetPull = Zorvane.Game.Features.Mazes.Magnet;
 
 namespace Zorvane.Game.Tests.Stages;
 

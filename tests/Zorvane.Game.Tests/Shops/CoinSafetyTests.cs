@@ -1,9 +1,10 @@
 using Microsoft.Extensions.Logging;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shops;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Features.Menu;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Flow;
 using Zorvane.Game.Tests.Game;
 using Zorvane.Game.Tests.Menu;

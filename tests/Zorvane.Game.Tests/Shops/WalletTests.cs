@@ -41,9 +41,8 @@ public sealed class WalletTests
                 if (taken) expected -= amount;
             }
 
-            // Written at once, and the run's mirror follows every change.
+            // Written at once, not at the end of the frame.
             Assert.Equal(expected, host.Preferences.GetInt(PrefKeys.Coins));
-            if (changes.Count > 0) Assert.Equal(expected, GlobalVariables.coins);
         }
 
         Assert.Equal(verdicts, answers);
