@@ -53,7 +53,11 @@ public sealed partial class AutoplayBot
         }
 
         var health = GlobalVariables.health;
-        if (health < lastHealth && lastHealth > 0) Stats.Hits++;
+        if (health < lastHealth && lastHealth > 0)
+        {
+            Stats.Hits++;
+            Stats.At(stage).Hits++;
+        }
         if (health <= 0 && lastHealth > 0)
         {
             Stats.Deaths++;

@@ -103,7 +103,10 @@ public sealed partial class AutoplayBot : EngineSystem
         {
             case FlowAction.CoinRevive: Stats.CoinRevives++; break;
             case FlowAction.SkipRevive: Stats.RevivesSkipped++; break;
-            case FlowAction.Retry: Stats.GameOvers++; break;
+            case FlowAction.Retry:
+                Stats.GameOvers++;
+                Stats.EndRun(lastStage);
+                break;
         }
 
         return true;

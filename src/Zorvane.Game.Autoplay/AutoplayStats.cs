@@ -16,12 +16,19 @@ public sealed class StageTally
     public int Reached { get; internal set; }
     public int Cleared { get; internal set; }
     public int Deaths { get; internal set; }
+
+    /// <summary>Hearts lost on this stage (a shield that takes a hit loses none).</summary>
+    public int Hits { get; internal set; }
 }
 
 /// <summary>What the bot has done since it was installed.</summary>
 public sealed class AutoplayStats
 {
+    /// <summary>The stage the summary reports the share of runs reaching: the one with the third enemy and track.</summary>
+    public const int CurveStage = 14;
+
     private readonly List<StageTally> byStage = [];
+    private readonly List<int> runEnds = [];
 
     public int StagesCleared { get; internal set; }
 
@@ -46,6 +53,25 @@ public sealed class AutoplayStats
 
     public IReadOnlyList<StageTally> ByStage => byStage;
 
+    /// <summary>The stage each finished run ended on, which is the number of stages it cleared.</summary>
+    public IReadOnlyList<int> RunEnds => runEnds;
+
+    internal void EndRun(int stage) => runEnds.Add(stage);
+
+    /// <summary>The middle of the finished runs' cleared stages (the lower middle for an even count), or 0 before any.</summary>
+    public int MedianStagesCleared
+    {
+        get
+        {
+            if (runEnds.Count == 0) return 0;
+            var sorted = runEnds.Order().ToArray();
+            return sorted[(sorted.Length - 1) / 2];
+        }
+    }
+
+    /// <summary>The share of finished runs that reached <paramref name="stage"/>.</summary>
+    public double ShareReaching(int stage) => runEnds.Count == 0 ? 0 : (double)runEnds.Count(s => s >= stage) / runEnds.Count;
+
     public double DeathsPerStage => StagesCleared == 0 ? Deaths : (double)Deaths / StagesCleared;
 
     internal StageTally At(int stage)
@@ -65,13 +91,18 @@ public sealed class AutoplayStats
         text.Append(CultureInfo.InvariantCulture,
             $"coins {Coins}; {callbackErrors} callback exceptions; {errorLines} error log lines; {Seconds:0.0} game seconds");
         text.AppendLine();
+        text.Append(CultureInfo.InvariantCulture,
+            $"finished runs {runEnds.Count}: median {MedianStagesCleared} stages cleared; {ShareReaching(CurveStage):0.0%} reached stage {CurveStage}");
+        text.AppendLine();
         text.Append("deaths per stage:");
         for (var i = 0; i < byStage.Count; i++)
         {
             var t = byStage[i];
             var rate = t.Reached == 0 ? 0 : (double)t.Deaths / t.Reached;
+            var hits = t.Reached == 0 ? 0 : (double)t.Hits / t.Reached;
             text.AppendLine();
-            text.Append(CultureInfo.InvariantCulture, $"  stage {i,3}: reached {t.Reached,5}  cleared {t.Cleared,5}  deaths {t.Deaths,5}  ({rate:0.00} per visit)");
+            text.Append(CultureInfo.InvariantCulture,
+                $"  stage {i,3}: reached {t.Reached,5}  cleared {t.Cleared,5}  deaths {t.Deaths,5}  ({rate:0.00} per visit)  hits {t.Hits,5}  ({hits:0.00} per visit)");
         }
 
         return text.ToString();

@@ -10,7 +10,7 @@ namespace Zorvane.Game.Composition;
 
 /// <summary>
 /// The enemy as the stage builder copies it: a path-following agent after the runner, a circle trigger for
-/// touches, a smaller solid body whose collision with the runner stops it, its state machine and its look.
+/// touches, its state machine and its look.
 /// Speed: the runner settles at 3 cells a second, so an enemy of stage 0 goes at half that and reaches it in
 /// half a second; each stage adds one to both, so from stage 2 on it is faster than the runner and only the
 /// maze's turns, its teleports and the skills keep the runner ahead.
@@ -21,7 +21,6 @@ public static class EnemyTemplate
     public const float BaseMaxSpeed = 1.5f;
     public const float BaseMaxAcceleration = 3f;
     public const float TriggerRadius = 0.3f;
-    public static readonly Vector2 BodySize = new(0.36f, 0.36f);
     public const float DrawHeight = 0.8f;
 
     public static GameObjectTemplate Create(SpriteSet look) => new(Name, obj =>
@@ -38,8 +37,8 @@ public static class EnemyTemplate
             c.Radius = TriggerRadius;
             c.IsTrigger = true;
         });
-        // A capsule, so that it stays apart from the circle trigger that the hit and the break switch off.
-        obj.AddComponent<CapsuleCollider2D>(c => c.Size = BodySize);
+        // No solid body: a held or confused enemy would plug its corridor, and in a maze without loops the runner
+        // could then never pass it, not even unseen; touches go through the circle trigger alone.
         obj.AddComponent<NavAgent>(a =>
         {
             a.MaxSpeed = BaseMaxSpeed;

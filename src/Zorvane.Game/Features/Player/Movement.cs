@@ -3,6 +3,7 @@ using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Game.Core;
+using Zorvane.Game.Features.Mazes;
 using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Features.Player;
@@ -27,6 +28,7 @@ public sealed partial class Movement : Behaviour, IRunner
     public GameObject? flames;
     public GameObject? Shockwave;
     private int joystickDirection;
+    private Maze? maze;
 
     public float Speed => speed;
     public int JoystickDirection => joystickDirection;
@@ -40,6 +42,7 @@ public sealed partial class Movement : Behaviour, IRunner
         joystick = GameObject.Find(ObjectNames.Controller)?.GetComponent<ControllerDudu>();
         controller = GetComponent<Rigidbody2D>();
         zova = GetComponent<Animator>();
+        maze = GameObject.Find(ObjectNames.MazeGenerator)?.GetComponent<Maze>();
         ChangeSpeed();
     }
 
@@ -81,6 +84,8 @@ public sealed partial class Movement : Behaviour, IRunner
             return;
         }
 
+        // The centre line is chosen from the motion before this step's press cancels it.
+        var guided = TurnGuide.TryLane(maze, controller.Position, controller.Velocity, code, out var lane);
         if (joystickDirection != code) StopImpulse();
         joystickDirection = code;
         switch (code)
@@ -107,8 +112,35 @@ public sealed partial class Movement : Behaviour, IRunner
         var impulse = move * speed;
         var length = impulse.Length();
         if (length > maxSpeed) impulse *= maxSpeed / length;
-        controller.AddForce(impulse, ForceMode2D.Impulse);
+        if (guided) GuideOntoLane(code, lane, impulse);
+        else controller.AddForce(impulse, ForceMode2D.Impulse);
     }
+
+    /// <summary>
+    /// A guided move: across it, the runner goes at its running speed onto the corridor's centre line and stops there
+    /// exactly; along it, it stands until it is on the line and then takes the pressed impulse, so the turn stays sharp.
+    /// </summary>
+    private void GuideOntoLane(int code, float lane, Vector2 impulse)
+    {
+        var body = controller!;
+        var step = Time.FixedDeltaTime;
+        var keep = MathF.Max(1f - step * body.LinearDrag, 1e-3f);
+        var horizontal = code is 0 or 2;
+        var position = body.Position;
+        var velocity = body.Velocity;
+        var gap = lane - (horizontal ? position.Y : position.X);
+        var reach = RunningSpeed(keep) * step;
+        var shift = Math.Clamp(gap, -reach, reach);
+        // The velocity after this step's drag carries the body exactly the shift across.
+        var acrossVelocity = shift / (step * keep);
+        var aligned = MathF.Abs(gap) <= TurnGuide.Clearance * (maze?.wallLength ?? 1f);
+        var alongVelocity = aligned ? (horizontal ? velocity.X : velocity.Y) + (horizontal ? impulse.X : impulse.Y) / body.Mass : 0f;
+        var wanted = horizontal ? new Vector2(alongVelocity, acrossVelocity) : new Vector2(acrossVelocity, alongVelocity);
+        body.AddForce((wanted - velocity) * body.Mass, ForceMode2D.Impulse);
+    }
+
+    /// <summary>The speed the held impulse settles at against the body's drag, in world units per second.</summary>
+    private float RunningSpeed(float keep) => speed / controller!.Mass * keep / MathF.Max(1f - keep, 1e-3f);
 
     private void StopImpulse() => controller!.AddForce(-controller.Velocity, ForceMode2D.Impulse);
 

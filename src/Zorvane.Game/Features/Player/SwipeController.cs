@@ -49,8 +49,10 @@ public sealed class SwipeController : Behaviour, IDragHandler
         var drag = eventData.Position - eventData.PressPosition;
         var v = drag.LengthSquared() > 0 ? Vector2.Normalize(drag) : Vector2.Zero;
         dragVectorDirection = v;
+        var previous = direction;
         direction = GetDragDirection(v);
-        Log.Info(direction.ToString());
+        // A drag reports every pointer move; the log gets a line only when the swipe turns another way.
+        if (direction != previous) Log.Info(direction.ToString());
         joystick ??= GameObject.Find(ObjectNames.Controller)?.GetComponent<ControllerDudu>();
         switch (direction)
         {
