@@ -49,7 +49,7 @@ public static class GameStartup
             return ExitUsage;
         }
 
-        return Run(options);
+        return options.ExportArtFolder is { } folder ? ArtExport.Write(folder) : Run(options);
     }
 
     public static int Run(GameOptions options)
@@ -83,8 +83,8 @@ public static class GameStartup
         }
     }
 
-    private static Uri? AbsoluteOrNull(string? text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+    // The settings were checked at start: an address is either a web address or empty.
+    private static Uri? AbsoluteOrNull(string? text) => text is { Length: > 0 } && SectionSettings.IsWebAddress(text) ? new Uri(text) : null;
 
     private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
