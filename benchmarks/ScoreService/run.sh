@@ -15,6 +15,7 @@ THREADS=${THREADS:-4}
 CONNECTIONS=${CONNECTIONS:-64}
 BACKENDS=${BACKENDS:-"sqlite postgres"}
 PORT=${PORT:-5091}
+PG_PORT=${PG_PORT:-54339}
 BASE="http://127.0.0.1:$PORT"
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
 WORK=$(mktemp -d)
@@ -61,8 +62,9 @@ start_postgres() {
     PG_DIR=$(mktemp -d); chown postgres "$PG_DIR"
     runuser -u postgres -- "$PG_BIN/initdb" -D "$PG_DIR/data" -A trust -U app -N >/dev/null
     runuser -u postgres -- "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/log" -w \
-        -o "-p 54339 -c listen_addresses=127.0.0.1 -k $PG_DIR -c max_connections=300 -c synchronous_commit=off" start >/dev/null
-    PG_CONN="Host=127.0.0.1;Port=54339;Username=app;Database=postgres;Maximum Pool Size=200"
+        -o "-p $PG_PORT -c listen_addresses=127.0.0.1 -k $PG_DIR" start >/dev/null
+    # The server keeps its defaults (max_connections 100, synchronous_commit on); the pool stays below them.
+    PG_CONN="Host=127.0.0.1;Port=$PG_PORT;Username=app;Database=postgres;Maximum Pool Size=90"
 }
 
 # Runs wrk and appends "backend endpoint rps p50 p90 p99" to the results.
@@ -81,6 +83,21 @@ measure() {
     printf '  %-8s %-13s %8s req/s  p50 %-9s p99 %s\n' "$backend" "$name" "$rps" "$p50" "$p99"
 }
 
+# The friends board must answer what it should before it is timed: 501 distinct ids, 100 rows, all of them
+# among the ids asked for, in rank order.
+check_friends() {
+    local backend=$1 fid=$2 id=$3 distinct answer
+    distinct=$(tr '-' '\n' <<<"$fid" | sort -u | wc -l)
+    answer=$(curl -fs "$BASE/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100")
+    if [[ $distinct -ne 501 ]] \
+        || ! jq -e --arg fid "$fid" '($fid | split("-")) as $ids | length == 100
+            and all(.[]; .ID as $i | $ids | index($i))
+            and ([.[].HIGHSCORE] == ([.[].HIGHSCORE] | sort | reverse))' <<<"$answer" >/dev/null; then
+        echo "$backend: the friends board did not answer 100 ranked rows of the $distinct ids asked for; not timed"; exit 1
+    fi
+    echo "$backend: friends board checked (501 distinct ids, 100 ranked rows of them)"
+}
+
 run_backend() {
     local backend=$1 count=$2; shift 2
     start_service "$@"
@@ -93,7 +110,9 @@ run_backend() {
     id=$(jq -r .user_id <<<"$login"); token=$(jq -r .access_token <<<"$login")
     curl -fs -H "Authorization: Bearer $token" "$BASE/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123456&Level=42" >/dev/null
     # 500 friends spread over the whole table, then the own id, as the game sends them.
-    fid=$(awk -v n="$count" 'BEGIN { for (i = 0; i < 500; i++) printf "%d-", 100000000000 + (i * 1999) % n }')$id
+    # mawk's %d saturates at 2^31-1, so the ids are printed with %.0f.
+    fid=$(awk -v n="$count" 'BEGIN { for (i = 0; i < 500; i++) printf "%.0f-", 100000000000 + (i * 1999) % n }')$id
+    check_friends "$backend" "$fid" "$id"
 
     measure "$backend" ping "/bench/ping"
     measure "$backend" gDGH "/Zorvane.php?f=gDGH&skip=0&take=100"
