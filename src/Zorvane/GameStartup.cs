@@ -10,9 +10,10 @@ using Zorvane.Engine.Storage;
 using Microsoft.Extensions.Configuration;
 using Zorvane.Engine.Device;
 using Zorvane.Game.Autoplay;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Online;
+using Zorvane.Game.Services.Ads;
 using Zorvane.Game.Core;
-using Zorvane.Game.Online;
-using Zorvane.Game.Shell;
 using Zorvane.Options;
 
 namespace Zorvane;
@@ -48,7 +49,7 @@ public static class GameStartup
             return ExitUsage;
         }
 
-        return Run(options);
+        return options.ExportArtFolder is { } folder ? ArtExport.Write(folder) : Run(options);
     }
 
     public static int Run(GameOptions options)
@@ -82,8 +83,8 @@ public static class GameStartup
         }
     }
 
-    private static Uri? AbsoluteOrNull(string? text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+    // The settings were checked at start: an address is either a web address or empty.
+    private static Uri? AbsoluteOrNull(string? text) => text is { Length: > 0 } && SectionSettings.IsWebAddress(text) ? new Uri(text) : null;
 
     private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
@@ -166,7 +167,7 @@ public static class GameStartup
         var scene = options.Scene;
         var ads = options.Configuration?.GetSection(AdSettings.SectionName).Get<AdSettings>() ?? new AdSettings();
         AdServices.Install(host, ads);
-        Game.Shell.Menu.MenuSettings.Install(host, new Game.Shell.Menu.MenuSettings
+        Game.Features.Menu.MenuSettings.Install(host, new Game.Features.Menu.MenuSettings
         {
             InfoPagesBaseAddress = AbsoluteOrNull(options.Configuration?["Menu:InfoPagesBaseAddress"]),
             StoreAddress = AbsoluteOrNull(options.Configuration?["Menu:StoreAddress"]),
@@ -175,9 +176,9 @@ public static class GameStartup
         OnlineServices.Install(host, online, social);
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
-        if (options.Controller is { } controller) Game.Shell.GameStartup.SetController(host, controller);
+        if (options.Controller is { } controller) Game.Composition.GameStartup.SetController(host, controller);
         if (options.Autoplay) AutoplayStore.Prepare(host.Preferences);
         SceneCatalog.RegisterTools(host);
-        Game.Shell.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
+        Game.Composition.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }

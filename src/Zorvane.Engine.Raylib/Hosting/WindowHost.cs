@@ -37,14 +37,15 @@ public sealed class WindowHost : GameHost
         : base(loggerFactory, seed)
     {
         Settings = settings;
-        if (!DisplayProbe.CanOpenWindow(out var reason)) throw new WindowUnavailableException($"{NoWindow}: {reason}");
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(settings.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!IsWindowReady())
+        using (var probe = DisplayProbe.Connect(out var reason) ?? throw new WindowUnavailableException($"{NoWindow}: {reason}"))
         {
-            throw new WindowUnavailableException(NoWindow);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(settings.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            InitWindow(settings.Width, settings.Height, settings.Title);
+            if (!IsWindowReady())
+            {
+                throw new WindowUnavailableException($"{NoWindow}: the {DisplayProbe.DisplayName} refused the window");
+            }
         }
 
         windowOpen = true;

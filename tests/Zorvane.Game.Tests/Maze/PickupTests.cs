@@ -2,8 +2,9 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Game.Core;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
-using MagnetPull = Zorvane.Game.Maze.Magnet;
+using MagnetPull = Zorvane.Game.Features.Mazes.Magnet;
 
 namespace Zorvane.Game.Tests.Stages;
 

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Art;
+
+namespace Zorvane.Game.Composition;
+
+/// <summary>
+/// The shop panel: a back button, the four tabs and one section per shop. The shops' components sit on the shop's
+/// own object, which stays active, so every shop sets itself up (and the soundtrack applies) when the menu loads.
+/// </summary>
+internal static class MainMenuShop
+{
+    public const string ObjectName = "Shop";
+    public static readonly string[] Tabs = ["POWER-UPS", "REALMS", "RUNNERS", "MUSIC"];
+
+    /// <summary>The section card: below the tabs, above the bottom edge.</summary>
+    public static readonly Vector2 SectionSize = new(1000, 1440);
+    public static readonly Vector2 SectionPosition = new(0, -150);
+
+    public static Canvas Build(MainMenuBuild b)
+    {
+        var canvas = MainMenuUi.Canvas(ObjectName, 10, false);
+        var obj = canvas.GameObject;
+        MainMenuUi.Dim(obj, 150);
+        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -110), 150, b.Menu.Back, new Vector2(0, 1));
+        MainMenuUi.Text("Title", obj, "SHOP", 84, new Vector2(0, -110), new Vector2(600, 120), b.Art.Theme.TextOnDark, anchor: MainMenuHome.Top);
+
+        GameObject[] sections =
+        [
+            MainMenuPowerupShop.Build(b, obj),
+            MainMenuRealmShop.Build(b, obj),
+            MainMenuRunnerShop.Build(b, obj),
+            MainMenuSoundShop.Build(b, obj),
+        ];
+        var tabs = new Button[sections.Length];
+        for (var i = 0; i < sections.Length; i++)
+        {
+            var index = i;
+            tabs[i] = b.TextButton(Tabs[i] + "Tab", obj, Tabs[i], new Vector2(-375 + i * 250, 720), new Vector2(240, 110), () => Show(sections, tabs, index), 34);
+        }
+
+        Show(sections, tabs, 0);
+        return canvas;
+    }
+
+    public static Image Section(MainMenuBuild b, string name, GameObject shop) =>
+        MainMenuUi.Card(name, shop, b.Art, SectionPosition, SectionSize);
+
+    // The open tab is the one that cannot be pressed.
+    private static void Show(GameObject[] sections, Button[] tabs, int index)
+    {
+        for (var i = 0; i < sections.Length; i++)
+        {
+            sections[i].SetActive(i == index);
+            if (tabs[i] is { } tab) tab.Interactable = i != index;
+        }
+    }
+}
