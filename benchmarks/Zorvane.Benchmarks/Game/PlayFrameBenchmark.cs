@@ -8,8 +8,9 @@ using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
-using Zorvane.Game.Maze;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Mazes;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Benchmarks.Game;
 
@@ -61,6 +62,8 @@ public static class PlayFrameBenchmark
         var graph = Pathfinding.Graph!;
         var keys = new[] { KeyCode.W, KeyCode.D, KeyCode.S, KeyCode.A };
         var flights = 0;
+        var outside = 0;
+        var (low, high) = MazeBounds();
         sampler?.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
@@ -81,13 +84,30 @@ public static class PlayFrameBenchmark
             }
 
             host.Step(1, FrameTime);
+            var at = runner.Position;
+            if (at.X < low.X || at.Y < low.Y || at.X > high.X || at.Y > high.Y) outside++;
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var us = Stopwatch.GetElapsedTime(started).TotalMilliseconds * 1000 / Frames;
         var how = flee ? $"runner fled {flights} times" : "enemies on the runner";
-        Console.WriteLine($"play, {walls} walls, {agents.Count} enemies chasing, {how} (headless, {label}): {(double)bytes / Frames:F1} bytes per frame over {Frames} frames, {us:F1} µs per frame");
+        Console.WriteLine($"play, {walls} walls, {agents.Count} enemies chasing, {how} (headless, {label}): {(double)bytes / Frames:F1} bytes per frame over {Frames} frames, {us:F1} µs per frame, runner outside the maze in {outside} frames");
         PrintSamples(sampler);
+    }
+
+    private static (Vector2 Low, Vector2 High) MazeBounds()
+    {
+        var maze = GameObject.Find("Maze")!.Transform;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (var i = 0; i < maze.ChildCount; i++)
+        {
+            var p = maze.GetChild(i).Position;
+            low = Vector2.Min(low, new Vector2(p.X, p.Y));
+            high = Vector2.Max(high, new Vector2(p.X, p.Y));
+        }
+
+        return (low, high);
     }
 
     private static float NearestEnemy(IReadOnlyList<NavAgent> agents, Vector2 at)
