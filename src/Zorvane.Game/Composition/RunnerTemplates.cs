@@ -26,7 +26,7 @@ public static class RunnerTemplates
     public static readonly Vector2 CapsuleSize = new(0.5f, 0.62f);
     public const float DrawHeight = 0.9f;
 
-    public static GameObjectTemplate Create(string name, SpriteSet look, SpriteSet? shockwave) => new(name, obj =>
+    public static GameObjectTemplate Create(string name, SpriteSet look, SpriteSet? shockwave, Sprite? magnetReach = null) => new(name, obj =>
     {
         obj.Tag = GlobalVariables.RunnerTag;
         obj.Layer = RunnerLayer;
@@ -64,6 +64,7 @@ public static class RunnerTemplates
         wave.SetActive(false);
         obj.AddComponent<Movement>(m => m.Shockwave = wave);
         RunnerSkillParts.AddFlames(obj);
+        MagnetReach.AddTo(obj, magnetReach);
     });
 
     /// <summary>The runner's state machine: idle and walking by "Magnitude"; the portal and skill parameters are declared for later states.</summary>

@@ -75,11 +75,12 @@ public static class SampleSceneBuilder
         });
 
         var shockwave = TrySet(art, ArtSets.Shockwave);
+        var reach = Sprite(art, ArtNames.MagnetReach);
         var maze = new GameObject(MazeGeneratorName).AddComponent<Maze>(m =>
         {
             m.wall = RunnerTemplates.Wall(art[ArtNames.Wall]);
-            m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave);
-            m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave);
+            m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave, reach);
+            m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave, reach);
         });
         SampleSceneStageBuilder.Build(maze, hud, art);
         SampleSceneEnemyBuilder.Build(maze, art);

@@ -44,7 +44,7 @@ public sealed class Revive : Behaviour, IReviveByAd
         global = GlobalVariables.Find();
         aiPath = GameObject.FindGameObjectsWithTag(EnemyTag);
         reviveCanvas = GameObject.Find(CanvasName)?.GetComponent<Canvas>();
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         SetEnemiesMoving(false);
         offerOpen = true;
         StartCoroutine(nameof(ReviveTimer));
@@ -88,15 +88,21 @@ public sealed class Revive : Behaviour, IReviveByAd
         global?.End();
     }
 
-    /// <summary>Only the button's interactable state guards the price: the countdown's first step set it.</summary>
+    /// <summary>Revives for the price; the wallet refuses it (and nothing happens) when the balance no longer covers it.</summary>
     public void ReviveCoin()
     {
+        if (!offerOpen || !Wallet.CanAfford(GlobalVariables.RevivePrice))
+        {
+            Log.Info("Coin revive refused: the offer is closed or the balance is short");
+            return;
+        }
+
         StopCoroutine(nameof(ReviveTimer));
         offerOpen = false;
         global?.Revive();
         SetEnemiesMoving(true);
-        coins -= GlobalVariables.RevivePrice;
-        PlayerPrefs.SetInt(PrefKeys.Coins, coins);
+        Wallet.TrySpend(GlobalVariables.RevivePrice);
+        coins = Wallet.Balance;
         global?.CoinUpdate();
         panel?.SetBool(IsOpen, false);
         StartCoroutine(nameof(DelayRevive));
