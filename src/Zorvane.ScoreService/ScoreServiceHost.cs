@@ -74,6 +74,7 @@ public static class ScoreServiceHost
         builder.Services.AddSingleton<TokenService>();
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<ScoreBoards>();
+        CredentialThrottle.Add(builder.Services, options.CredentialLimits);
         builder.Services.AddHostedService<StoreInitializer>();
         builder.Services.AddHostedService<BoardFollower>();
 
@@ -85,6 +86,7 @@ public static class ScoreServiceHost
         }
 
         app.UseMiddleware<ErrorShieldMiddleware>();
+        app.UseRateLimiter();
 
         HealthEndpoints.Map(app);
         ScoreEndpoints.Map(app);

@@ -10,6 +10,11 @@ internal sealed class ErrorShieldMiddleware(RequestDelegate next, ILogger<ErrorS
         {
             await next(context);
         }
+        catch (RequestRejectedException rejected) when (rejected.RetryAfter is { } retryAfter && !context.Response.HasStarted)
+        {
+            context.Response.Clear();
+            await CredentialThrottle.Write(context, retryAfter);
+        }
         catch (RequestRejectedException rejected)
         {
             await WriteAsync(context, rejected.StatusCode, rejected.Message);

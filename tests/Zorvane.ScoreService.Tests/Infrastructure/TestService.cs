@@ -29,7 +29,7 @@ public sealed class TestService : IAsyncDisposable
 
     public ManualClock Clock { get; }
 
-    public static async Task<TestService> StartAsync(Backend backend)
+    public static async Task<TestService> StartAsync(Backend backend, Action<ScoreServiceOptions>? configure = null)
     {
         var clock = new ManualClock();
         var options = new ScoreServiceOptions
@@ -40,6 +40,7 @@ public sealed class TestService : IAsyncDisposable
             Clock = clock,
             PasswordIterations = 1,
         };
+        configure?.Invoke(options);
         string? directory = null;
         string? database = null;
         if (backend == Backend.Sqlite)
@@ -71,6 +72,31 @@ public sealed class TestService : IAsyncDisposable
             ConnectionString = options.ConnectionString ?? throw new InvalidOperationException("Only a PostgreSQL service has siblings."),
         };
         return new TestService(await ScoreServiceHost.StartAsync(sibling), clock, null, null, sibling);
+    }
+
+    /// <summary>A client whose connections come from another loopback address (127.0.0.2 and so on).</summary>
+    public HttpClient ClientFrom(string sourceAddress)
+    {
+        var source = System.Net.IPAddress.Parse(sourceAddress);
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new System.Net.IPEndPoint(source, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        return new HttpClient(handler) { BaseAddress = Client.BaseAddress };
     }
 
     /// <summary>The game's request: the script, the code, then each pair with its value percent-encoded as UTF-8.</summary>
