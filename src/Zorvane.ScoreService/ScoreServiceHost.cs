@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 using Zorvane.ScoreService.Bench;
 using Zorvane.ScoreService.Boards;
 using Zorvane.ScoreService.Hosting;
@@ -63,6 +64,11 @@ public static class ScoreServiceHost
         {
             builder.Logging.ClearProviders();
             configureLogging(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddConsole(console => console.FormatterName = OneLineConsoleFormatter.Name)
+                .AddConsoleFormatter<OneLineConsoleFormatter, ConsoleFormatterOptions>();
         }
 
         var store = SqlStore.Create(options);

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 
 namespace Zorvane.ScoreService.Tests.Infrastructure;
@@ -29,14 +30,18 @@ public sealed class TestService : IAsyncDisposable
 
     public ManualClock Clock { get; }
 
+    /// <summary>What the service logged (the first service of a test; siblings log nowhere).</summary>
+    public LogCapture Logs { get; private init; } = new();
+
     public static async Task<TestService> StartAsync(Backend backend, Action<ScoreServiceOptions>? configure = null)
     {
         var clock = new ManualClock();
+        var logs = new LogCapture();
         var options = new ScoreServiceOptions
         {
             RequestLogging = false,
             EnableBenchEndpoints = true,
-            ConfigureLogging = _ => { },
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Debug).AddProvider(logs),
             Clock = clock,
             PasswordIterations = 1,
         };
@@ -55,7 +60,7 @@ public sealed class TestService : IAsyncDisposable
             options.ConnectionString = new NpgsqlConnectionStringBuilder(BackendDataAttribute.PostgresConnectionString) { Database = database }.ToString();
         }
 
-        return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database, options);
+        return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database, options) { Logs = logs };
     }
 
     /// <summary>A second service over the same PostgreSQL database, as a second process behind a balancer would be.</summary>
