@@ -44,6 +44,8 @@ public sealed class TestService : IAsyncDisposable
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Debug).AddProvider(logs),
             Clock = clock,
             PasswordIterations = 1,
+            // Tests log in a hundred players at once from one address; the throttle's own tests set real limits.
+            CredentialLimits = new CredentialLimits { AddressBurst = 100_000, AccountBurst = 100_000, Concurrent = 10_000 },
         };
         configure?.Invoke(options);
         string? directory = null;
@@ -74,6 +76,7 @@ public sealed class TestService : IAsyncDisposable
             ConfigureLogging = _ => { },
             Clock = clock,
             PasswordIterations = 1,
+            CredentialLimits = options.CredentialLimits,
             ConnectionString = options.ConnectionString ?? throw new InvalidOperationException("Only a PostgreSQL service has siblings."),
         };
         return new TestService(await ScoreServiceHost.StartAsync(sibling), clock, null, null, sibling);
