@@ -2,6 +2,7 @@ using System.Collections;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
+using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
 
@@ -26,7 +27,7 @@ public sealed class Coins : Behaviour
         var own = GetComponent<Collider2D>();
         if (own is not null) own.Enabled = false;
 
-        Portal.AddCoins(1);
+        Wallet.Earn(1);
         global?.CoinUpdate();
         coins?.SetBool("IsAcquired", true);
         AudioManager.instance?.Play(CoinsSound);
