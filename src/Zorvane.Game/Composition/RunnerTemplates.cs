@@ -53,11 +53,19 @@ public static class RunnerTemplates
         var wave = new GameObject("Shockwave").WithParent(obj);
         if (shockwave is not null)
         {
+            var ring = wave.AddComponent<Animator>(a => a.Controller = new AnimatorController("Shockwave")
+                .AddState(ArtStates.Idle, shockwave.Default.Length, isDefault: true));
             wave.AddComponent<AnimatedSprite>(r =>
             {
                 r.Set = shockwave;
+                r.Animator = ring;
                 r.Height = 1.4f;
                 r.SortingOrder = 11;
+            });
+            wave.AddComponent<OneShotEffect>(e =>
+            {
+                e.Animator = ring;
+                e.State = ArtStates.Idle;
             });
         }
 

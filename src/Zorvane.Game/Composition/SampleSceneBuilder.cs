@@ -106,7 +106,7 @@ public static class SampleSceneBuilder
     private static void BuildSkillButton(GameObject hud, GameArt art)
     {
         var rt = SceneUi.Node(SkillButtonName, hud);
-        rt.Place(new Vector2(1, 0), new Vector2(-150, 330), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+        rt.Place(new Vector2(1, 0), ControlOverlays.SkillButtonSpot(PlayerPrefs.GetInt(PrefKeys.Controller)), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         rt.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite(art, ArtNames.InvisibleNormal);
