@@ -47,7 +47,7 @@ public sealed partial class GlobalVariables
 
         if (PlayerPrefs.GetInt(PrefKeys.Resume) == 1 && stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage))
         {
-            StartCoroutine("WaitHealth");
+            StartCoroutine(nameof(WaitHealth));
             return;
         }
 

@@ -84,7 +84,7 @@ public sealed partial class GlobalVariables
         if (PlayerPrefs.HasKey(PrefKeys.MultiplierActivated)) multiplierActivated = PlayerPrefs.GetInt(PrefKeys.MultiplierActivated);
         if (PlayerPrefs.HasKey(PrefKeys.MagnetActivated)) magnetActivated = PlayerPrefs.GetInt(PrefKeys.MagnetActivated);
         if (PlayerPrefs.HasKey(PrefKeys.ShieldActivated)) shieldActivated = PlayerPrefs.GetInt(PrefKeys.ShieldActivated);
-        StartCoroutine("Wait");
+        StartCoroutine(nameof(Wait));
     }
 
     private IEnumerator Wait()

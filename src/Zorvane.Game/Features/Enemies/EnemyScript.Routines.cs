@@ -23,7 +23,7 @@ public sealed partial class EnemyScript
         yield return new WaitForSecondsRealtime(PortalSeconds);
         maze?.TeleportEnemy(GameObject);
         Enemy?.SetBool("IsPortal", false);
-        StartCoroutine("TeleportOut");
+        StartCoroutine(nameof(TeleportOut));
     }
 
     private IEnumerator TeleportOut()

@@ -64,7 +64,7 @@ public sealed partial class EnemyScript : Behaviour
             agent.MaxSpeed += GlobalVariables.stage;
         }
 
-        StartCoroutine("Wait");
+        StartCoroutine(nameof(Wait));
         InvokeRepeating(nameof(Teleport), t, t);
     }
 
@@ -95,8 +95,8 @@ public sealed partial class EnemyScript : Behaviour
             GlobalVariables.isFromDamage = true;
             AmITeleporting = true;
             AudioManager.instance?.Play("Hit");
-            StartCoroutine("TeleportIn");
-            StartCoroutine("InvisibleZova");
+            StartCoroutine(nameof(TeleportIn));
+            StartCoroutine(nameof(InvisibleZova));
         }
 
         if (GlobalVariables.isZovaInvisible && GlobalVariables.character == 1 && !AmITeleporting)
@@ -123,7 +123,7 @@ public sealed partial class EnemyScript : Behaviour
     private void Teleport()
     {
         GlobalVariables.isFromDamage = false;
-        StartCoroutine("TeleportIn");
+        StartCoroutine(nameof(TeleportIn));
     }
 
     /// <summary>Breaks the enemy: it stands, shatters, hides for <c>enemyRespawnTime</c> real seconds and comes back where it broke.</summary>
@@ -136,7 +136,7 @@ public sealed partial class EnemyScript : Behaviour
         cachedCollider = GetComponent<CircleCollider2D>();
         cachedAnimator?.SetTrigger("Break");
         if (cachedCollider is not null) cachedCollider.Enabled = false;
-        StartCoroutine("Destroy");
+        StartCoroutine(nameof(Destroy));
     }
 
     private void SetMayMove(bool value)

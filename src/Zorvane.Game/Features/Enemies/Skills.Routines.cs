@@ -49,7 +49,7 @@ public sealed partial class Skills
         FindEnemies();
         foreach (var enemy in enemyObject) enemy.GetComponent<Animator>()?.SetBool("IsConfused", false);
         foreach (var enemy in enemyObject) Release(enemy);
-        StartCoroutine("InvisibleCooldown");
+        StartCoroutine(nameof(InvisibleCooldown));
     }
 
     private static void Release(GameObject enemy)
@@ -64,7 +64,7 @@ public sealed partial class Skills
         yield return new WaitForSecondsRealtime(FlameSeconds);
         ControllerDudu.isActive = true;
         movement?.flames?.SetActive(false);
-        StartCoroutine("InvisibleCooldown");
+        StartCoroutine(nameof(InvisibleCooldown));
     }
 
     private IEnumerator InvisibleCooldown()

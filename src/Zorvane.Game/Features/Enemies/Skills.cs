@@ -48,7 +48,7 @@ public sealed partial class Skills : Behaviour
         Transform.Position += PlacementOffset(Screen.Height, Screen.Width);
         ChangeImage(GlobalVariables.character);
         SetButton(false);
-        StartCoroutine("Wait");
+        StartCoroutine(nameof(Wait));
     }
 
     /// <summary>Where the skills object moves for tall screens, by height ÷ width (exactly 2.1 moves nothing).</summary>
@@ -107,7 +107,7 @@ public sealed partial class Skills : Behaviour
         FindEnemies();
         Zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
         AudioManager.instance?.Play("Invisible");
-        StartCoroutine("Invisible");
+        StartCoroutine(nameof(Invisible));
     }
 
     /// <summary>FISTPLOSION: a second of flames around the runner, with a shake, a bang and a buzz.</summary>
@@ -123,7 +123,7 @@ public sealed partial class Skills : Behaviour
         Camera.Main?.GetComponent<CameraShake>()?.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut);
         AudioManager.instance?.Play("Explode");
         DeviceServices.Current.Vibrate();
-        StartCoroutine("FlameFist");
+        StartCoroutine(nameof(FlameFist));
     }
 
     private void FindEnemies()

@@ -30,7 +30,7 @@ public sealed class Coins : Behaviour
         global?.CoinUpdate();
         coins?.SetBool("IsAcquired", true);
         AudioManager.instance?.Play(CoinsSound);
-        StartCoroutine("DestroyCoin");
+        StartCoroutine(nameof(DestroyCoin));
     }
 
     private IEnumerator DestroyCoin()

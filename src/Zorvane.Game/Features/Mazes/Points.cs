@@ -46,7 +46,7 @@ public sealed class Points : Behaviour
         points?.SetBool("IsAcquired", true);
         var scale = Transform.LocalScale;
         Transform.LocalScale = new Vector3(scale.X + AcquiredGrowth, scale.Y + AcquiredGrowth, scale.Z);
-        StartCoroutine("Destroy");
+        StartCoroutine(nameof(Destroy));
     }
 
     // The bonus is one more per point of the stage, never doubled by the multiplier.

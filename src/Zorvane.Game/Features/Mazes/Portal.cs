@@ -46,7 +46,7 @@ public sealed class Portal : Behaviour
         zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
         if (!IsRunnerBody(other)) return;
         if (PlayerPrefs.GetInt(PrefKeys.Controller) == ControlSchemes.Swipe) SwipeController.instance?.Stop();
-        StartCoroutine("Teleport");
+        StartCoroutine(nameof(Teleport));
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
@@ -55,7 +55,7 @@ public sealed class Portal : Behaviour
         zova?.SetBool("IsPortal", false);
         GlobalVariables.isTeleport = false;
         AudioManager.instance?.Stop(PortalInSound);
-        StopCoroutine("Teleport");
+        StopCoroutine(nameof(Teleport));
     }
 
     protected override void Update()
