@@ -98,5 +98,5 @@ public sealed partial class GlobalVariables
 
     private static IRunner? FindRunner() => GameObject.FindWithTag(RunnerTag)?.GetComponent<IRunner>();
 
-    public const string RunnerTag = "player";
+    public const string RunnerTag = Tags.Runner;
 }
