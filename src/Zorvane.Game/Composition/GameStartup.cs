@@ -103,6 +103,7 @@ public static class GameStartup
     public static void ResetProcessState()
     {
         GlobalVariables.ResetRunState();
+        Wallet.Reset();
         ControllerDudu.ResetStatics();
         SwipeController.instance = null;
         AudioManager.instance = null;

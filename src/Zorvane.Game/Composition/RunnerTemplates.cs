@@ -27,7 +27,7 @@ public static class RunnerTemplates
     public static readonly Vector2 CapsuleSize = new(0.5f, 0.62f);
     public const float DrawHeight = 0.9f;
 
-    public static GameObjectTemplate Create(string name, SpriteSet look, SpriteSet? shockwave) => new(name, obj =>
+    public static GameObjectTemplate Create(string name, SpriteSet look, SpriteSet? shockwave, Sprite? magnetReach = null) => new(name, obj =>
     {
         obj.Tag = GlobalVariables.RunnerTag;
         obj.Layer = RunnerLayer;
@@ -54,17 +54,26 @@ public static class RunnerTemplates
         var wave = new GameObject("Shockwave").WithParent(obj);
         if (shockwave is not null)
         {
+            var ring = wave.AddComponent<Animator>(a => a.Controller = new AnimatorController("Shockwave")
+                .AddState(ArtStates.Idle, shockwave.Default.Length, isDefault: true));
             wave.AddComponent<AnimatedSprite>(r =>
             {
                 r.Set = shockwave;
+                r.Animator = ring;
                 r.Height = 1.4f;
                 r.SortingOrder = 11;
+            });
+            wave.AddComponent<OneShotEffect>(e =>
+            {
+                e.Animator = ring;
+                e.State = ArtStates.Idle;
             });
         }
 
         wave.SetActive(false);
         obj.AddComponent<Movement>(m => m.Shockwave = wave);
         RunnerSkillParts.AddFlames(obj);
+        MagnetReach.AddTo(obj, magnetReach);
     });
 
     /// <summary>The runner's state machine: idle and walking by "Magnitude"; the portal and skill parameters are declared for later states.</summary>

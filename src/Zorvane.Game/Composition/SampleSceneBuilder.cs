@@ -75,11 +75,12 @@ public static class SampleSceneBuilder
         });
 
         var shockwave = TrySet(art, ArtSets.Shockwave);
+        var reach = Sprite(art, ArtNames.MagnetReach);
         var maze = new GameObject(MazeGeneratorName).AddComponent<Maze>(m =>
         {
             m.wall = RunnerTemplates.Wall(art[ArtNames.Wall]);
-            m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave);
-            m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave);
+            m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave, reach);
+            m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave, reach);
         });
         SampleSceneStageBuilder.Build(maze, hud, art);
         SampleSceneEnemyBuilder.Build(maze, art);
@@ -105,7 +106,7 @@ public static class SampleSceneBuilder
     private static void BuildSkillButton(GameObject hud, GameArt art)
     {
         var rt = SceneUi.Node(SkillButtonName, hud);
-        rt.Place(new Vector2(1, 0), new Vector2(-150, 330), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+        rt.Place(new Vector2(1, 0), ControlOverlays.SkillButtonSpot(PlayerPrefs.GetInt(PrefKeys.Controller)), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         rt.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite(art, ArtNames.InvisibleNormal);

@@ -16,7 +16,7 @@ public sealed partial class GlobalVariables
 
     public void CoinUpdate()
     {
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         StartCoroutine(nameof(CoinCountup));
     }
 

@@ -65,7 +65,7 @@ public sealed partial class GlobalVariables
         PlayerPrefs.SetInt(PrefKeys.ShieldActivated, 0);
         PlayerPrefs.SetInt(PrefKeys.ResumeShield, 0);
         gameover?.ShowShockwave();
-        if (PlayerPrefs.HasKey(PrefKeys.Shield)) PlayerPrefs.SetInt(PrefKeys.Shield, PlayerPrefs.GetInt(PrefKeys.Shield) - 1);
+        if (PlayerPrefs.HasKey(PrefKeys.Shield)) PlayerPrefs.SetInt(PrefKeys.Shield, Math.Max(0, StoredValues.GetInt(PrefKeys.Shield) - 1));
         SetIcon(Shield, false);
     }
 

@@ -54,15 +54,16 @@ public sealed partial class GlobalVariables
 
     public void ResumeGame()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.Resume) != 1) return;
-        score = PlayerPrefs.GetInt(PrefKeys.ResumePoints);
-        health = PlayerPrefs.GetInt(PrefKeys.ResumeHealth, 3);
-        stage = PlayerPrefs.GetInt(PrefKeys.ResumeStage);
-        CanRevive = PlayerPrefs.GetInt(PrefKeys.ResumeCanRevive, 1) == 1;
-        PlayerPrefs.SetInt(PrefKeys.BootsActivated, PlayerPrefs.GetInt(PrefKeys.ResumeBoots));
-        PlayerPrefs.SetInt(PrefKeys.MultiplierActivated, PlayerPrefs.GetInt(PrefKeys.ResumeMultiplier));
-        PlayerPrefs.SetInt(PrefKeys.MagnetActivated, PlayerPrefs.GetInt(PrefKeys.ResumeMagnet));
-        PlayerPrefs.SetInt(PrefKeys.ShieldActivated, PlayerPrefs.GetInt(PrefKeys.ResumeShield));
+        // Each saved value is range-checked as it is read, so an edited or damaged save resumes as a sound run.
+        if (StoredValues.GetInt(PrefKeys.Resume) != 1) return;
+        score = StoredValues.GetInt(PrefKeys.ResumePoints);
+        health = StoredValues.GetInt(PrefKeys.ResumeHealth);
+        stage = StoredValues.GetInt(PrefKeys.ResumeStage);
+        CanRevive = StoredValues.GetInt(PrefKeys.ResumeCanRevive) == 1;
+        PlayerPrefs.SetInt(PrefKeys.BootsActivated, StoredValues.GetInt(PrefKeys.ResumeBoots));
+        PlayerPrefs.SetInt(PrefKeys.MultiplierActivated, StoredValues.GetInt(PrefKeys.ResumeMultiplier));
+        PlayerPrefs.SetInt(PrefKeys.MagnetActivated, StoredValues.GetInt(PrefKeys.ResumeMagnet));
+        PlayerPrefs.SetInt(PrefKeys.ShieldActivated, StoredValues.GetInt(PrefKeys.ResumeShield));
         ScoreUpdate();
         HealthUpdate();
         PowerupsCheck();
@@ -81,10 +82,10 @@ public sealed partial class GlobalVariables
 
     public void PowerupsCheck()
     {
-        if (PlayerPrefs.HasKey(PrefKeys.BootsActivated)) bootsActivated = PlayerPrefs.GetInt(PrefKeys.BootsActivated);
-        if (PlayerPrefs.HasKey(PrefKeys.MultiplierActivated)) multiplierActivated = PlayerPrefs.GetInt(PrefKeys.MultiplierActivated);
-        if (PlayerPrefs.HasKey(PrefKeys.MagnetActivated)) magnetActivated = PlayerPrefs.GetInt(PrefKeys.MagnetActivated);
-        if (PlayerPrefs.HasKey(PrefKeys.ShieldActivated)) shieldActivated = PlayerPrefs.GetInt(PrefKeys.ShieldActivated);
+        if (PlayerPrefs.HasKey(PrefKeys.BootsActivated)) bootsActivated = StoredValues.GetInt(PrefKeys.BootsActivated);
+        if (PlayerPrefs.HasKey(PrefKeys.MultiplierActivated)) multiplierActivated = StoredValues.GetInt(PrefKeys.MultiplierActivated);
+        if (PlayerPrefs.HasKey(PrefKeys.MagnetActivated)) magnetActivated = StoredValues.GetInt(PrefKeys.MagnetActivated);
+        if (PlayerPrefs.HasKey(PrefKeys.ShieldActivated)) shieldActivated = StoredValues.GetInt(PrefKeys.ShieldActivated);
         StartCoroutine(nameof(Wait));
     }
 

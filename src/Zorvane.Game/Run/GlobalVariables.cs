@@ -50,15 +50,24 @@ public sealed partial class GlobalVariables : Behaviour
     /// <summary>The scene's run state component, by its object's name.</summary>
     public static GlobalVariables? Find() => GameObject.Find(ObjectName)?.GetComponent<GlobalVariables>();
 
-    protected override void Awake() => ChangeController();
+    protected override void Awake()
+    {
+        ChangeController();
+        Wallet.Changed += MirrorBalance;
+    }
 
+    protected override void OnDestroy() => Wallet.Changed -= MirrorBalance;
+
+    // The run's copy of the balance follows every change at once, as the changer used to write both.
+    private static void MirrorBalance(int balance, int change) => coins = balance;
+
+    // The run starts at full speed because every scene does (TimeScaleOwner); the start prompt then holds it still.
     protected override void Start()
     {
-        Time.TimeScale = 1f;
         SetDefault();
         SetSprite();
         AdManager.Instance?.HideBanner();
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         currentCoin = coins;
         SetImage(Health1, true);
         SetImage(Health2, true);
@@ -94,11 +103,11 @@ public sealed partial class GlobalVariables : Behaviour
         clearedTimes = 0;
         unclearedLevels = 0;
 
-        currentCoin = PlayerPrefs.HasKey(PrefKeys.Coins) ? PlayerPrefs.GetInt(PrefKeys.Coins) : 0;
+        currentCoin = Wallet.Balance;
         PowerupsCheck();
         if (PlayerPrefs.HasKey(PrefKeys.OldPoints)) PlayerPrefs.DeleteKey(PrefKeys.OldPoints);
         if (PlayerPrefs.HasKey(PrefKeys.OldStage)) PlayerPrefs.DeleteKey(PrefKeys.OldStage);
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         character = PlayerPrefs.GetInt(PrefKeys.Character);
 
         PlayerPrefs.SetString(PrefKeys.GameSound, "1");

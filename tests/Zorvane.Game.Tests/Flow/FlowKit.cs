@@ -20,11 +20,10 @@ internal static class FlowKit
     public static PowerupActivation Powerups => EngineObject.FindObjectOfType<PowerupActivation>()!;
     public static Canvas PowerupCanvas => Powerups.GameObject.GetComponent<Canvas>()!;
 
-    /// <summary>The game scene with the tap prompt tapped away and the start delay over.</summary>
+    /// <summary>The game scene with the tap prompt gone and the start delay over.</summary>
     public static GameScene StartRunning(Action<Engine.Hosting.HeadlessHost>? prepare = null)
     {
         var game = GameScene.Start(prepare);
-        TapPrompt(game);
         game.PastStartDelay();
         return game;
     }

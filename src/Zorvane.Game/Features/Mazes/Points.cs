@@ -58,13 +58,13 @@ public sealed class Points : Behaviour
         var digits = count.ToString(CultureInfo.InvariantCulture);
         GlobalVariables.isCleared = true;
         GlobalVariables.score += count;
-        Portal.AddCoins(ClearCoins);
+        Wallet.Earn(ClearCoins);
         global?.ScoreHintTextUpdate(ClearHint + digits, ClearCoinHint);
         AudioManager.instance?.Play(PointsClearSound);
         GlobalVariables.clearedTimes++;
         if (GlobalVariables.clearedTimes == ClearsForBonus)
         {
-            Portal.AddCoins(ThirdClearCoins);
+            Wallet.Earn(ThirdClearCoins);
             global?.ScoreHintTextUpdate(ThirdClearHint + digits, ThirdClearCoinHint);
             GlobalVariables.clearedTimes = 0;
         }

@@ -112,22 +112,16 @@ public sealed class Portal : Behaviour
             return;
         }
 
-        AddCoins(ExitCoins);
+        Wallet.Earn(ExitCoins);
         global?.ScoreHintTextUpdate(ExitHint, ExitCoinHint);
         GlobalVariables.unclearedLevels++;
         if (GlobalVariables.unclearedLevels == UnclearedForBonus)
         {
-            AddCoins(ThirdExitCoins);
+            Wallet.Earn(ThirdExitCoins);
             global?.ScoreHintTextUpdate(ThirdExitHint, ThirdExitCoinHint);
             GlobalVariables.unclearedLevels = 0;
         }
 
         global?.CoinUpdate();
-    }
-
-    internal static void AddCoins(int amount)
-    {
-        GlobalVariables.coins += amount;
-        PlayerPrefs.SetInt(PrefKeys.Coins, GlobalVariables.coins);
     }
 }

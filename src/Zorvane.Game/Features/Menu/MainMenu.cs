@@ -62,7 +62,7 @@ public sealed partial class MainMenu : Behaviour
         Tutorial?.SetActive(tutorial);
         if (tutorial) PlayerPrefs.SetInt(PrefKeys.Tutorial, 1);
 
-        switch (PlayerPrefs.GetInt(PrefKeys.Resume))
+        switch (StoredValues.GetInt(PrefKeys.Resume))
         {
             case 0:
                 PlayButton?.SetActive(true);
@@ -102,7 +102,7 @@ public sealed partial class MainMenu : Behaviour
 
     public void CoinTextUpdate()
     {
-        if (PlayerPrefs.HasKey(PrefKeys.Coins)) Coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        if (PlayerPrefs.HasKey(PrefKeys.Coins)) Coins = Wallet.Balance;
         SetCoinText();
     }
 
