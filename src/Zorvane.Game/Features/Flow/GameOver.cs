@@ -42,6 +42,7 @@ public sealed partial class GameOver : Behaviour
     public float level;
     public float speed = 1f;
     public bool canCount;
+    private bool countShown;
     public Canvas? PowerupActivation;
     public GameObject? Panel;
     public bool playing;
@@ -139,6 +140,12 @@ public sealed partial class GameOver : Behaviour
         }
 
         stageText?.SetNumber(MathF.Round(level, MidpointRounding.AwayFromZero), NumberFormat);
+        if (!countShown && count == score && level == stage)
+        {
+            // Once, as the count-up settles: what the player reads, for the log and for tests in a window.
+            countShown = true;
+            Log.Info($"game over shows score {scoreText?.Text ?? ""}, level {stageText?.Text ?? ""}");
+        }
     }
 
     public void Retry()
