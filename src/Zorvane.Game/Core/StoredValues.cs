@@ -12,7 +12,7 @@ public static class StoredValues
     /// <summary>The highest stage index a saved run may hold: far past any run played, short of the absurd.</summary>
     public const int MaxStage = 9999;
 
-    public const int MaxHealth = 3;
+    public const int MaxHealth = RunRules.FullHealth;
 
     private static readonly Dictionary<string, (int Min, int Max)> Ranges = new(StringComparer.Ordinal)
     {
