@@ -48,6 +48,8 @@ public static class PlayFrameBenchmark
         host.Preferences.SetInt(PrefKeys.Controller, 4);
         GameStartup.Start(host, "SampleScene", new GameAudioLibrary(null));
         host.Step();
+        // The run waits behind its start prompt for a first press.
+        host.TapKey(KeyCode.Return);
         GlobalVariables.stage = 14;
         GlobalVariables.enemyCount = 3;
         GameObject.Find("Delete")!.GetComponent<Button>()!.OnClick.Invoke();

@@ -91,7 +91,7 @@ public static class SampleSceneBuilder
     {
         // The maze of 5 x 5 cells spans x -2..3 and y -2.5..2.5; the background frames it at 9:16.
         var centre = new Vector3(0.5f, 0f, 0f);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
+        var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
         camera.Transform.Position = centre;
         var bg = new GameObject("Background").AddComponent<SpriteRenderer>(r =>
         {

@@ -28,9 +28,12 @@ internal static class FlowKit
         return game;
     }
 
-    /// <summary>A tap on the prompt's words, in the middle of the maze.</summary>
-    public static void TapPrompt(GameScene game) =>
-        game.Host.Tap(GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponent<TapToStart>()!.tapText!.RectTransform.GetScreenRect().Center);
+    /// <summary>A tap on the prompt's words, above the maze; none when the prompt is already gone.</summary>
+    public static void TapPrompt(GameScene game)
+    {
+        if (GameObject.Find(TapToStartBuilder.ObjectName)?.GetComponent<TapToStart>()?.tapText is { } words)
+            game.Host.Tap(words.RectTransform.GetScreenRect().Center);
+    }
 
     public static void Press(GameScene game, Selectable widget) => game.Host.Tap(widget.RectTransform.GetScreenRect().Center);
 

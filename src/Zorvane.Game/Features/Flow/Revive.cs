@@ -17,7 +17,7 @@ public sealed class Revive : Behaviour, IReviveByAd
 {
     public const string PanelName = "RetryOncePanel";
     public const string CanvasName = "RetryOnceCanvas";
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
     public const string IsOpen = "IsOpen";
     public const float CloseSeconds = 0.3f;
 
