@@ -3,6 +3,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Features.Menu;
 using Zorvane.Game.Features.Online;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
@@ -70,6 +71,8 @@ public static class GameStartup
         // The stored graphics quality holds from the first frame, whichever scene the launch starts in.
         Zorvane.Engine.Device.DeviceServices.Current.QualityLevel = host.Preferences.GetInt(PrefKeys.Quality, Zorvane.Engine.Device.QualityLevels.High);
         MainMenuSceneBuilder.UseAudio(host, audio);
+        // The clock's owner watches every scene load from the first, so each scene starts at full speed.
+        host.GetSystem<TimeScaleOwner>();
         if (AudioManager.instance is not { IsAlive: true })
         {
             var mixer = AudioMixer.CreateGameMixer();
@@ -108,6 +111,9 @@ public static class GameStartup
         SwipeController.instance = null;
         AudioManager.instance = null;
         AdManager.Instance = null;
+        Sounds.instance = null;
+        coinsShop.instance = null;
+        ChangeSound.instance = null;
         OnlineStartup.ResetStatics();
     }
 }

@@ -12,7 +12,7 @@ public static class StoredValues
     /// <summary>The highest stage index a saved run may hold: far past any run played, short of the absurd.</summary>
     public const int MaxStage = 9999;
 
-    public const int MaxHealth = 3;
+    public const int MaxHealth = RunRules.FullHealth;
 
     /// <summary>Ends every repair's warning, so a log reader can tell a repaired value from other warnings.</summary>
     public const string RepairNote = "is used and kept instead";
