@@ -19,7 +19,7 @@ public sealed partial class AutoplayBot : EngineSystem
     public const double ReviveChance = 0.5;
 
     /// <summary>An enemy this close (in cells) gets the skill.</summary>
-    public const float SkillReach = 1.5f;
+    public const float SkillReach = 1f;
 
     public const int PlanEveryFrames = 4;
 

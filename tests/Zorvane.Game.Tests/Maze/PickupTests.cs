@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
@@ -11,7 +12,8 @@ namespace Zorvane.Game.Tests.Stages;
 [Collection(GameCollection.Name)]
 public sealed class PickupTests
 {
-    private static readonly Vector3 Clearing = new(10f, 10f, 0f);
+    // Outside the maze, where no wall or enemy is near.
+    private static readonly Vector3 Clearing = new(-500f, -500f, 0f);
 
     // The clear bonus is one per point and never doubled: 5 points give 5 + 5, or 10 + 5 with the multiplier.
     [Theory]
@@ -94,15 +96,16 @@ public sealed class PickupTests
     {
         using var game = GameScene.Start(h => h.Preferences.SetInt(PrefKeys.MagnetActivated, magnet ? 1 : 0));
         game.PastStartDelay();
-        game.Runner!.AddComponent<CircleCollider2D>(c => c.Radius = 0.9f);
-        var pickup = Drop(game, "Coin", Clearing + new Vector3(0.8f, 0, 0));
+        game.Runner!.AddComponent<CircleCollider2D>(c => c.Radius = StageTuning.Cells(0.9f));
+        var aside = new Vector3(StageTuning.Cells(0.8f), 0, 0);
+        var pickup = Drop(game, "Coin", Clearing + aside);
 
         game.PutRunner(Clearing);
         game.Host.Step(3);
 
         Assert.Equal(magnet, pickup.GetComponent<MagnetPull>()!.Enabled);
         Assert.Equal(magnet ? 1 : 0, GlobalVariables.coins);
-        if (!magnet) Assert.Equal(Clearing + new Vector3(0.8f, 0, 0), pickup.Transform.Position);
+        if (!magnet) Assert.Equal(Clearing + aside, pickup.Transform.Position);
     }
 
     [Fact]
