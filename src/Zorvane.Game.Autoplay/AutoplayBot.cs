@@ -5,11 +5,12 @@ using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Features.Enemies;
+using Zorvane.Game.Features.Player;
 
 namespace Zorvane.Game.Autoplay;
 
 /// <summary>
-/// Plays the game scene through the player's own input: it holds the arrow keys of the keyboard scheme, taps Space
+/// Plays the game scene through the player's own input: it holds the bound keys of the keyboard scheme, taps the skill key
 /// for the skill, and taps the flow screens' buttons with the pointer. It never touches the runner. It decides at the
 /// end of each frame, so what it sets is read by the next frame as a player's key presses would be.
 /// </summary>
@@ -30,6 +31,7 @@ public sealed partial class AutoplayBot : EngineSystem
 
     private bool releaseTap;
     private bool spaceHeld;
+    private KeyCode skillKey = KeyCode.Space;
     private StickDirection held;
 
     /// <param name="seed">Seeds the bot's own choices (the game's random numbers are the host's).</param>
@@ -75,7 +77,7 @@ public sealed partial class AutoplayBot : EngineSystem
 
         if (spaceHeld)
         {
-            input.SetKey(KeyCode.Space, false);
+            input.SetKey(skillKey, false);
             spaceHeld = false;
         }
 
@@ -116,16 +118,25 @@ public sealed partial class AutoplayBot : EngineSystem
     {
         if (direction == held) return;
         held = direction;
+        // The keys the player bound, as a player would press them.
         var input = Host.Input;
-        input.SetKey(KeyCode.UpArrow, direction == StickDirection.Up);
-        input.SetKey(KeyCode.DownArrow, direction == StickDirection.Down);
-        input.SetKey(KeyCode.LeftArrow, direction == StickDirection.Left);
-        input.SetKey(KeyCode.RightArrow, direction == StickDirection.Right);
+        Press(input, BoundAction.Up, direction == StickDirection.Up);
+        Press(input, BoundAction.Down, direction == StickDirection.Down);
+        Press(input, BoundAction.Left, direction == StickDirection.Left);
+        Press(input, BoundAction.Right, direction == StickDirection.Right);
+    }
+
+    private static void Press(InputState input, BoundAction action, bool down)
+    {
+        var key = KeyBindings.First(action);
+        if (key != KeyCode.None) input.SetKey(key, down);
     }
 
     private void TapSpace()
     {
-        Host.Input.SetKey(KeyCode.Space, true);
+        skillKey = KeyBindings.First(BoundAction.Skill);
+        if (skillKey == KeyCode.None) return;
+        Host.Input.SetKey(skillKey, true);
         spaceHeld = true;
         Stats.SkillsFired++;
     }

@@ -31,6 +31,7 @@ public static class GameStartup
     public static void Start(GameHost host, string sceneName, GameAudioLibrary audio)
     {
         host.MakeCurrent();
+        KeyBindings.Load();
         RegisterScenes(host);
         CreateProcessObjects(host, audio);
         host.Scenes.LoadSceneImmediately(sceneName);
@@ -104,6 +105,7 @@ public static class GameStartup
     {
         GlobalVariables.ResetRunState();
         ControllerDudu.ResetStatics();
+        KeyBindings.ResetStatics();
         SwipeController.instance = null;
         AudioManager.instance = null;
         AdManager.Instance = null;
