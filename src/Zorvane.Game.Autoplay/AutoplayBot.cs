@@ -47,6 +47,14 @@ public sealed partial class AutoplayBot : EngineSystem
     /// <summary>After this many cleared stages the bot asks the host to quit; null plays on.</summary>
     public int? StageLimit { get; set; }
 
+    /// <summary>
+    /// Set to steer only: the bot holds the arrow keys and Space beside the real keyboard until this many stages
+    /// are cleared, then lets go for good; the flow screens and everything else stay the player's.
+    /// </summary>
+    public int? SteerStages { get; set; }
+
+    private bool SteersOnly => SteerStages is not null;
+
     /// <summary>Raised as each stage is left through its portal.</summary>
     public event Action<StageReport>? StageCleared;
 
@@ -77,8 +85,16 @@ public sealed partial class AutoplayBot : EngineSystem
 
         if (spaceHeld)
         {
-            input.SetKey(skillKey, false);
+            SetKey(skillKey, false);
             spaceHeld = false;
+        }
+
+        if (SteersOnly)
+        {
+            Track();
+            if (Stats.StagesCleared >= SteerStages) Hold(StickDirection.None);
+            else if (!Host.Freeze) Play();
+            return;
         }
 
         if (Host.Freeze)
@@ -119,26 +135,32 @@ public sealed partial class AutoplayBot : EngineSystem
         if (direction == held) return;
         held = direction;
         // The keys the player bound, as a player would press them.
-        var input = Host.Input;
-        Press(input, BoundAction.Up, direction == StickDirection.Up);
-        Press(input, BoundAction.Down, direction == StickDirection.Down);
-        Press(input, BoundAction.Left, direction == StickDirection.Left);
-        Press(input, BoundAction.Right, direction == StickDirection.Right);
+        Press(BoundAction.Up, direction == StickDirection.Up);
+        Press(BoundAction.Down, direction == StickDirection.Down);
+        Press(BoundAction.Left, direction == StickDirection.Left);
+        Press(BoundAction.Right, direction == StickDirection.Right);
     }
 
-    private static void Press(InputState input, BoundAction action, bool down)
+    private void Press(BoundAction action, bool down)
     {
         var key = KeyBindings.First(action);
-        if (key != KeyCode.None) input.SetKey(key, down);
+        if (key != KeyCode.None) SetKey(key, down);
     }
 
     private void TapSpace()
     {
         skillKey = KeyBindings.First(BoundAction.Skill);
         if (skillKey == KeyCode.None) return;
-        Host.Input.SetKey(skillKey, true);
+        SetKey(skillKey, true);
         spaceHeld = true;
         Stats.SkillsFired++;
+    }
+
+    // Steering beside a real keyboard, the bot's keys must outlast the window's copy of the keyboard.
+    private void SetKey(KeyCode key, bool down)
+    {
+        if (SteersOnly) Host.Input.SetHelperKey(key, down);
+        else Host.Input.SetKey(key, down);
     }
 
     private static bool IsThreat(GameObject enemy)

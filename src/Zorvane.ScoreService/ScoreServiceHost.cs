@@ -4,7 +4,9 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 using Zorvane.ScoreService.Bench;
+using Zorvane.ScoreService.Boards;
 using Zorvane.ScoreService.Hosting;
 using Zorvane.ScoreService.Scores;
 using Zorvane.ScoreService.Social;
@@ -63,6 +65,11 @@ public static class ScoreServiceHost
             builder.Logging.ClearProviders();
             configureLogging(builder.Logging);
         }
+        else
+        {
+            builder.Logging.AddConsole(console => console.FormatterName = OneLineConsoleFormatter.Name)
+                .AddConsoleFormatter<OneLineConsoleFormatter, ConsoleFormatterOptions>();
+        }
 
         var store = SqlStore.Create(options);
         builder.Services.AddSingleton(options);
@@ -72,7 +79,10 @@ public static class ScoreServiceHost
         builder.Services.AddSingleton<ISocialStore>(store);
         builder.Services.AddSingleton<TokenService>();
         builder.Services.AddSingleton<PasswordHasher>();
+        builder.Services.AddSingleton<ScoreBoards>();
+        CredentialThrottle.Add(builder.Services, options.CredentialLimits);
         builder.Services.AddHostedService<StoreInitializer>();
+        builder.Services.AddHostedService<BoardFollower>();
 
         var app = builder.Build();
         // The log sits outside the shield so that it records the status the shield finally answered.
@@ -82,6 +92,7 @@ public static class ScoreServiceHost
         }
 
         app.UseMiddleware<ErrorShieldMiddleware>();
+        app.UseRateLimiter();
 
         HealthEndpoints.Map(app);
         ScoreEndpoints.Map(app);

@@ -49,7 +49,7 @@ public static class GameStartup
             return ExitUsage;
         }
 
-        return Run(options);
+        return options.ExportArtFolder is { } folder ? ArtExport.Write(folder) : Run(options);
     }
 
     public static int Run(GameOptions options)
@@ -83,8 +83,8 @@ public static class GameStartup
         }
     }
 
-    private static Uri? AbsoluteOrNull(string? text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+    // The settings were checked at start: an address is either a web address or empty.
+    private static Uri? AbsoluteOrNull(string? text) => text is { Length: > 0 } && SectionSettings.IsWebAddress(text) ? new Uri(text) : null;
 
     private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
@@ -154,6 +154,14 @@ public static class GameStartup
     /// <summary>The bot, installed before the first frame, printing a line per cleared stage.</summary>
     private static AutoplayBot? StartBot(GameHost host, GameOptions options)
     {
+        if (options.BotSteers is { } stages)
+        {
+            var steering = AutoplayBot.Install(host, options.Seed);
+            steering.SteerStages = stages;
+            steering.StageCleared += report => Console.Out.WriteLine(report.Line());
+            return null;
+        }
+
         if (!options.Autoplay) return null;
         var bot = AutoplayBot.Install(host, options.Seed);
         bot.StageLimit = options.Stages;

@@ -38,7 +38,7 @@ public static class MainMenuSceneBuilder
         var realm = PlayerPrefs.GetInt(PrefKeys.Realm);
         var art = GameArt.ForRealm(realm);
         var b = new MainMenuBuild(art, MainMenuIcons.ForRealm(realm));
-        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
+        new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
         var background = MainMenuUi.Canvas(BackgroundName, -10, true);
         var bg = SceneUi.Node("Picture", background.GameObject).Stretch().GameObject.AddComponent<Image>(i =>
         {
@@ -57,7 +57,7 @@ public static class MainMenuSceneBuilder
         MainMenuPanels.Confirm(b);
 
         var icons = b.Icons;
-        var buttons = new List<(string, Sprite, Action)> { ("SHOP", icons.Shop, () => b.Open(menu.shop)) };
+        var buttons = new List<(string, Sprite, Action)> { ("SHOP", icons.Shop, OpenShop) };
         if (menu.leaderboard is { } ranks) buttons.Add(("RANKS", icons.Ranks, () => b.Open(ranks)));
         buttons.Add(("COINS", icons.FreeCoins, () => b.Open(menu.coin)));
         buttons.Add(("SETTINGS", icons.Settings, () => b.Open(menu.settings)));
@@ -73,6 +73,13 @@ public static class MainMenuSceneBuilder
             theming(c);
         });
         new GameObject("SoundtrackPlayer").AddComponent<ChangeSound>();
+
+        // Opening the shop judges its buttons on the balance of now: anything may have changed it since it was last open.
+        void OpenShop()
+        {
+            b.Open(menu.shop);
+            MainMenuShop.JudgeOffers(menu.shop);
+        }
     }
 }
 

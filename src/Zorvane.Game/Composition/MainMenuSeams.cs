@@ -21,22 +21,11 @@ internal static class MainMenuSeams
         b.OpenPreRun = () =>
         {
             b.Open(screen.Canvas);
-            Refresh(screen.Component);
+            screen.Component.Refresh();
             PowerupActivationBuilder.Show(screen);
         };
         b.Theme(c => c.powerupActivationPanel = screen.Panel);
         return screen.Canvas;
-    }
-
-    /// <summary>
-    /// Each opening starts from the owned counts in the store with nothing taken, so a purchase made since the last
-    /// opening is not overwritten by the count this screen read then.
-    /// </summary>
-    private static void Refresh(PowerupActivation screen)
-    {
-        screen.magnetActivated = screen.multiplierActivated = screen.bootsActivated = screen.shieldActivated = false;
-        foreach (var toggle in (ReadOnlySpan<Toggle?>)[screen.Magnet, screen.Multiplier, screen.Boots, screen.Shield]) toggle?.SetIsOnWithoutNotify(false);
-        screen.CheckPowerupsCount();
     }
 
     /// <summary>The profile of the signed-in player with the leaderboard under it; the profile's Friends and Global buttons pick the list.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Features.Menu;
 
 namespace Zorvane.Game.Composition;
 
@@ -37,11 +38,22 @@ internal static class MainMenuShop
         for (var i = 0; i < sections.Length; i++)
         {
             var index = i;
-            tabs[i] = b.TextButton(Tabs[i] + "Tab", obj, Tabs[i], new Vector2(-375 + i * 250, 720), new Vector2(240, 110), () => Show(sections, tabs, index), 34);
+            tabs[i] = b.TextButton(Tabs[i] + "Tab", obj, Tabs[i], new Vector2(-375 + i * 250, 720), new Vector2(240, 110), () =>
+            {
+                Show(sections, tabs, index);
+                JudgeOffers(canvas);
+            }, 34);
         }
 
         Show(sections, tabs, 0);
         return canvas;
+    }
+
+    /// <summary>Every shop judges its buy buttons again: the panel or one of its tabs has just been shown.</summary>
+    public static void JudgeOffers(Canvas? shop)
+    {
+        if (shop is null) return;
+        foreach (var offers in shop.GameObject.GetComponents<IShopOffers>()) offers.JudgeOffers();
     }
 
     public static Image Section(MainMenuBuild b, string name, GameObject shop) =>

@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Enemies;
 using Zorvane.Game.Features.Mazes;
 using Zorvane.Game.Features.Player;
@@ -34,7 +35,7 @@ public static class RunnerTemplates
 
     private const float FixedStep = 0.02f;
 
-    public static GameObjectTemplate Create(string name, SpriteSet look, SpriteSet? shockwave) => new(name, obj =>
+    public static GameObjectTemplate Create(string name, SpriteSet look, SpriteSet? shockwave, Sprite? magnetReach = null) => new(name, obj =>
     {
         obj.Tag = GlobalVariables.RunnerTag;
         obj.Layer = RunnerLayer;
@@ -61,17 +62,26 @@ public static class RunnerTemplates
         var wave = new GameObject("Shockwave").WithParent(obj);
         if (shockwave is not null)
         {
+            var ring = wave.AddComponent<Animator>(a => a.Controller = new AnimatorController("Shockwave")
+                .AddState(ArtStates.Idle, shockwave.Default.Length, isDefault: true));
             wave.AddComponent<AnimatedSprite>(r =>
             {
                 r.Set = shockwave;
+                r.Animator = ring;
                 r.Height = StageTuning.Cells(1.4f);
                 r.SortingOrder = 11;
+            });
+            wave.AddComponent<OneShotEffect>(e =>
+            {
+                e.Animator = ring;
+                e.State = ArtStates.Idle;
             });
         }
 
         wave.SetActive(false);
         obj.AddComponent<Movement>(m => m.Shockwave = wave);
         RunnerSkillParts.AddFlames(obj);
+        MagnetReach.AddTo(obj, magnetReach, StageTuning.CellSize);
     });
 
     /// <summary>The runner's state machine: idle and walking by "Magnitude"; the portal and skill parameters are declared for later states.</summary>
@@ -80,15 +90,15 @@ public static class RunnerTemplates
         var c = new AnimatorController("Runner")
             .AddState(ArtStates.Idle, 1f, loop: true, isDefault: true)
             .AddState(ArtStates.Walk, 0.5f, loop: true)
-            .AddFloat("Horizontal")
-            .AddFloat("Vertical")
-            .AddFloat("Magnitude")
-            .AddInteger("Left", 1)
-            .AddFloat("Left 0", 1f)
+            .AddFloat(AnimatorParameters.Horizontal)
+            .AddFloat(AnimatorParameters.Vertical)
+            .AddFloat(AnimatorParameters.Magnitude)
+            .AddInteger(AnimatorParameters.Left, 1)
+            .AddFloat(AnimatorParameters.LeftFloat, 1f)
             .AddBool(ArtStates.IsPortal)
             .AddBool(ArtStates.IsPortalOut);
-        c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater("Magnitude", 0.1f);
-        c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less("Magnitude", 0.1f);
+        c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater(AnimatorParameters.Magnitude, 0.1f);
+        c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less(AnimatorParameters.Magnitude, 0.1f);
         return RunnerSkillParts.AddSkillStates(SampleSceneStageBuilder.AddPortalStates(c));
     }
 

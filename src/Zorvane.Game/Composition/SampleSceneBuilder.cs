@@ -75,12 +75,13 @@ public static class SampleSceneBuilder
         });
 
         var shockwave = TrySet(art, ArtSets.Shockwave);
+        var reach = Sprite(art, ArtNames.MagnetReach);
         var maze = new GameObject(MazeGeneratorName).AddComponent<Maze>(m =>
         {
             m.wallLength = StageTuning.CellSize;
             m.wall = RunnerTemplates.Wall(art[ArtNames.Wall]);
-            m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave);
-            m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave);
+            m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave, reach);
+            m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave, reach);
         });
         SampleSceneStageBuilder.Build(maze, hud, art);
         SampleSceneEnemyBuilder.Build(maze, art);
@@ -100,7 +101,7 @@ public static class SampleSceneBuilder
     {
         // The background frames the maze's 5 x 5 cells at 9:16, centred on them.
         var centre = MazeCentre(StageTuning.CellSize);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
+        var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
         camera.Transform.Position = centre;
         var bg = new GameObject("Background").AddComponent<SpriteRenderer>(r =>
         {
@@ -115,7 +116,7 @@ public static class SampleSceneBuilder
     private static void BuildSkillButton(GameObject hud, GameArt art)
     {
         var rt = SceneUi.Node(SkillButtonName, hud);
-        rt.Place(new Vector2(1, 0), new Vector2(-150, 330), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+        rt.Place(new Vector2(1, 0), ControlOverlays.SkillButtonSpot(PlayerPrefs.GetInt(PrefKeys.Controller)), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         rt.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite(art, ArtNames.InvisibleNormal);

@@ -45,9 +45,9 @@ public sealed partial class GlobalVariables
             return;
         }
 
-        if (PlayerPrefs.GetInt(PrefKeys.Resume) == 1 && stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage))
+        if (IsResumedStage())
         {
-            StartCoroutine("WaitHealth");
+            StartCoroutine(nameof(WaitHealth));
             return;
         }
 
@@ -65,7 +65,7 @@ public sealed partial class GlobalVariables
         PlayerPrefs.SetInt(PrefKeys.ShieldActivated, 0);
         PlayerPrefs.SetInt(PrefKeys.ResumeShield, 0);
         gameover?.ShowShockwave();
-        if (PlayerPrefs.HasKey(PrefKeys.Shield)) PlayerPrefs.SetInt(PrefKeys.Shield, PlayerPrefs.GetInt(PrefKeys.Shield) - 1);
+        if (PlayerPrefs.HasKey(PrefKeys.Shield)) PlayerPrefs.SetInt(PrefKeys.Shield, Math.Max(0, StoredValues.GetInt(PrefKeys.Shield) - 1));
         SetIcon(Shield, false);
     }
 
@@ -91,12 +91,12 @@ public sealed partial class GlobalVariables
 
     public void Revive()
     {
-        health = 3;
+        health = RunRules.FullHealth;
         HealthUpdate();
         CanRevive = false;
     }
 
     private static IRunner? FindRunner() => GameObject.FindWithTag(RunnerTag)?.GetComponent<IRunner>();
 
-    public const string RunnerTag = "player";
+    public const string RunnerTag = Tags.Runner;
 }

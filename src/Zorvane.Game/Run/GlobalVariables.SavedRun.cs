@@ -1,5 +1,6 @@
 using System.Collections;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Services.Audio;
 
@@ -12,7 +13,7 @@ public sealed partial class GlobalVariables
     public const float PowerupDelaySeconds = 1.3f;
     public const string PauseSettingsName = "PauseSettings";
     public const string GameOverCanvasName = "GameOverCanvas";
-    public const string PowerupActivationSound = "PowerupActivation";
+    public const string PowerupActivationSound = EffectNames.PowerupActivation;
 
     public void SaveGame()
     {
@@ -31,7 +32,7 @@ public sealed partial class GlobalVariables
     {
         PlayerPrefs.SetInt(PrefKeys.Resume, 0);
         PlayerPrefs.SetInt(PrefKeys.ResumePoints, 0);
-        PlayerPrefs.SetInt(PrefKeys.ResumeHealth, 3);
+        PlayerPrefs.SetInt(PrefKeys.ResumeHealth, RunRules.FullHealth);
         PlayerPrefs.SetInt(PrefKeys.ResumeStage, 0);
         PlayerPrefs.SetInt(PrefKeys.ResumeCanRevive, 1);
         PlayerPrefs.SetInt(PrefKeys.ResumeBoots, 0);
@@ -53,38 +54,40 @@ public sealed partial class GlobalVariables
 
     public void ResumeGame()
     {
-        if (PlayerPrefs.GetInt(PrefKeys.Resume) != 1) return;
-        score = PlayerPrefs.GetInt(PrefKeys.ResumePoints);
-        health = PlayerPrefs.GetInt(PrefKeys.ResumeHealth, 3);
-        stage = PlayerPrefs.GetInt(PrefKeys.ResumeStage);
-        CanRevive = PlayerPrefs.GetInt(PrefKeys.ResumeCanRevive, 1) == 1;
-        PlayerPrefs.SetInt(PrefKeys.BootsActivated, PlayerPrefs.GetInt(PrefKeys.ResumeBoots));
-        PlayerPrefs.SetInt(PrefKeys.MultiplierActivated, PlayerPrefs.GetInt(PrefKeys.ResumeMultiplier));
-        PlayerPrefs.SetInt(PrefKeys.MagnetActivated, PlayerPrefs.GetInt(PrefKeys.ResumeMagnet));
-        PlayerPrefs.SetInt(PrefKeys.ShieldActivated, PlayerPrefs.GetInt(PrefKeys.ResumeShield));
+        // Each saved value is range-checked as it is read, so an edited or damaged save resumes as a sound run.
+        if (StoredValues.GetInt(PrefKeys.Resume) != 1) return;
+        score = StoredValues.GetInt(PrefKeys.ResumePoints);
+        health = StoredValues.GetInt(PrefKeys.ResumeHealth);
+        stage = StoredValues.GetInt(PrefKeys.ResumeStage);
+        CanRevive = StoredValues.GetInt(PrefKeys.ResumeCanRevive) == 1;
+        PlayerPrefs.SetInt(PrefKeys.BootsActivated, StoredValues.GetInt(PrefKeys.ResumeBoots));
+        PlayerPrefs.SetInt(PrefKeys.MultiplierActivated, StoredValues.GetInt(PrefKeys.ResumeMultiplier));
+        PlayerPrefs.SetInt(PrefKeys.MagnetActivated, StoredValues.GetInt(PrefKeys.ResumeMagnet));
+        PlayerPrefs.SetInt(PrefKeys.ShieldActivated, StoredValues.GetInt(PrefKeys.ResumeShield));
         ScoreUpdate();
         HealthUpdate();
         PowerupsCheck();
 
-        if (stage >= 14)
-        {
-            enemyCount = 3;
-            GameTracks.ChangeTrack(3);
-        }
-        else if (stage >= 4)
-        {
-            enemyCount = 2;
-            GameTracks.ChangeTrack(2);
-        }
+        if (stage >= RunRules.SecondEnemyStage) UseStageEnemies();
     }
+
+    /// <summary>The enemies and the game track of the stage the run stands on.</summary>
+    public static void UseStageEnemies()
+    {
+        enemyCount = RunRules.EnemiesAt(stage);
+        GameTracks.ChangeTrack(RunRules.TrackDigitAt(stage));
+    }
+
+    /// <summary>True while the run stands on the stage a resumed run was saved on.</summary>
+    public static bool IsResumedStage() => PlayerPrefs.GetInt(PrefKeys.Resume) == 1 && stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage);
 
     public void PowerupsCheck()
     {
-        if (PlayerPrefs.HasKey(PrefKeys.BootsActivated)) bootsActivated = PlayerPrefs.GetInt(PrefKeys.BootsActivated);
-        if (PlayerPrefs.HasKey(PrefKeys.MultiplierActivated)) multiplierActivated = PlayerPrefs.GetInt(PrefKeys.MultiplierActivated);
-        if (PlayerPrefs.HasKey(PrefKeys.MagnetActivated)) magnetActivated = PlayerPrefs.GetInt(PrefKeys.MagnetActivated);
-        if (PlayerPrefs.HasKey(PrefKeys.ShieldActivated)) shieldActivated = PlayerPrefs.GetInt(PrefKeys.ShieldActivated);
-        StartCoroutine("Wait");
+        if (PlayerPrefs.HasKey(PrefKeys.BootsActivated)) bootsActivated = StoredValues.GetInt(PrefKeys.BootsActivated);
+        if (PlayerPrefs.HasKey(PrefKeys.MultiplierActivated)) multiplierActivated = StoredValues.GetInt(PrefKeys.MultiplierActivated);
+        if (PlayerPrefs.HasKey(PrefKeys.MagnetActivated)) magnetActivated = StoredValues.GetInt(PrefKeys.MagnetActivated);
+        if (PlayerPrefs.HasKey(PrefKeys.ShieldActivated)) shieldActivated = StoredValues.GetInt(PrefKeys.ShieldActivated);
+        StartCoroutine(nameof(Wait));
     }
 
     private IEnumerator Wait()

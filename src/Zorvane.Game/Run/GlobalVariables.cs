@@ -50,15 +50,24 @@ public sealed partial class GlobalVariables : Behaviour
     /// <summary>The scene's run state component, by its object's name.</summary>
     public static GlobalVariables? Find() => GameObject.Find(ObjectName)?.GetComponent<GlobalVariables>();
 
-    protected override void Awake() => ChangeController();
+    protected override void Awake()
+    {
+        ChangeController();
+        Wallet.Changed += MirrorBalance;
+    }
 
+    protected override void OnDestroy() => Wallet.Changed -= MirrorBalance;
+
+    // The run's copy of the balance follows every change at once, as the changer used to write both.
+    private static void MirrorBalance(int balance, int change) => coins = balance;
+
+    // The run starts at full speed because every scene does (TimeScaleOwner); the start prompt then holds it still.
     protected override void Start()
     {
-        Time.TimeScale = 1f;
         SetDefault();
         SetSprite();
         AdManager.Instance?.HideBanner();
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         currentCoin = coins;
         SetImage(Health1, true);
         SetImage(Health2, true);
@@ -76,29 +85,14 @@ public sealed partial class GlobalVariables : Behaviour
 
     public void SetDefault()
     {
-        health = 3;
-        isFacingLeft = true;
-        isZovaInvisible = false;
-        isPaused = false;
-        isTeleport = false;
-        minTimeToTeleport = 25;
-        maxTimeToTeleport = 35;
-        GeneratedPointsPerLevel = 0;
-        CollectedPointsPerLevel = 0;
-        stage = 0;
-        score = 0;
-        enemyCount = 1;
-        isFromDamage = false;
-        CanRevive = true;
+        StartRunValues();
         currentScore = 0;
-        clearedTimes = 0;
-        unclearedLevels = 0;
 
-        currentCoin = PlayerPrefs.HasKey(PrefKeys.Coins) ? PlayerPrefs.GetInt(PrefKeys.Coins) : 0;
+        currentCoin = Wallet.Balance;
         PowerupsCheck();
         if (PlayerPrefs.HasKey(PrefKeys.OldPoints)) PlayerPrefs.DeleteKey(PrefKeys.OldPoints);
         if (PlayerPrefs.HasKey(PrefKeys.OldStage)) PlayerPrefs.DeleteKey(PrefKeys.OldStage);
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         character = PlayerPrefs.GetInt(PrefKeys.Character);
 
         PlayerPrefs.SetString(PrefKeys.GameSound, "1");

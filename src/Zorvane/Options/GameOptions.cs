@@ -31,6 +31,12 @@ public sealed record GameOptions
     /// <summary>With <see cref="Autoplay"/>: stages to clear before quitting; null plays on.</summary>
     public int? Stages { get; init; }
 
+    /// <summary>The bot steers (and only steers) until this many stages are cleared; null leaves the runner to the player.</summary>
+    public int? BotSteers { get; init; }
+
+    /// <summary>Write the art's contact sheets into this folder instead of playing.</summary>
+    public string? ExportArtFolder { get; init; }
+
     /// <summary>Every setting, for the sections the game's parts bind (score service, links, ads).</summary>
     public Microsoft.Extensions.Configuration.IConfiguration? Configuration { get; init; }
 }

@@ -10,7 +10,8 @@ namespace Zorvane.Game.Features.Flow;
 /// <summary>
 /// The screen before a run (in the main menu before Play, in the game scene before a retry): toggles take owned
 /// power-ups into the next run, and the store is written only when the run starts. A shield taken stays owned until
-/// it breaks in the run.
+/// it breaks in the run. Each opening starts again from the owned counts in the store with nothing taken, so a count
+/// changed since the last opening (a purchase, a shield broken in the run) is never shown or handed over stale.
 /// </summary>
 public sealed class PowerupActivation : Behaviour
 {
@@ -35,14 +36,24 @@ public sealed class PowerupActivation : Behaviour
     public Label? BootsAvailable;
     public Label? ShieldAvailable;
 
+    protected override void OnEnable() => Refresh();
+
     protected override void Start() => CheckPowerupsCount();
+
+    /// <summary>Nothing taken, toggles off, counts as stored: the screen as it opens.</summary>
+    public void Refresh()
+    {
+        magnetActivated = multiplierActivated = bootsActivated = shieldActivated = false;
+        foreach (var toggle in (ReadOnlySpan<Toggle?>)[Magnet, Multiplier, Boots, Shield]) toggle?.SetIsOnWithoutNotify(false);
+        CheckPowerupsCount();
+    }
 
     public void CheckPowerupsCount()
     {
-        if (PlayerPrefs.HasKey(PrefKeys.Magnet)) magnetCount = PlayerPrefs.GetInt(PrefKeys.Magnet);
-        if (PlayerPrefs.HasKey(PrefKeys.Multiplier)) multiplierCount = PlayerPrefs.GetInt(PrefKeys.Multiplier);
-        if (PlayerPrefs.HasKey(PrefKeys.Boots)) bootsCount = PlayerPrefs.GetInt(PrefKeys.Boots);
-        if (PlayerPrefs.HasKey(PrefKeys.Shield)) shieldCount = PlayerPrefs.GetInt(PrefKeys.Shield);
+        if (PlayerPrefs.HasKey(PrefKeys.Magnet)) magnetCount = StoredValues.GetInt(PrefKeys.Magnet);
+        if (PlayerPrefs.HasKey(PrefKeys.Multiplier)) multiplierCount = StoredValues.GetInt(PrefKeys.Multiplier);
+        if (PlayerPrefs.HasKey(PrefKeys.Boots)) bootsCount = StoredValues.GetInt(PrefKeys.Boots);
+        if (PlayerPrefs.HasKey(PrefKeys.Shield)) shieldCount = StoredValues.GetInt(PrefKeys.Shield);
         PowerupsInteractable();
     }
 
@@ -95,7 +106,7 @@ public sealed class PowerupActivation : Behaviour
         }
         else
         {
-            if (count == PlayerPrefs.GetInt(ownedKey)) return;
+            if (count == StoredValues.GetInt(ownedKey)) return;
             activated = false;
             count += 1;
         }

@@ -17,7 +17,7 @@ public sealed class Revive : Behaviour, IReviveByAd
 {
     public const string PanelName = "RetryOncePanel";
     public const string CanvasName = "RetryOnceCanvas";
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
     public const string IsOpen = "IsOpen";
     public const float CloseSeconds = 0.3f;
 
@@ -39,12 +39,12 @@ public sealed class Revive : Behaviour, IReviveByAd
 
     public void StartRevive()
     {
-        Time.TimeScale = 0f;
+        TimeScaleOwner.Current.Freeze(FreezeReason.ReviveOffer, PanelName);
         panel?.SetBool(IsOpen, true);
         global = GlobalVariables.Find();
         aiPath = GameObject.FindGameObjectsWithTag(EnemyTag);
         reviveCanvas = GameObject.Find(CanvasName)?.GetComponent<Canvas>();
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         SetEnemiesMoving(false);
         offerOpen = true;
         StartCoroutine(nameof(ReviveTimer));
@@ -84,19 +84,25 @@ public sealed class Revive : Behaviour, IReviveByAd
     {
         yield return new WaitForSecondsRealtime(CloseSeconds);
         if (reviveCanvas is not null) reviveCanvas.Enabled = false;
-        Time.TimeScale = 1f;
+        TimeScaleOwner.Current.Release(FreezeReason.ReviveOffer);
         global?.End();
     }
 
-    /// <summary>Only the button's interactable state guards the price: the countdown's first step set it.</summary>
+    /// <summary>Revives for the price; the wallet refuses it (and nothing happens) when the balance no longer covers it.</summary>
     public void ReviveCoin()
     {
+        if (!offerOpen || !Wallet.CanAfford(GlobalVariables.RevivePrice))
+        {
+            Log.Info("Coin revive refused: the offer is closed or the balance is short");
+            return;
+        }
+
         StopCoroutine(nameof(ReviveTimer));
         offerOpen = false;
         global?.Revive();
         SetEnemiesMoving(true);
-        coins -= GlobalVariables.RevivePrice;
-        PlayerPrefs.SetInt(PrefKeys.Coins, coins);
+        Wallet.TrySpend(GlobalVariables.RevivePrice);
+        coins = Wallet.Balance;
         global?.CoinUpdate();
         panel?.SetBool(IsOpen, false);
         StartCoroutine(nameof(DelayRevive));
@@ -124,7 +130,7 @@ public sealed class Revive : Behaviour, IReviveByAd
     private IEnumerator DelayRevive()
     {
         yield return new WaitForSecondsRealtime(CloseSeconds);
-        Time.TimeScale = 1f;
+        TimeScaleOwner.Current.Release(FreezeReason.ReviveOffer);
         if (reviveCanvas is not null) reviveCanvas.Enabled = false;
     }
 

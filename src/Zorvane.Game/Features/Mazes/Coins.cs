@@ -2,6 +2,8 @@ using System.Collections;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
+using Zorvane.Game.Content.Audio.Effects;
+using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
 
@@ -10,7 +12,7 @@ namespace Zorvane.Game.Features.Mazes;
 /// <summary>A coin pickup: one coin, stored at once.</summary>
 public sealed class Coins : Behaviour
 {
-    public const string CoinsSound = "Coins";
+    public const string CoinsSound = EffectNames.Coins;
     public const float DestroySeconds = 1f;
 
     public Animator? coins;
@@ -26,11 +28,11 @@ public sealed class Coins : Behaviour
         var own = GetComponent<Collider2D>();
         if (own is not null) own.Enabled = false;
 
-        Portal.AddCoins(1);
+        Wallet.Earn(1);
         global?.CoinUpdate();
-        coins?.SetBool("IsAcquired", true);
+        coins?.SetBool(AnimatorParameters.IsAcquired, true);
         AudioManager.instance?.Play(CoinsSound);
-        StartCoroutine("DestroyCoin");
+        StartCoroutine(nameof(DestroyCoin));
     }
 
     private IEnumerator DestroyCoin()

@@ -49,7 +49,7 @@ public sealed partial class Maze
     {
         var resume = PlayerPrefs.GetInt(PrefKeys.Resume);
         return resume == 1
-            ? GlobalVariables.stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage)
+            ? GlobalVariables.IsResumedStage()
             : resume == 0 && GlobalVariables.stage == 0;
     }
 
@@ -57,5 +57,5 @@ public sealed partial class Maze
     private void RescanGraph() => RescanStageGraph();
 
     /// <summary>The runner's coming-out animation on every stage after the first.</summary>
-    private void StartExitAnimation() => StartCoroutine("ExitAnimation");
+    private void StartExitAnimation() => StartCoroutine(nameof(ExitAnimation));
 }

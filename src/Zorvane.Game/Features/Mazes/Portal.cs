@@ -3,6 +3,7 @@ using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
@@ -18,7 +19,7 @@ public sealed class Portal : Behaviour
 {
     public const string DeleteButtonName = "Delete";
     public const string CreateButtonName = "Create";
-    public const string PortalInSound = "PortalIn";
+    public const string PortalInSound = EffectNames.PortalIn;
     public const float TeleportSeconds = 2f;
     public const int ExitScore = 10;
     public const int ExitCoins = 10;
@@ -46,24 +47,24 @@ public sealed class Portal : Behaviour
         zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
         if (!IsRunnerBody(other)) return;
         if (PlayerPrefs.GetInt(PrefKeys.Controller) == ControlSchemes.Swipe) SwipeController.instance?.Stop();
-        StartCoroutine("Teleport");
+        StartCoroutine(nameof(Teleport));
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
         if (!IsRunnerBody(other) || currentStage != GlobalVariables.stage) return;
-        zova?.SetBool("IsPortal", false);
+        zova?.SetBool(AnimatorParameters.IsPortal, false);
         GlobalVariables.isTeleport = false;
         AudioManager.instance?.Stop(PortalInSound);
-        StopCoroutine("Teleport");
+        StopCoroutine(nameof(Teleport));
     }
 
     protected override void Update()
     {
         if (zova is null) return;
         var left = GlobalVariables.isFacingLeft;
-        zova.SetInteger("Left", left ? 1 : 0);
-        zova.SetFloat("Left 0", left ? 1f : 0f);
+        zova.SetInteger(AnimatorParameters.Left, left ? 1 : 0);
+        zova.SetFloat(AnimatorParameters.LeftFloat, left ? 1f : 0f);
     }
 
     private IEnumerator Teleport()
@@ -71,7 +72,7 @@ public sealed class Portal : Behaviour
         AudioManager.instance?.Play(PortalInSound);
         global = GlobalVariables.Find();
         GlobalVariables.isTeleport = true;
-        zova?.SetBool("IsPortal", true);
+        zova?.SetBool(AnimatorParameters.IsPortal, true);
 
         yield return TeleportWait;
 
@@ -81,16 +82,7 @@ public sealed class Portal : Behaviour
         GlobalVariables.stage++;
         GlobalVariables.maxTimeToTeleport += GlobalVariables.stage;
         GlobalVariables.minTimeToTeleport = GlobalVariables.maxTimeToTeleport - 10;
-        if (GlobalVariables.stage == 4)
-        {
-            GlobalVariables.enemyCount = 2;
-            GameTracks.ChangeTrack(2);
-        }
-        else if (GlobalVariables.stage == 14)
-        {
-            GlobalVariables.enemyCount = 3;
-            GameTracks.ChangeTrack(3);
-        }
+        if (RunRules.EnemyJoinsAt(GlobalVariables.stage)) GlobalVariables.UseStageEnemies();
 
         GlobalVariables.score += ExitScore;
         PayStage();
@@ -98,7 +90,7 @@ public sealed class Portal : Behaviour
 
         delete?.OnClick.Invoke();
         create?.OnClick.Invoke();
-        zova?.SetBool("IsPortal", false);
+        zova?.SetBool(AnimatorParameters.IsPortal, false);
     }
 
     // A cleared stage has been paid by its last point already; any other exit pays coins towards the third.
@@ -111,22 +103,16 @@ public sealed class Portal : Behaviour
             return;
         }
 
-        AddCoins(ExitCoins);
+        Wallet.Earn(ExitCoins);
         global?.ScoreHintTextUpdate(ExitHint, ExitCoinHint);
         GlobalVariables.unclearedLevels++;
         if (GlobalVariables.unclearedLevels == UnclearedForBonus)
         {
-            AddCoins(ThirdExitCoins);
+            Wallet.Earn(ThirdExitCoins);
             global?.ScoreHintTextUpdate(ThirdExitHint, ThirdExitCoinHint);
             GlobalVariables.unclearedLevels = 0;
         }
 
         global?.CoinUpdate();
-    }
-
-    internal static void AddCoins(int amount)
-    {
-        GlobalVariables.coins += amount;
-        PlayerPrefs.SetInt(PrefKeys.Coins, GlobalVariables.coins);
     }
 }

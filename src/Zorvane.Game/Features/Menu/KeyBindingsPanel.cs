@@ -35,6 +35,13 @@ public sealed class KeyBindingsPanel : Behaviour
 
     public bool IsWaiting => waitingSlot >= 0;
 
+    /// <summary>Back to the values at process start.</summary>
+    public static void ResetStatics()
+    {
+        swallowedFrame = -1;
+        waiting = false;
+    }
+
     protected override void OnEnable()
     {
         StopWaiting();

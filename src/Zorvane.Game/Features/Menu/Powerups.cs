@@ -6,10 +6,10 @@ using Zorvane.Game.Core;
 namespace Zorvane.Game.Features.Menu;
 
 /// <summary>
-/// The power-up shop: four single-use items bought with coins. The owned counts live in the store; a buy trusts the
-/// buy button's interactable state to guard the balance.
+/// The power-up shop: four single-use items bought with coins. The owned counts live in the store; the wallet
+/// refuses a buy the balance does not cover, whatever state the button was left in.
 /// </summary>
-public sealed class Powerups : Behaviour
+public sealed class Powerups : Behaviour, IShopOffers
 {
     public const int MagnetIndex = 0;
     public const int MultiplierIndex = 1;
@@ -43,18 +43,25 @@ public sealed class Powerups : Behaviour
     protected override void Start()
     {
         main = MainMenu.Find();
-        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = Wallet.Balance;
         CheckPowerupsCount();
         UpdateAvailableText(AllIndex);
         BuyingPowerCheck();
+        Wallet.Changed += OnBalanceChanged;
     }
+
+    protected override void OnDestroy() => Wallet.Changed -= OnBalanceChanged;
+
+    private void OnBalanceChanged(int balance, int change) => BuyingPowerCheck();
+
+    public void JudgeOffers() => BuyingPowerCheck();
 
     public void CheckPowerupsCount()
     {
-        if (PlayerPrefs.HasKey(PrefKeys.Magnet)) magnetCount = PlayerPrefs.GetInt(PrefKeys.Magnet);
-        if (PlayerPrefs.HasKey(PrefKeys.Multiplier)) multiplierCount = PlayerPrefs.GetInt(PrefKeys.Multiplier);
-        if (PlayerPrefs.HasKey(PrefKeys.Boots)) bootsCount = PlayerPrefs.GetInt(PrefKeys.Boots);
-        if (PlayerPrefs.HasKey(PrefKeys.Shield)) shieldCount = PlayerPrefs.GetInt(PrefKeys.Shield);
+        if (PlayerPrefs.HasKey(PrefKeys.Magnet)) magnetCount = StoredValues.GetInt(PrefKeys.Magnet);
+        if (PlayerPrefs.HasKey(PrefKeys.Multiplier)) multiplierCount = StoredValues.GetInt(PrefKeys.Multiplier);
+        if (PlayerPrefs.HasKey(PrefKeys.Boots)) bootsCount = StoredValues.GetInt(PrefKeys.Boots);
+        if (PlayerPrefs.HasKey(PrefKeys.Shield)) shieldCount = StoredValues.GetInt(PrefKeys.Shield);
     }
 
     public void UpdateAvailableText(int powerup)
@@ -76,7 +83,7 @@ public sealed class Powerups : Behaviour
 
     public void BuyingPowerCheck()
     {
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         Offer(magnetButton, magnetPriceText, magnetPrice);
         Offer(multiplierButton, multiplierPriceText, multiplierPrice);
         Offer(bootsButton, bootsPriceText, bootsPrice);
@@ -93,8 +100,13 @@ public sealed class Powerups : Behaviour
 
     private void Buy(int price, int count, string key, int index)
     {
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins) - price;
-        PlayerPrefs.SetInt(PrefKeys.Coins, coins);
+        if (!Wallet.TrySpend(price))
+        {
+            BuyingPowerCheck();
+            return;
+        }
+
+        coins = Wallet.Balance;
         count++;
         SetCount(index, count);
         main?.CoinTextUpdate();

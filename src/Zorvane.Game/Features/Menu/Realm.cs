@@ -10,7 +10,7 @@ namespace Zorvane.Game.Features.Menu;
 /// The realm shop: browse the three realms, buy one with coins, select one. Showing the selected realm re-themes
 /// the menu at once through <see cref="ChangeRealm"/>.
 /// </summary>
-public sealed class Realm : Behaviour
+public sealed class Realm : Behaviour, IShopOffers
 {
     public const string FirstRealm = "VUDAZAZE";
 
@@ -38,7 +38,7 @@ public sealed class Realm : Behaviour
     {
         main = MainMenu.Find();
         changeRealm = GameObject.Find(ChangeRealm.ObjectName)?.GetComponent<ChangeRealm>();
-        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = Wallet.Balance;
         index = PlayerPrefs.HasKey(PrefKeys.Realm) ? PlayerPrefs.GetInt(PrefKeys.Realm) : PlayerPrefs.GetInt(PrefKeys.RealmShop);
         if (!PlayerPrefs.HasKey(PrefKeys.RealmsBought))
         {
@@ -47,7 +47,14 @@ public sealed class Realm : Behaviour
         }
 
         Change();
+        Wallet.Changed += OnBalanceChanged;
     }
+
+    protected override void OnDestroy() => Wallet.Changed -= OnBalanceChanged;
+
+    private void OnBalanceChanged(int balance, int change) => CheckBuyingPowerRealm();
+
+    public void JudgeOffers() => CheckBuyingPowerRealm();
 
     public void Next()
     {
@@ -63,8 +70,15 @@ public sealed class Realm : Behaviour
 
     public void Buy()
     {
+        var price = (int)RealmPrices[index];
+        if (IsOwned() || !Wallet.CanAfford(price))
+        {
+            CheckBuyingPowerRealm();
+            return;
+        }
+
         PlayerPrefs.SetString(PrefKeys.RealmsBought, OwnedNames.Append(Stored(PrefKeys.RealmsBought), RealmNames[index]));
-        PlayerPrefs.SetInt(PrefKeys.Coins, PlayerPrefs.GetInt(PrefKeys.Coins) - (int)RealmPrices[index]);
+        Wallet.TrySpend(price);
         main?.CoinTextUpdate();
         CheckIfBought();
     }
@@ -98,7 +112,7 @@ public sealed class Realm : Behaviour
             return;
         }
 
-        var owned = OwnedNames.Contains(PlayerPrefs.GetString(PrefKeys.RealmsBought), RealmNames[index]);
+        var owned = IsOwned();
         ShopDisplay.Show(BuyButton, !owned);
         ShopDisplay.Show(Selectable, owned);
         CheckIfSelected();
@@ -121,9 +135,11 @@ public sealed class Realm : Behaviour
 
     public void CheckBuyingPowerRealm()
     {
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         ShopDisplay.Interactable(BuyButton, coins >= RealmPrices[index]);
     }
+
+    private bool IsOwned() => PlayerPrefs.HasKey(PrefKeys.RealmsBought) && OwnedNames.Contains(PlayerPrefs.GetString(PrefKeys.RealmsBought), RealmNames[index]);
 
     private static string? Stored(string key) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : null;
 }

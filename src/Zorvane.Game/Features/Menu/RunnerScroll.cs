@@ -10,7 +10,7 @@ namespace Zorvane.Game.Features.Menu;
 /// The runner shop: browse, buy and select a runner, and buy its skill upgrades (a longer duration, a shorter
 /// cooldown; five steps each at rising prices). Everything it changes goes to the store at once.
 /// </summary>
-public sealed class RunnerScroll : Behaviour
+public sealed class RunnerScroll : Behaviour, IShopOffers
 {
     public const string FirstRunner = "ZOVA";
 
@@ -53,7 +53,7 @@ public sealed class RunnerScroll : Behaviour
     protected override void Start()
     {
         main = MainMenu.Find();
-        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = Wallet.Balance;
         index = PlayerPrefs.HasKey(PrefKeys.SelectedIndex) ? PlayerPrefs.GetInt(PrefKeys.SelectedIndex) : PlayerPrefs.GetInt(PrefKeys.PlayerShop);
         if (!PlayerPrefs.HasKey(PrefKeys.CharactersBought))
         {
@@ -63,6 +63,17 @@ public sealed class RunnerScroll : Behaviour
 
         ScrollToTop();
         Change();
+        Wallet.Changed += OnBalanceChanged;
+    }
+
+    protected override void OnDestroy() => Wallet.Changed -= OnBalanceChanged;
+
+    private void OnBalanceChanged(int balance, int change) => JudgeOffers();
+
+    public void JudgeOffers()
+    {
+        CheckBuyingPowerCharacter();
+        CheckBuyingPowerSkill();
     }
 
     public void Next()
@@ -117,9 +128,7 @@ public sealed class RunnerScroll : Behaviour
             return;
         }
 
-        var list = new List<string>(PlayerPrefs.GetString(PrefKeys.CharactersBought).Split(' '));
-        if (list.Count < RunnerNames.Length) list.Add(MissingEntry);
-        var owned = index < list.Count && list[index] == RunnerNames[index];
+        var owned = IsOwned();
         ShopDisplay.Show(BuyButton, !owned);
         ShopDisplay.Show(upgrades, owned);
         ShopDisplay.Show(Selectable, owned);
@@ -140,9 +149,18 @@ public sealed class RunnerScroll : Behaviour
         }
     }
 
+    // Owned by position: the list holds the names in table order, since the first runner is always first.
+    private bool IsOwned()
+    {
+        if (!PlayerPrefs.HasKey(PrefKeys.CharactersBought)) return false;
+        var list = new List<string>(PlayerPrefs.GetString(PrefKeys.CharactersBought).Split(' '));
+        if (list.Count < RunnerNames.Length) list.Add(MissingEntry);
+        return index < list.Count && list[index] == RunnerNames[index];
+    }
+
     public void CheckBuyingPowerCharacter()
     {
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         ShopDisplay.Interactable(BuyButton, coins >= RunnerPrices[index]);
     }
 
@@ -152,8 +170,8 @@ public sealed class RunnerScroll : Behaviour
         {
             duration = PlayerPrefs.GetFloat(keys.DurationKey, keys.DurationDefault);
             cooldown = PlayerPrefs.GetFloat(keys.CooldownKey, keys.CooldownDefault);
-            boughtTimes1 = PlayerPrefs.GetInt(keys.DurationBoughtKey, RunnerUpgrades.FirstBought);
-            boughtTimes2 = PlayerPrefs.GetInt(keys.CooldownBoughtKey, RunnerUpgrades.FirstBought);
+            boughtTimes1 = StoredValues.GetInt(keys.DurationBoughtKey);
+            boughtTimes2 = StoredValues.GetInt(keys.CooldownBoughtKey);
         }
 
         ShowUpgrade(SkillOne, PriceOne, CurrentOne, boughtTimes1, BasePriceOne, duration);
@@ -163,18 +181,27 @@ public sealed class RunnerScroll : Behaviour
     public void CheckBuyingPowerSkill()
     {
         CheckCurrent();
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         ShopDisplay.Interactable(SkillOne, BasePriceOne * boughtTimes1 <= coins);
         ShopDisplay.Interactable(SkillTwo, BasePriceTwo * boughtTimes2 <= coins);
     }
 
+    /// <summary>Buys the shown runner; its upgrades, shown from now on, are judged on what the purchase left.</summary>
     public void Buy()
     {
+        var price = (int)RunnerPrices[index];
+        if (IsOwned() || !Wallet.CanAfford(price))
+        {
+            CheckBuyingPowerCharacter();
+            return;
+        }
+
         var stored = PlayerPrefs.HasKey(PrefKeys.CharactersBought) ? PlayerPrefs.GetString(PrefKeys.CharactersBought) : null;
         PlayerPrefs.SetString(PrefKeys.CharactersBought, OwnedNames.Append(stored, RunnerNames[index]));
-        PlayerPrefs.SetInt(PrefKeys.Coins, PlayerPrefs.GetInt(PrefKeys.Coins) - (int)RunnerPrices[index]);
+        Wallet.TrySpend(price);
         main?.CoinTextUpdate();
         CheckIfBought();
+        CheckBuyingPowerSkill();
     }
 
     public void Select()
@@ -187,6 +214,7 @@ public sealed class RunnerScroll : Behaviour
     public void BuySkillOne()
     {
         CheckCurrent();
+        if (!CanUpgrade(boughtTimes1, BasePriceOne)) return;
         Pay((int)(BasePriceOne * boughtTimes1));
         if (RunnerUpgrades.For(index) is { } keys)
         {
@@ -202,6 +230,7 @@ public sealed class RunnerScroll : Behaviour
     public void BuySkillTwo()
     {
         CheckCurrent();
+        if (!CanUpgrade(boughtTimes2, BasePriceTwo)) return;
         Pay((int)(BasePriceTwo * boughtTimes2));
         if (RunnerUpgrades.For(index) is { } keys)
         {
@@ -214,9 +243,17 @@ public sealed class RunnerScroll : Behaviour
         CheckBuyingPowerSkill();
     }
 
+    // An upgrade of a runner not owned, one at its maximum, or one the balance does not cover is refused.
+    private bool CanUpgrade(int bought, float basePrice)
+    {
+        if (IsOwned() && bought < RunnerUpgrades.MaxBought && Wallet.CanAfford((int)(basePrice * bought))) return true;
+        CheckBuyingPowerSkill();
+        return false;
+    }
+
     private void Pay(int price)
     {
-        PlayerPrefs.SetInt(PrefKeys.Coins, PlayerPrefs.GetInt(PrefKeys.Coins) - price);
+        Wallet.TrySpend(price);
         main?.CoinTextUpdate();
     }
 

@@ -4,6 +4,7 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Music;
 using Zorvane.Game.Core;
 using Zorvane.Game.Services.Audio;
 
@@ -14,9 +15,9 @@ namespace Zorvane.Game.Features.Menu;
 /// switches the menu music through <see cref="ChangeSound"/>. A preview pauses the menu track and resumes it
 /// when it stops, also when the preview clip runs out by itself.
 /// </summary>
-public sealed class Sounds : Behaviour
+public sealed class Sounds : Behaviour, IShopOffers
 {
-    public const string FirstSoundtrack = "ORIGINAL";
+    public const string FirstSoundtrack = SoundRecipes.Original;
 
     public static Sounds? instance;
 
@@ -28,7 +29,7 @@ public sealed class Sounds : Behaviour
     public Button? BuyButton;
     public Button? Selectable;
     public int index;
-    public string[] SoundsNames = ["ORIGINAL", "HAPPY", "FUN", "EXCITING", "ACTION", "ADVENTURE"];
+    public string[] SoundsNames = [.. SoundRecipes.All.Select(r => r.Name)];
     public AnimatorController?[] SoundsImageAnimators = new AnimatorController?[6];
     public Sprite?[] SoundsImages = new Sprite?[6];
     public float[] SoundsPrices = [200, 350, 550, 750, 950, 1250];
@@ -54,7 +55,7 @@ public sealed class Sounds : Behaviour
     {
         instance = this;
         main = MainMenu.Find();
-        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = Wallet.Balance;
         index = PlayerPrefs.HasKey(PrefKeys.Sounds) ? PlayerPrefs.GetInt(PrefKeys.Sounds) : PlayerPrefs.GetInt(PrefKeys.SoundsShop);
         if (!PlayerPrefs.HasKey(PrefKeys.SoundsBought))
         {
@@ -63,7 +64,12 @@ public sealed class Sounds : Behaviour
         }
 
         Change();
+        Wallet.Changed += OnBalanceChanged;
     }
+
+    private void OnBalanceChanged(int balance, int change) => CheckBuyingPowerSounds();
+
+    public void JudgeOffers() => CheckBuyingPowerSounds();
 
     protected override void Update()
     {
@@ -85,9 +91,16 @@ public sealed class Sounds : Behaviour
 
     public void Buy()
     {
+        var price = (int)SoundsPrices[index];
+        if (IsOwned() || !Wallet.CanAfford(price))
+        {
+            CheckBuyingPowerSounds();
+            return;
+        }
+
         var stored = PlayerPrefs.HasKey(PrefKeys.SoundsBought) ? PlayerPrefs.GetString(PrefKeys.SoundsBought) : null;
         PlayerPrefs.SetString(PrefKeys.SoundsBought, OwnedNames.Append(stored, SoundsNames[index]));
-        PlayerPrefs.SetInt(PrefKeys.Coins, PlayerPrefs.GetInt(PrefKeys.Coins) - (int)SoundsPrices[index]);
+        Wallet.TrySpend(price);
         main?.CoinTextUpdate();
         CheckIfBought();
     }
@@ -126,7 +139,7 @@ public sealed class Sounds : Behaviour
             return;
         }
 
-        var owned = OwnedNames.Contains(PlayerPrefs.GetString(PrefKeys.SoundsBought), SoundsNames[index]);
+        var owned = IsOwned();
         ShopDisplay.Show(BuyButton, !owned);
         ShopDisplay.Show(Selectable, owned);
         CheckIfSelected();
@@ -149,9 +162,11 @@ public sealed class Sounds : Behaviour
 
     public void CheckBuyingPowerSounds()
     {
-        coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        coins = Wallet.Balance;
         ShopDisplay.Interactable(BuyButton, coins >= SoundsPrices[index]);
     }
+
+    private bool IsOwned() => PlayerPrefs.HasKey(PrefKeys.SoundsBought) && OwnedNames.Contains(PlayerPrefs.GetString(PrefKeys.SoundsBought), SoundsNames[index]);
 
     public void PlayStop()
     {
@@ -181,6 +196,7 @@ public sealed class Sounds : Behaviour
 
     protected override void OnDestroy()
     {
+        Wallet.Changed -= OnBalanceChanged;
         if (instance == this) instance = null;
     }
 }

@@ -36,7 +36,7 @@ public sealed class coinsShop : Behaviour, IFreeCoinsOffer
     {
         if (instance is not { IsAlive: true }) instance = this;
         main = MainMenu.Find();
-        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = PlayerPrefs.GetInt(PrefKeys.Coins);
+        if (PlayerPrefs.HasKey(PrefKeys.Coins)) coins = Wallet.Balance;
         SetCaption(SetUpCaption);
     }
 

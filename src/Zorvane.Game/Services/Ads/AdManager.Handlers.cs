@@ -48,7 +48,7 @@ public sealed partial class AdManager
             return;
         }
 
-        PlayerPrefs.SetInt(PrefKeys.Coins, PlayerPrefs.GetInt(PrefKeys.Coins) + RewardCoins);
+        Wallet.Earn(RewardCoins);
         if (GameObject.Find(CoinsObjectName)?.GetComponent<IFreeCoinsOffer>()?.buttonText is { } caption) caption.Text = RewardedCaption;
         AudioManager.instance?.Stop(GameTracks.MenuTrack());
         Zorvane.Engine.Core.Scenes.LoadScene(MenuScene);
