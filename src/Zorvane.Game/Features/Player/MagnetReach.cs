@@ -35,10 +35,11 @@ public sealed class MagnetReach : Behaviour
         ring.Transform.LocalScale = new System.Numerics.Vector3(cell, cell, 1f);
         if (look is not null)
         {
+            // Under the walls and the pickups, like light on the floor of the maze.
             ring.AddComponent<SpriteRenderer>(r =>
             {
                 r.Sprite = look;
-                r.SortingOrder = 8;
+                r.SortingOrder = 4;
             });
         }
 
