@@ -85,12 +85,21 @@ public static class GameStartup
 
     private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
-        var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps, PollDevices = !options.Autoplay };
+        // The tour presses the buttons itself: a stray pointer over the window must not press others.
+        var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps, PollDevices = !options.Autoplay && options.TourFolder is null };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
         var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
         var bot = StartBot(host, options);
+        if (options.TourFolder is { } folder)
+        {
+            var shots = Tour.ScreenTour.Walk(host, options.Scene, folder);
+            Console.Out.WriteLine($"tour: {shots} screens saved in {folder}");
+            host.Quit();
+            return shots > 0 ? ExitOk : ExitFailure;
+        }
+
         var limits = new WindowRunLimits
         {
             Frames = options.Frames,

@@ -31,6 +31,9 @@ public sealed record GameOptions
     /// <summary>With <see cref="Autoplay"/>: stages to clear before quitting; null plays on.</summary>
     public int? Stages { get; init; }
 
+    /// <summary>A folder to save a picture of every screen in, walking through them from the first scene.</summary>
+    public string? TourFolder { get; init; }
+
     /// <summary>Every setting, for the sections the game's parts bind (score service, links, ads).</summary>
     public Microsoft.Extensions.Configuration.IConfiguration? Configuration { get; init; }
 }

@@ -23,6 +23,7 @@ public sealed record OptionSpec(string Name, string Key, string? ValueName, stri
         new("--controller", SettingKeys.Controller, "0-4", "the control scheme: 0 swipe, 1 wide, 2 split, 3 original, 4 keyboard"),
         new("--autoplay", SettingKeys.Autoplay, null, "the game plays itself from the game scene (with --headless: one line per stage and a summary)"),
         new("--stages", SettingKeys.Stages, "N", "with --autoplay: quit after N stages cleared"),
+        new("--tour", SettingKeys.Tour, "FOLDER", "walk through every screen from --scene (MainMenu or Boot) and save each as a PNG in FOLDER"),
     ];
 
     public static OptionSpec? Find(string name) => All.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.Ordinal));
@@ -45,6 +46,7 @@ public static class SettingKeys
     public const string Controller = "Controller";
     public const string Autoplay = "Autoplay";
     public const string Stages = "Stages";
+    public const string Tour = "Tour";
 
     /// <summary>Sections of appsettings.json read by the game's parts: score service, menu links, ads.</summary>
     public const string ScoreServiceSection = "ScoreService";
@@ -57,6 +59,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ScoreServiceSection, MenuSection, AdsSection,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, Tour, ScoreServiceSection, MenuSection, AdsSection,
     };
 }
