@@ -19,7 +19,7 @@ internal static class MainMenuPanels
         var canvas = MainMenuUi.Canvas(coinsShop.ObjectName, 20, false);
         var obj = canvas.GameObject;
         MainMenuUi.Dim(obj, 170);
-        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -110), 150, b.Menu.Back, new Vector2(0, 1));
+        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -MainMenuUi.HeaderY), 150, b.Menu.Back, new Vector2(0, 1));
         var panel = MainMenuUi.Card("CoinsPanel", obj, b.Art, Vector2.Zero, new Vector2(900, 1000));
         var p = panel.GameObject;
         var colour = b.Art.Theme.ThemeColour;

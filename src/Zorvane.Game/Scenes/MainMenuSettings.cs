@@ -26,7 +26,7 @@ internal static class MainMenuSettings
         var panel = MainMenuUi.Card("SettingsPanel", obj, b.Art, new Vector2(0, -40), new Vector2(980, 1660));
         var p = panel.GameObject;
         var colour = b.Art.Theme.ThemeColour;
-        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -110), 150, menu.Back, new Vector2(0, 1));
+        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -MainMenuUi.HeaderY), 150, menu.Back, new Vector2(0, 1));
         MainMenuUi.Text("Title", p, "SETTINGS", 72, new Vector2(0, 730), new Vector2(800, 100), colour);
 
         var sound = obj.AddComponent<SoundONOFF>();

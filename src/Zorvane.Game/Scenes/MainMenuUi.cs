@@ -93,6 +93,23 @@ internal static class MainMenuUi
         return button;
     }
 
+    /// <summary>
+    /// Where every panel's back arrow and title sit: just below the banner strip, which takes the top
+    /// <see cref="BannerStrip"/> units of the window whenever an ad shows. The title is the last child added.
+    /// </summary>
+    public static Button PanelHeader(GameObject panel, GameArt art, string title, Action back, float titleSize = 72)
+    {
+        var button = IconButton("Back", panel, art[ArtNames.Back], new Vector2(110, -HeaderY), 150, back, new Vector2(0, 1));
+        Text("Title", panel, title, titleSize, new Vector2(0, -HeaderY), new Vector2(660, 110), art.Theme.TextOnDark, anchor: new Vector2(0.5f, 1f));
+        return button;
+    }
+
+    /// <summary>The top band the ad banner covers, in canvas units: 50 of the banner's 360 units of width, at 1080 units.</summary>
+    public const float BannerStrip = 150f;
+
+    /// <summary>The middle of the header row under the banner.</summary>
+    public const float HeaderY = BannerStrip + 95f;
+
     /// <summary>The caption label of a button made by <see cref="TextButton"/>.</summary>
     public static Label Caption(Button button) => button.GameObject.Transform.Children[0].GameObject.GetComponent<Label>()!;
 }
