@@ -55,8 +55,16 @@ public sealed class ScreenTour
         prefs.SetInt(PrefKeys.ChooseControl, 0);
         prefs.SetInt(PrefKeys.Coins, 1234);
         prefs.SetInt(PrefKeys.Age, 30);
-        host.Scenes.LoadScene(Game.Scenes.MainMenuSceneBuilder.Name);
-        Wait(1.5f);
+        prefs.SetInt(PrefKeys.AgeShow, 1);
+        prefs.SetInt(PrefKeys.ShowGdpr, 1);
+        prefs.SetInt(PrefKeys.Gdpr, 1);
+        prefs.SetString(PrefKeys.RealmsBought, "VUDAZAZE VIVERAR ZEZAR");
+        // Through the boot scene, as a launch goes: it switches the ads on, so the banner shows where it would.
+        host.Scenes.LoadScene(Game.Scenes.BootSceneBuilder.Name);
+        host.RunWindowFrame();
+        var until = host.Clock.RealtimeSinceStartup + 20;
+        while (host.Scenes.ActiveScene.Name != Game.Scenes.MainMenuSceneBuilder.Name && host.Clock.RealtimeSinceStartup < until) host.RunWindowFrame();
+        Wait(2.5f);
         Shot("menu-tutorial");
         Tap("GotIt");
         Shot("menu");
@@ -115,6 +123,21 @@ public sealed class ScreenTour
         Shot("game-revive");
         Wait(6.5f);
         Shot("game-over");
+
+        // A realm chosen in the shop re-dresses the whole menu at once.
+        Tap("Exit");
+        Wait(2f);
+        Tap("SHOPButton");
+        Tap("REALMSTab");
+        Tap("Next");
+        Tap("SelectButton");
+        Shot("shop-realm-chosen");
+        Tap("RUNNERSTab");
+        Shot("shop-runners-realm-chosen");
+        Key(KeyCode.Escape);
+        Shot("menu-realm-chosen");
+        Tap("SETTINGSButton");
+        Shot("settings-realm-chosen");
     }
 
     private void Wait(float seconds)
