@@ -3,7 +3,11 @@
 # (mapped only with --bench true), then drives each request kind with wrk for a bounded time, on SQLite and on
 # PostgreSQL, and prints one table side by side. Numbers are measurements, never pass/fail criteria.
 #
-# Settings (environment): RECORDS (1000000), PG_RECORDS (RECORDS), DURATION (10s per endpoint), THREADS (4),
+# Every endpoint is measured ROUNDS times, the rounds interleaved so that a neighbour's load on a shared machine falls
+# on all of them alike; the table keeps each endpoint's median round.
+#
+# Settings (environment): RECORDS (1000000), PG_RECORDS (RECORDS), DURATION (10s per endpoint and round), ROUNDS (3),
+# GC_GEN0 (the service's gen0 budget per heap, DOTNET_GCgen0size; 0x4000000), THREADS (4),
 # CONNECTIONS (64), BACKENDS ("sqlite postgres"), ZORVANE_BENCH_POSTGRES (an Npgsql connection string; without it
 # a private PostgreSQL server is started on port 54339 when the binaries are installed).
 set -euo pipefail
@@ -11,10 +15,13 @@ set -euo pipefail
 RECORDS=${RECORDS:-1000000}
 PG_RECORDS=${PG_RECORDS:-$RECORDS}
 DURATION=${DURATION:-10s}
+ROUNDS=${ROUNDS:-3}
+GC_GEN0=${GC_GEN0:-0x4000000}
 THREADS=${THREADS:-4}
 CONNECTIONS=${CONNECTIONS:-64}
 BACKENDS=${BACKENDS:-"sqlite postgres"}
 PORT=${PORT:-5091}
+PG_PORT=${PG_PORT:-54339}
 BASE="http://127.0.0.1:$PORT"
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
 WORK=$(mktemp -d)
@@ -39,7 +46,8 @@ dotnet build -c Release "$ROOT/src/Zorvane.ScoreService/Zorvane.ScoreService.csp
 DLL="$ROOT/src/Zorvane.ScoreService/bin/Release/net10.0/Zorvane.ScoreService.dll"
 
 start_service() { # extra arguments go to the service
-    Logging__LogLevel__Default=Warning dotnet "$DLL" --urls "$BASE" --bench true --request-logging false "$@" >"$WORK/service.log" 2>&1 &
+    # The boards live in memory; a larger gen0 budget than the runtime's default keeps collections rare under load.
+    DOTNET_GCgen0size=$GC_GEN0 Logging__LogLevel__Default=Warning dotnet "$DLL" --urls "$BASE" --bench true --request-logging false "$@" >"$WORK/service.log" 2>&1 &
     SERVICE_PID=$!
     for _ in $(seq 1 200); do
         curl -fs "$BASE/readyz" >/dev/null 2>&1 && return 0
@@ -61,8 +69,9 @@ start_postgres() {
     PG_DIR=$(mktemp -d); chown postgres "$PG_DIR"
     runuser -u postgres -- "$PG_BIN/initdb" -D "$PG_DIR/data" -A trust -U app -N >/dev/null
     runuser -u postgres -- "$PG_BIN/pg_ctl" -D "$PG_DIR/data" -l "$PG_DIR/log" -w \
-        -o "-p 54339 -c listen_addresses=127.0.0.1 -k $PG_DIR -c max_connections=300 -c synchronous_commit=off" start >/dev/null
-    PG_CONN="Host=127.0.0.1;Port=54339;Username=app;Database=postgres;Maximum Pool Size=200"
+        -o "-p $PG_PORT -c listen_addresses=127.0.0.1 -k $PG_DIR" start >/dev/null
+    # The server keeps its defaults (max_connections 100, synchronous_commit on); the pool stays below them.
+    PG_CONN="Host=127.0.0.1;Port=$PG_PORT;Username=app;Database=postgres;Maximum Pool Size=90"
 }
 
 # Runs wrk and appends "backend endpoint rps p50 p90 p99" to the results.
@@ -77,8 +86,23 @@ measure() {
     p99=$(awk '$1=="99%" {print $2}' <<<"$out")
     errors=$(awk '/Non-2xx or 3xx responses/ {print $NF}' <<<"$out")
     [[ -n "$errors" ]] && echo "  $backend $name: $errors non-2xx answers"
-    echo "$backend $name $rps $p50 $p90 $p99" >>"$WORK/results"
-    printf '  %-8s %-13s %8s req/s  p50 %-9s p99 %s\n' "$backend" "$name" "$rps" "$p50" "$p99"
+    echo "$backend $name $rps $p50 $p90 $p99" >>"$WORK/rounds"
+    printf '  [round %s] %-8s %-13s %8s req/s  p50 %-9s p99 %s\n' "${round:-1}" "$backend" "$name" "$rps" "$p50" "$p99"
+}
+
+# The friends board must answer what it should before it is timed: 501 distinct ids, 100 rows, all of them
+# among the ids asked for, in rank order.
+check_friends() {
+    local backend=$1 fid=$2 id=$3 distinct answer
+    distinct=$(tr '-' '\n' <<<"$fid" | sort -u | wc -l)
+    answer=$(curl -fs "$BASE/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100")
+    if [[ $distinct -ne 501 ]] \
+        || ! jq -e --arg fid "$fid" '($fid | split("-")) as $ids | length == 100
+            and all(.[]; .ID as $i | $ids | index($i))
+            and ([.[].HIGHSCORE] == ([.[].HIGHSCORE] | sort | reverse))' <<<"$answer" >/dev/null; then
+        echo "$backend: the friends board did not answer 100 ranked rows of the $distinct ids asked for; not timed"; exit 1
+    fi
+    echo "$backend: friends board checked (501 distinct ids, 100 ranked rows of them)"
 }
 
 run_backend() {
@@ -93,17 +117,33 @@ run_backend() {
     id=$(jq -r .user_id <<<"$login"); token=$(jq -r .access_token <<<"$login")
     curl -fs -H "Authorization: Bearer $token" "$BASE/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123456&Level=42" >/dev/null
     # 500 friends spread over the whole table, then the own id, as the game sends them.
-    fid=$(awk -v n="$count" 'BEGIN { for (i = 0; i < 500; i++) printf "%d-", 100000000000 + (i * 1999) % n }')$id
+    # mawk's %d saturates at 2^31-1, so the ids are printed with %.0f.
+    fid=$(awk -v n="$count" 'BEGIN { for (i = 0; i < 500; i++) printf "%.0f-", 100000000000 + (i * 1999) % n }')$id
+    check_friends "$backend" "$fid" "$id"
 
-    measure "$backend" ping "/bench/ping"
-    measure "$backend" gDGH "/Zorvane.php?f=gDGH&skip=0&take=100"
-    measure "$backend" gDFH-500 "/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100"
-    measure "$backend" gId "/Zorvane.php?f=gId&FBID=$((100000000000 + count / 2))"
-    measure "$backend" iU "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123457&Level=43" -H "Authorization: Bearer $token"
+    echo "$backend settings differing from the database's defaults: $(curl -fs "$BASE/bench/settings"); service runtime: DOTNET_GCgen0size=$GC_GEN0"
+    # The bare endpoint serves the very bytes of the global board's first page, from the same process.
+    curl -fs "$BASE/Zorvane.php?f=gDGH&skip=0&take=100" | curl -fs -X POST --data-binary @- "$BASE/bench/bytes" >/dev/null
+    local -a names=(ping same-bytes gDGH gDFH-500 gId iU)
+    local -a paths=("/bench/ping" "/bench/bytes" "/Zorvane.php?f=gDGH&skip=0&take=100" "/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100"
+        "/Zorvane.php?f=gId&FBID=$((100000000000 + count / 2))" "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123457&Level=43")
+    local warm=$DURATION; DURATION=1s
+    for i in "${!names[@]}"; do wrk -t"$THREADS" -c"$CONNECTIONS" -d1s -H "Authorization: Bearer $token" "$BASE${paths[$i]}" >/dev/null; done
+    DURATION=$warm
+    for round in $(seq 1 "$ROUNDS"); do
+        for i in "${!names[@]}"; do
+            measure "$backend" "${names[$i]}" "${paths[$i]}" -H "Authorization: Bearer $token"
+        done
+    done
+    # Each endpoint's median round by requests per second.
+    for name in "${names[@]}"; do
+        awk -v b="$backend" -v n="$name" '$1==b && $2==n' "$WORK/rounds" | sort -k3,3n | awk -v m="$ROUNDS" 'NR == int((m + 1) / 2)' >>"$WORK/results"
+    done
+    awk -v b="$backend" '$1==b { printf "  %-8s %-13s %8s req/s  p50 %-9s p99 %s\n", $1, $2, $3, $4, $6 }' "$WORK/results"
     stop_service
 }
 
-echo "records: $RECORDS (PostgreSQL: $PG_RECORDS), $DURATION per endpoint, $THREADS threads, $CONNECTIONS connections, $(nproc) cores"
+echo "records: $RECORDS (PostgreSQL: $PG_RECORDS), $DURATION per endpoint and round, $ROUNDS rounds, $THREADS threads, $CONNECTIONS connections, $(nproc) cores"
 for backend in $BACKENDS; do
     case $backend in
         sqlite) mkdir -p "$WORK/sqlite"; run_backend sqlite "$RECORDS" --data-dir "$WORK/sqlite" ;;
@@ -116,7 +156,7 @@ done
 echo
 printf '%-10s' endpoint
 for backend in $BACKENDS; do printf '| %-42s' "$backend req/s  p50 / p90 / p99"; done; echo
-for name in ping gDGH gDFH-500 gId iU; do
+for name in ping same-bytes gDGH gDFH-500 gId iU; do
     printf '%-10s' "$name"
     for backend in $BACKENDS; do
         line=$(awk -v b="$backend" -v n="$name" '$1==b && $2==n' "$WORK/results")
@@ -128,4 +168,12 @@ for name in ping gDGH gDFH-500 gId iU; do
         fi
     done
     echo
+done
+
+echo
+for backend in $BACKENDS; do
+    awk -v b="$backend" '$1==b { rps[$2] = $3 }
+        END { if (rps["gDGH"] > 0 && rps["same-bytes"] > 0)
+                  printf "%s ratios: gDGH / same-bytes %.2f, gDFH-500 / gDGH %.2f, iU / same-bytes %.2f\n", b,
+                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["iU"] / rps["same-bytes"] }' "$WORK/results"
 done

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Zorvane.ScoreService.Bench;
+using Zorvane.ScoreService.Boards;
 using Zorvane.ScoreService.Hosting;
 using Zorvane.ScoreService.Scores;
 using Zorvane.ScoreService.Social;
@@ -72,7 +73,9 @@ public static class ScoreServiceHost
         builder.Services.AddSingleton<ISocialStore>(store);
         builder.Services.AddSingleton<TokenService>();
         builder.Services.AddSingleton<PasswordHasher>();
+        builder.Services.AddSingleton<ScoreBoards>();
         builder.Services.AddHostedService<StoreInitializer>();
+        builder.Services.AddHostedService<BoardFollower>();
 
         var app = builder.Build();
         // The log sits outside the shield so that it records the status the shield finally answered.

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Zorvane.Game.Online;
+using Zorvane.Game.Features.Online;
 using Zorvane.ScoreService;
 
 namespace Zorvane;

@@ -8,9 +8,12 @@ using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Hosting;
 using Zorvane.Engine.Storage;
 using Microsoft.Extensions.Configuration;
+using Zorvane.Engine.Device;
 using Zorvane.Game.Autoplay;
-using Zorvane.Game.Online;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Online;
+using Zorvane.Game.Services.Ads;
+using Zorvane.Game.Core;
 using Zorvane.Options;
 
 namespace Zorvane;
@@ -46,7 +49,7 @@ public static class GameStartup
             return ExitUsage;
         }
 
-        return Run(options);
+        return options.ExportArtFolder is { } folder ? ArtExport.Write(folder) : Run(options);
     }
 
     public static int Run(GameOptions options)
@@ -80,13 +83,23 @@ public static class GameStartup
         }
     }
 
-    private static Uri? AbsoluteOrNull(string? text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+    // The settings were checked at start: an address is either a web address or empty.
+    private static Uri? AbsoluteOrNull(string? text) => text is { Length: > 0 } && SectionSettings.IsWebAddress(text) ? new Uri(text) : null;
 
     private static int RunWindow(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
-        // The tour presses the buttons itself: a stray pointer over the window must not press others.
-        var settings = new WindowSettings { Width = options.Width, Height = options.Height, TargetFps = options.Fps, PollDevices = !options.Autoplay && options.TourFolder is null };
+        var highQuality = preferences.GetInt(PrefKeys.Quality, QualityLevels.High) == QualityLevels.High;
+        var settings = new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            TargetFps = options.Fps,
+            // The tour presses the buttons itself: a stray pointer over the window must not press others.
+            PollDevices = !options.Autoplay && options.TourFolder is null,
+            FullscreenPreference = PrefKeys.Fullscreen,
+            RendererPreference = PrefKeys.Renderer,
+            Multisampling = RendererInfo.WantsMultisampling(highQuality, preferences.GetString(PrefKeys.Renderer)),
+        };
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
         var errors = CountErrors(options, loggerFactory);
@@ -163,7 +176,7 @@ public static class GameStartup
         var scene = options.Scene;
         var ads = options.Configuration?.GetSection(AdSettings.SectionName).Get<AdSettings>() ?? new AdSettings();
         AdServices.Install(host, ads);
-        Game.Shell.Menu.MenuSettings.Install(host, new Game.Shell.Menu.MenuSettings
+        Game.Features.Menu.MenuSettings.Install(host, new Game.Features.Menu.MenuSettings
         {
             InfoPagesBaseAddress = AbsoluteOrNull(options.Configuration?["Menu:InfoPagesBaseAddress"]),
             StoreAddress = AbsoluteOrNull(options.Configuration?["Menu:StoreAddress"]),
@@ -172,9 +185,9 @@ public static class GameStartup
         OnlineServices.Install(host, online, social);
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
-        if (options.Controller is { } controller) Game.Shell.GameStartup.SetController(host, controller);
+        if (options.Controller is { } controller) Game.Composition.GameStartup.SetController(host, controller);
         if (options.Autoplay) AutoplayStore.Prepare(host.Preferences);
         SceneCatalog.RegisterTools(host);
-        Game.Shell.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
+        Game.Composition.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }

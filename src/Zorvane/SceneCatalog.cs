@@ -6,7 +6,7 @@ namespace Zorvane;
 /// <summary>The scenes the executable can start: the game's own, and two tools (the test scene and the gallery).</summary>
 public static class SceneCatalog
 {
-    public static string StartScene => Game.Shell.GameStartup.FirstScene;
+    public static string StartScene => Game.Composition.GameStartup.FirstScene;
 
     /// <summary>Scenes of the executable itself; the game registers its own through its start-up step.</summary>
     public static IReadOnlyDictionary<string, Action<Scene>> Tools { get; } = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
@@ -15,7 +15,7 @@ public static class SceneCatalog
         [Gallery.GalleryScene.Name] = Gallery.GalleryScene.Build,
     };
 
-    public static IReadOnlyList<string> AllNames => [.. Tools.Keys, .. Game.Shell.GameStartup.SceneNames];
+    public static IReadOnlyList<string> AllNames => [.. Tools.Keys, .. Game.Composition.GameStartup.SceneNames];
 
     public static void RegisterTools(GameHost host)
     {

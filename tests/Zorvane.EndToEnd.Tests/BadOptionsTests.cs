@@ -22,6 +22,7 @@ public sealed class BadOptionsTests
     [InlineData("--scene Nowhere", "unknown scene 'Nowhere'")]
     [InlineData("--screenshot shot.jpg", "must end in .png")]
     [InlineData("--headless --screenshot shot.png", "needs a window")]
+    [InlineData("--screenshot /proc/zorvane/shot.png", "cannot be written there")]
     [InlineData("--frames 5 --frames 6", "given twice")]
     [InlineData("frames=5", "unexpected argument")]
     public void BadCommandLineExitsWithCodeTwo(string args, string message)
@@ -36,6 +37,10 @@ public sealed class BadOptionsTests
     [Theory]
     [InlineData("ZORVANE_Fps", "fast", "not a whole number")]
     [InlineData("ZORVANE_Headless", "yes", "neither true nor false")]
+    [InlineData("ZORVANE_Fsp", "30", "unknown setting 'Fsp'")]
+    [InlineData("ZORVANE_Ads__HouseNetwork__FailureChance", "lots", "setting Ads:HouseNetwork:FailureChance: 'lots' is not a number from 0 to 1")]
+    [InlineData("ZORVANE_Ads__HouseNetwork__Colour", "red", "unknown setting 'Ads:HouseNetwork:Colour'")]
+    [InlineData("ZORVANE_ScoreService__BaseAddress", "localhost:8080", "is not an http:// or https:// address")]
     public void MalformedEnvironmentSettingExitsWithCodeTwo(string name, string value, string message)
     {
         var run = GameProcess.Run(["--frames", "1"], new Dictionary<string, string?>(NoDisplay) { [name] = value });

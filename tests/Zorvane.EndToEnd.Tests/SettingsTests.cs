@@ -33,6 +33,11 @@ public sealed class SettingsTests : IDisposable
     [InlineData("""{ "Fsp": 30 }""", "unknown setting 'Fsp'")]
     [InlineData("""{ "Fps": "fast" }""", "not a whole number")]
     [InlineData("""{ "Fps": 30, """, "cannot be read")]
+    [InlineData("""{ "Ads": { "HouseNetwork": { "FailureChance": "lots" } } }""", "Ads:HouseNetwork:FailureChance: 'lots' is not a number from 0 to 1")]
+    [InlineData("""{ "Ads": { "HouseNetwork": { "RewardedSeconds": -1 } } }""", "is not a number of seconds")]
+    [InlineData("""{ "Menu": { "StoreAdress": "" } }""", "unknown setting 'Menu:StoreAdress' (known in its section: Menu:InfoPagesBaseAddress, Menu:StoreAddress)")]
+    [InlineData("""{ "ScoreService": { "BaseAddress": "file:///etc/passwd" } }""", "is not an http:// or https:// address")]
+    [InlineData("""{ "ScoreService": "http://scores.example" }""", "is a section of settings")]
     public void BadSettingsFileIsAnOptionsError(string json, string message)
     {
         WriteSettings(json);

@@ -35,11 +35,7 @@ public sealed class WindowRunTests : IDisposable
     [WindowFact]
     public void HeldKeyReachesTheSceneAndSigtermQuitsThroughTheQuitPathSavingPreferences()
     {
-        if (!TestDisplay.HasXdotool)
-        {
-            // Without xdotool this test cannot press keys; the screenshot test still covers the window.
-            return;
-        }
+        Skip.IfNot(TestDisplay.HasXdotool, TestDisplay.NoXdotool);
 
         var env = TestDisplay.Env();
         var data = Path.Combine(temp, "data");

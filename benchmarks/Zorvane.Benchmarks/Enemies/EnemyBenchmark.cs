@@ -4,9 +4,10 @@ using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Benchmarks.Enemies;
 

@@ -4,9 +4,9 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Physics;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
-using Zorvane.Game.Shell;
 
 namespace Zorvane.Benchmarks.Game;
 
@@ -24,7 +24,7 @@ public static class GameBenchmark
         GameStartup.ResetProcessState();
         using var host = new HeadlessHost(seed: 1);
         var wall = new GameObjectTemplate("Wall", o => o.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(0.12f, 1.12f)));
-        var maze = new GameObject("MazeGenerator").AddComponent<Zorvane.Game.Maze.Maze>(m =>
+        var maze = new GameObject("MazeGenerator").AddComponent<Zorvane.Game.Features.Mazes.Maze>(m =>
         {
             m.xSize = size;
             m.ySize = size;

@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Navigation;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
-using Zorvane.Game.Core;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Benchmarks.Game;
 
@@ -20,7 +20,7 @@ public static class StageBuildBenchmark
         using var host = new HeadlessHost(seed: 1);
         GameStartup.Start(host, "SampleScene", new GameAudioLibrary(null));
         host.Step();
-        var maze = GameObject.Find("MazeGenerator")!.GetComponent<Zorvane.Game.Maze.Maze>()!;
+        var maze = GameObject.Find("MazeGenerator")!.GetComponent<Zorvane.Game.Features.Mazes.Maze>()!;
         GlobalVariables.stage = 5;
         GlobalVariables.enemyCount = 2;
 

@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Features.Flow;
 
 namespace Zorvane.Benchmarks.Menu;
 

@@ -20,7 +20,8 @@ internal static partial class ScoreServiceRows
                 measured.Add((m.Groups["b"].Value, m.Groups["e"].Value, double.Parse(m.Groups["rps"].Value, CultureInfo.InvariantCulture),
                     m.Groups["p50"].Value, m.Groups["p99"].Value));
             }
-            else if (line.Contains("skipped", StringComparison.Ordinal) || line.Contains("non-2xx", StringComparison.Ordinal))
+            else if (line.Contains("skipped", StringComparison.Ordinal) || line.Contains("non-2xx", StringComparison.Ordinal)
+                || line.Contains(" settings differing ", StringComparison.Ordinal) || line.Contains(" ratios: ", StringComparison.Ordinal))
             {
                 yield return new ReportRow(label, "note", line.Trim());
             }
@@ -35,11 +36,12 @@ internal static partial class ScoreServiceRows
         foreach (var group in measured.GroupBy(x => x.Backend))
         {
             var area = seeded.TryGetValue(group.Key, out var how) ? $"{label}, {group.Key} ({how})" : $"{label}, {group.Key}";
-            var bare = group.FirstOrDefault(x => x.Endpoint == "ping").Rps;
+            // The bare endpoint serving the board's own bytes is the fair floor; older runs only had ping.
+            var bare = group.FirstOrDefault(x => x.Endpoint == "same-bytes").Rps is > 0 and var same ? same : group.FirstOrDefault(x => x.Endpoint == "ping").Rps;
             foreach (var x in group)
             {
-                var share = bare > 0 && x.Endpoint != "ping" ? $", {x.Rps / bare:P0} of bare" : "";
-                var name = x.Endpoint == "ping" ? "ping (bare endpoint)" : x.Endpoint;
+                var share = bare > 0 && x.Endpoint is not ("ping" or "same-bytes") ? $", {x.Rps / bare:P0} of bare" : "";
+                var name = x.Endpoint switch { "ping" => "ping (constant text)", "same-bytes" => "same bytes (bare endpoint)", _ => x.Endpoint };
                 yield return new ReportRow(area, name, $"{x.Rps:F0} req/s, p50 {x.P50}, p99 {x.P99}{share}");
             }
         }

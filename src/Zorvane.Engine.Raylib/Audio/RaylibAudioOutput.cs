@@ -79,6 +79,16 @@ public sealed class RaylibAudioOutput : IAudioOutput
         for (var i = 0; i < voices.Capacity; i++) voices.At(i)?.Update(realDelta);
     }
 
+    /// <summary>Tops up the playing music streams only: for the waits between slow frames, where no frame time passes.</summary>
+    internal void FeedStreams()
+    {
+        if (disposed) return;
+        for (var i = 0; i < voices.Capacity; i++)
+        {
+            if (voices.At(i) is { HasStream: true, Playing: true, Paused: false } v) v.Update(0f);
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
+using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Input;
 using Zorvane.Engine.Raylib.Rendering;
 using static Raylib_cs.Raylib;
@@ -19,11 +21,12 @@ public sealed class WindowHost : GameHost
 {
     private const string NoWindow = "could not open a window: no display or no OpenGL (set DISPLAY, run under Xvfb, or use --headless)";
 
-    private readonly FramePacer pacer;
+    private readonly FramePacer pacer = new();
     private const float VibrationRumble = 0.6f;
     private const float VibrationSeconds = 0.25f;
 
     private readonly Func<TimeSpan, bool> waitForWrites;
+    private readonly Func<bool> backgroundNap;
     private readonly FullscreenSwitch fullscreen = new();
     private bool focused = true;
     private bool windowOpen;
@@ -34,14 +37,15 @@ public sealed class WindowHost : GameHost
         : base(loggerFactory, seed)
     {
         Settings = settings;
-        if (!DisplayProbe.CanOpenWindow(out var reason)) throw new WindowUnavailableException($"{NoWindow}: {reason}");
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!IsWindowReady())
+        using (var probe = DisplayProbe.Connect(out var reason) ?? throw new WindowUnavailableException($"{NoWindow}: {reason}"))
         {
-            throw new WindowUnavailableException(NoWindow);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(settings.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            InitWindow(settings.Width, settings.Height, settings.Title);
+            if (!IsWindowReady())
+            {
+                throw new WindowUnavailableException($"{NoWindow}: the {DisplayProbe.DisplayName} refused the window");
+            }
         }
 
         windowOpen = true;
@@ -51,14 +55,19 @@ public sealed class WindowHost : GameHost
         // The host keeps the frame rate itself, so that the idle time between frames lets the preferences
         // store finish writing (raylib's own limiter would sleep it away inside EndDrawing).
         SetTargetFPS(0);
-        pacer = new FramePacer(settings.TargetFps);
         waitForWrites = timeout => Preferences.WaitForWrites(timeout);
+        backgroundNap = BackgroundNap;
         Backend = new RaylibRenderBackend(Logger);
         Renderer = Backend;
-        Logger.Info($"window {settings.Width}x{settings.Height} open, target {settings.TargetFps} frames per second");
+        RendererName = RendererInfo.ReadCurrent();
+        var software = RendererInfo.IsSoftware(RendererName) ? " (software)" : "";
+        Logger.Info($"window {settings.Width}x{settings.Height} open, target {settings.TargetFps} frames per second, renderer {(RendererName.Length > 0 ? RendererName : "unknown")}{software}, multisampling {(settings.Multisampling ? "on" : "off")}");
     }
 
     public WindowSettings Settings { get; }
+
+    /// <summary>The OpenGL renderer's name (for example "llvmpipe (LLVM 15.0.6, 256 bits)"); empty when unknown.</summary>
+    public string RendererName { get; }
 
     public RaylibRenderBackend Backend { get; }
 
@@ -91,7 +100,9 @@ public sealed class WindowHost : GameHost
 
         RunFrame(GetFrameTime());
         FramesRun++;
-        pacer.Wait(waitForWrites);
+        if (FramesRun == 1) LogFirstFrame();
+        if (focused) pacer.Wait(Settings.TargetFps, waitForWrites);
+        else pacer.Wait(Settings.BackgroundFps, waitForWrites, backgroundNap);
     }
 
     /// <summary>Runs frames until a limit, the close button, Application.Quit or a signal; then quits.</summary>
@@ -159,7 +170,23 @@ public sealed class WindowHost : GameHost
     {
         firstFrameDone = true;
         if (Settings.FullscreenPreference is { } key && Preferences.GetInt(key) == 1) SetFullscreen(true);
+        if (Settings.RendererPreference is { } rendererKey && RendererName.Length > 0) Preferences.SetString(rendererKey, RendererName);
         GetSystem<DeviceServicesSystem>().Services.Vibrated += () => Input.Gamepad.RequestRumble(VibrationRumble, VibrationRumble, VibrationSeconds);
+    }
+
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        Logger.Info($"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after launch");
+    }
+
+    // Between the frames of a window in the background the music streams are fed, and the window's events read so
+    // that its return to the front is seen at once rather than a slow frame later.
+    private bool BackgroundNap()
+    {
+        if (FindSystem<AudioSystem>()?.Output is RaylibAudioOutput audio) audio.FeedStreams();
+        PollInputEvents();
+        return IsWindowFocused() && !IsWindowMinimized();
     }
 
     private void UpdateFocus()

@@ -8,6 +8,18 @@ public sealed record WindowSettings
     public string Title { get; init; } = "Zorvane";
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The frame rate while the window is in the background (unfocused or minimised).</summary>
+    public int BackgroundFps { get; init; } = 5;
+
+    /// <summary>
+    /// 4x multisampling, chosen before the window opens. It doubles a frame's cost on a software renderer; see
+    /// <see cref="RendererInfo.WantsMultisampling"/>.
+    /// </summary>
+    public bool Multisampling { get; init; }
+
+    /// <summary>The preferences key (text) under which the renderer's name is kept for the next start's choice of multisampling; null keeps none.</summary>
+    public string? RendererPreference { get; init; } = "Renderer";
+
     /// <summary>
     /// The preferences key (an int flag, 1 for fullscreen) under which the player's fullscreen choice is kept and
     /// from which it is restored at the first frame; null keeps no choice and always starts windowed.

@@ -17,26 +17,10 @@ public partial class GameHost : IDisposable
     [ThreadStatic]
     private static GameHost? current;
 
-    // Lists keep creation order (Find returns the first created match, behaviours tie on creation); the sets
-    // answer membership, and removals are swept in one pass per flush, so a big teardown stays linear.
-    private readonly List<GameObject> objects = [];
-    private readonly HashSet<GameObject> registered = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Behaviour> behaviours = [];
-    private readonly HashSet<Behaviour> removedBehaviours = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Behaviour> pendingStart = [];
-    private readonly List<Behaviour> pendingAwake = [];
-    private readonly HashSet<Behaviour> pendingAwakeSet = new(ReferenceEqualityComparer.Instance);
-    private readonly Predicate<GameObject> isRemovedObject;
-    private readonly Predicate<Behaviour> isRemovedBehaviour;
-    private readonly List<EngineObject> destroyQueue = [];
-    private readonly List<(EngineObject Target, double At)> delayedDestroys = [];
     private readonly Dictionary<Type, int> executionOrders = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = [];
     private readonly List<EngineSystem> systems = [];
-    private Behaviour[] scratch = new Behaviour[256];
     private long sequence;
-    private int batchDepth;
-    private bool behavioursDirty;
 
     public GameHost(ILoggerFactory? loggerFactory = null, int? seed = null)
     {
@@ -48,8 +32,9 @@ public partial class GameHost : IDisposable
         Invokes = new InvokeScheduler(this);
         Input = new InputState();
         Random = new RandomSource(seed);
-        isRemovedObject = o => !registered.Contains(o);
-        isRemovedBehaviour = removedBehaviours.Contains;
+        Objects = new ObjectRegistry();
+        Lifecycle = new LifecycleQueue(this);
+        Destroys = new DestroyQueue(this);
         isRemovedRenderer = removedRenderers.Contains;
         MakeCurrent();
     }
@@ -66,6 +51,15 @@ public partial class GameHost : IDisposable
     public InputState Input { get; }
     public RandomSource Random { get; }
 
+    /// <summary>Every object, with the name and tag indexes that Find and FindWithTag use.</summary>
+    internal ObjectRegistry Objects { get; }
+
+    /// <summary>The behaviours and their Awake, Start and frame phases.</summary>
+    internal LifecycleQueue Lifecycle { get; }
+
+    /// <summary>Objects and components destroyed this frame, removed at its end.</summary>
+    internal DestroyQueue Destroys { get; }
+
     /// <summary>The player's preferences; an in-memory store until the executable opens the file in the data folder.</summary>
     public PreferencesStore Preferences { get; set; } = PreferencesStore.InMemory();
 
@@ -80,7 +74,7 @@ public partial class GameHost : IDisposable
     public bool QuitRequested { get; private set; }
     public bool HasQuit { get; private set; }
 
-    public IReadOnlyList<GameObject> AllObjects => objects;
+    public IReadOnlyList<GameObject> AllObjects => Objects.All;
 
     /// <summary>
     /// While set, frames reach only the systems that run while frozen (a full-screen ad over the game): the clock,
@@ -127,8 +121,7 @@ public partial class GameHost : IDisposable
     internal void Register(GameObject obj)
     {
         obj.Scene = Scenes.ActiveScene;
-        objects.Add(obj);
-        registered.Add(obj);
+        Objects.Add(obj);
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
@@ -153,8 +146,8 @@ public partial class GameHost : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                RunStarts();
-                RunPhase(Phase.FixedUpdate);
+                Lifecycle.RunStarts();
+                Lifecycle.RunPhase(LifecycleQueue.Phase.FixedUpdate);
                 RunSystems(SystemHook.FixedStep);
                 Routines.AfterFixedStep();
             }
@@ -164,18 +157,18 @@ public partial class GameHost : IDisposable
             }
         }
 
-        RunStarts();
+        Lifecycle.RunStarts();
         RunSystems(SystemHook.BeforeUpdate);
-        RunPhase(Phase.Update);
+        Lifecycle.RunPhase(LifecycleQueue.Phase.Update);
         Routines.Tick();
         Invokes.Tick();
-        RunDelayedDestroys();
-        RunPhase(Phase.LateUpdate);
+        Destroys.RunDelayed();
+        Lifecycle.RunPhase(LifecycleQueue.Phase.LateUpdate);
         RunSystems(SystemHook.AfterLateUpdate);
 
         Draw();
 
-        FlushDestroyQueue();
+        Destroys.Flush();
         Scenes.PerformPendingLoad();
         RunSystems(SystemHook.EndFrame);
         Preferences.EndFrame();
@@ -250,20 +243,7 @@ public partial class GameHost : IDisposable
     {
         MakeCurrent();
         IsFocused = !paused;
-        var count = SnapshotBehaviours();
-        for (var i = 0; i < count; i++)
-        {
-            var b = scratch[i];
-            if (b.IsLive) SafeCall(b.OnApplicationFocus, !paused, b);
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var b = scratch[i];
-            if (b.IsLive) SafeCall(b.OnApplicationPause, paused, b);
-        }
-
-        Array.Clear(scratch, 0, count);
+        Lifecycle.ForEachLive(b => SafeCall(b.OnApplicationFocus, !paused, b), b => SafeCall(b.OnApplicationPause, paused, b));
     }
 
     /// <summary>Asks the driving host to end after this frame (Application.Quit).</summary>
@@ -276,14 +256,7 @@ public partial class GameHost : IDisposable
         MakeCurrent();
         HasQuit = true;
         QuitRequested = true;
-        var count = SnapshotBehaviours();
-        for (var i = 0; i < count; i++)
-        {
-            var b = scratch[i];
-            if (b.IsLive) SafeCall(b.OnApplicationQuit, b);
-        }
-
-        Array.Clear(scratch, 0, count);
+        Lifecycle.ForEachLive(b => SafeCall(b.OnApplicationQuit, b));
         for (var i = systems.Count - 1; i >= 0; i--) SafeCall(systems[i].Shutdown, systems[i].GetType().Name);
         try
         {
@@ -302,87 +275,6 @@ public partial class GameHost : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private enum Phase
-    {
-        FixedUpdate,
-        Update,
-        LateUpdate,
-    }
-
-    private void RunPhase(Phase phase)
-    {
-        var count = SnapshotBehaviours();
-        for (var i = 0; i < count; i++)
-        {
-            var b = scratch[i];
-            if (!b.IsLive || b.IsDestroyed) continue;
-            var info = BehaviourTypeInfo.Of(b.GetType());
-            // Called directly rather than through SafeCall: a delegate per call would allocate every frame.
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.FixedUpdate when info.HasFixedUpdate:
-                        b.FixedUpdate();
-                        break;
-                    case Phase.Update when info.HasUpdate:
-                        b.Update();
-                        break;
-                    case Phase.LateUpdate when info.HasLateUpdate:
-                        b.LateUpdate();
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                ReportCallbackError(ex, b, phase.ToString());
-            }
-        }
-
-        Array.Clear(scratch, 0, count);
-    }
-
-    private int SnapshotBehaviours()
-    {
-        if (behavioursDirty)
-        {
-            behaviours.Sort(CompareExecution);
-            behavioursDirty = false;
-        }
-
-        var count = behaviours.Count;
-        if (scratch.Length < count) scratch = new Behaviour[Math.Max(count, scratch.Length * 2)];
-        behaviours.CopyTo(scratch);
-        return count;
-    }
-
-    private static int CompareExecution(Behaviour a, Behaviour b)
-    {
-        var byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
-        return byOrder != 0 ? byOrder : a.CreationSequence.CompareTo(b.CreationSequence);
-    }
-
-    private void RunStarts()
-    {
-        while (pendingStart.Count > 0)
-        {
-            pendingStart.Sort(CompareExecution);
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var b in batch)
-            {
-                if (b.StartCalled || b.IsDestroyed) continue;
-                if (!b.IsLive)
-                {
-                    continue;
-                }
-
-                b.StartCalled = true;
-                SafeCall(b.Start, b);
-            }
-        }
-    }
-
     internal int ExecutionOrderOf(Type type)
     {
         if (executionOrders.TryGetValue(type, out var order)) return order;
@@ -392,98 +284,16 @@ public partial class GameHost : IDisposable
     // ---- creation, activation ----
 
     /// <summary>Holds back Awake and OnEnable until the matching EndBatch, as a scene editor loads a whole scene first.</summary>
-    public void BeginBatch() => batchDepth++;
+    public void BeginBatch() => Lifecycle.BeginBatch();
 
-    public void EndBatch()
-    {
-        if (batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch");
-        if (--batchDepth > 0) return;
-        while (pendingAwake.Count > 0)
-        {
-            pendingAwake.Sort(CompareExecution);
-            var batch = pendingAwake.ToArray();
-            pendingAwake.Clear();
-            pendingAwakeSet.Clear();
-            foreach (var b in batch) RefreshBehaviour(b);
-        }
-    }
+    public void EndBatch() => Lifecycle.EndBatch();
 
-    internal void OnComponentAdded(Component component)
-    {
-        if (component is not Behaviour b) return;
-        b.ExecutionOrder = ExecutionOrderOf(b.GetType());
-        if (batchDepth > 0) AddPendingAwake(b);
-        else RefreshBehaviour(b);
-    }
+    internal void OnComponentAdded(Component component) => Lifecycle.OnComponentAdded(component);
 
     /// <summary>Brings a behaviour's callbacks in step with its object's activity and its enabled flag.</summary>
-    internal void RefreshBehaviour(Behaviour b)
-    {
-        if (b.IsDestroyed) return;
-        var objectActive = b.GameObject.ActiveInHierarchy;
-        if (!b.AwakeCalled)
-        {
-            if (!objectActive || batchDepth > 0)
-            {
-                if (batchDepth > 0) AddPendingAwake(b);
-                return;
-            }
+    internal void RefreshBehaviour(Behaviour b) => Lifecycle.RefreshBehaviour(b);
 
-            b.AwakeCalled = true;
-            behaviours.Add(b);
-            behavioursDirty = true;
-            SafeCall(b.Awake, b);
-            if (b.IsDestroyed) return;
-            objectActive = b.GameObject.ActiveInHierarchy;
-        }
-
-        var shouldLive = objectActive && b.Enabled;
-        if (shouldLive == b.IsLive) return;
-        b.IsLive = shouldLive;
-        if (shouldLive)
-        {
-            SafeCall(b.OnEnable, b);
-            if (!b.StartCalled) pendingStart.Add(b);
-        }
-        else
-        {
-            SafeCall(b.OnDisable, b);
-        }
-
-        b.OnEffectiveActivationChanged(b.IsLive);
-    }
-
-    private void AddPendingAwake(Behaviour b)
-    {
-        if (pendingAwakeSet.Add(b)) pendingAwake.Add(b);
-    }
-
-    internal void OnHierarchyActivationChanged(GameObject root, bool wasActive)
-    {
-        var nowActive = root.ActiveInHierarchy;
-        if (wasActive == nowActive) return;
-        RefreshSubtree(root, nowActive);
-    }
-
-    private void RefreshSubtree(GameObject obj, bool active)
-    {
-        if (!active)
-        {
-            // Routines and invokes end with the object's activity, even on disabled behaviours.
-            Routines.StopAllOn(obj);
-        }
-
-        foreach (var c in obj.Components.ToArray())
-        {
-            if (c is Behaviour b) RefreshBehaviour(b);
-            else c.OnEffectiveActivationChanged(active);
-        }
-
-        foreach (var child in obj.Transform.Children.ToArray())
-        {
-            if (child.GameObject.ActiveSelf) RefreshSubtree(child.GameObject, active);
-        }
-    }
+    internal void OnHierarchyActivationChanged(GameObject root, bool wasActive) => Lifecycle.OnHierarchyActivationChanged(root, wasActive);
 
     public GameObject Instantiate(GameObjectTemplate template, Vector3? position, Transform? parent)
     {
@@ -507,202 +317,46 @@ public partial class GameHost : IDisposable
 
     // ---- destruction ----
 
-    public void Destroy(EngineObject? target)
+    public void Destroy(EngineObject? target) => Destroys.Destroy(target);
+
+    public void Destroy(EngineObject? target, float delaySeconds) => Destroys.Destroy(target, delaySeconds);
+
+    internal void NotifyObjectDestroyed(GameObject obj)
     {
-        if (target is null || target.IsDestroyed) return;
-        switch (target)
-        {
-            case GameObject obj:
-                MarkDestroyed(obj);
-                break;
-            case Transform t:
-                MarkDestroyed(t.GameObject);
-                break;
-            case Component c:
-                c.IsDestroyed = true;
-                if (c is Behaviour b) Routines.StopAll(b);
-                if (c is Behaviour ib) Invokes.Cancel(ib, null);
-                c.OnDetached();
-                break;
-        }
-
-        destroyQueue.Add(target);
-    }
-
-    public void Destroy(EngineObject? target, float delaySeconds)
-    {
-        if (target is null) return;
-        if (delaySeconds <= 0) Destroy(target);
-        else delayedDestroys.Add((target, Clock.Time + delaySeconds));
-    }
-
-    private void MarkDestroyed(GameObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        obj.IsDestroyed = true;
-        Routines.StopAllOn(obj);
-        Invokes.CancelAllOn(obj);
-        foreach (var c in obj.Components)
-        {
-            if (c.IsDestroyed) continue;
-            c.OnDetached();
-        }
-
         foreach (var s in systems) SafeCall(s.ObjectDestroyed, obj, s.GetType().Name);
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.GameObject);
-    }
-
-    private void RunDelayedDestroys()
-    {
-        if (delayedDestroys.Count == 0) return;
-        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            var (target, at) = delayedDestroys[i];
-            if (Clock.Time < at) continue;
-            delayedDestroys.RemoveAt(i);
-            Destroy(target);
-        }
-    }
-
-    private void FlushDestroyQueue()
-    {
-        while (destroyQueue.Count > 0)
-        {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var target in batch)
-            {
-                switch (target)
-                {
-                    case GameObject obj:
-                        RemoveObject(obj);
-                        break;
-                    case Transform t:
-                        RemoveObject(t.GameObject);
-                        break;
-                    case Component c:
-                        RemoveComponent(c);
-                        c.GameObject.RemoveComponent(c);
-                        break;
-                }
-            }
-
-            SweepRemoved();
-            foreach (var parent in parentsLosingChildren) parent.RemoveChildren(isRemovedObject);
-            parentsLosingChildren.Clear();
-        }
-    }
-
-    private readonly HashSet<Transform> parentsLosingChildren = [];
-
-    private void RemoveObject(GameObject obj, bool detachFromParent = true)
-    {
-        if (!registered.Remove(obj)) return;
-        // Children leave with their parent: detaching them one by one would search the child list once each.
-        foreach (var child in obj.Transform.Children.ToArray()) RemoveObject(child.GameObject, detachFromParent: false);
-        obj.Transform.ClearChildrenForDestroy();
-        foreach (var c in obj.Components.ToArray()) RemoveComponent(c);
-        // A surviving parent drops all its removed children in one pass when the flush ends.
-        if (detachFromParent && obj.Transform.Parent is { } parent) parentsLosingChildren.Add(parent);
     }
 
     /// <summary>Drops what a flush removed from the ordered lists in one pass each; order is kept.</summary>
-    private void SweepRemoved()
+    internal void SweepRemoved()
     {
-        if (objects.Count != registered.Count) objects.RemoveAll(isRemovedObject);
+        Objects.Sweep();
         SweepRemovedRenderers();
-        if (removedBehaviours.Count == 0) return;
-        behaviours.RemoveAll(isRemovedBehaviour);
-        removedBehaviours.Clear();
-    }
-
-    private void RemoveComponent(Component c)
-    {
-        c.IsDestroyed = true;
-        // Pending Awake and Start lists skip destroyed behaviours when they run, so they need no search here.
-        if (c is not Behaviour b) return;
-        if (b.IsLive)
-        {
-            b.IsLive = false;
-            SafeCall(b.OnDisable, b);
-        }
-
-        if (b.AwakeCalled)
-        {
-            SafeCall(b.OnDestroy, b);
-            removedBehaviours.Add(b);
-        }
+        Lifecycle.Sweep();
     }
 
     internal void UnloadActiveScene()
     {
         var scene = Scenes.ActiveScene;
-        foreach (var obj in objects.ToArray())
+        foreach (var obj in Objects.All.ToArray())
         {
             if (obj.Scene == scene && obj.Transform.Parent is null) Destroy(obj);
         }
 
-        FlushDestroyQueue();
+        Destroys.Flush();
     }
 
     // ---- queries ----
 
-    public GameObject? FindByName(string name)
-    {
-        foreach (var obj in objects)
-        {
-            if (!obj.IsDestroyed && obj.Name == name && obj.ActiveInHierarchy) return obj;
-        }
+    public GameObject? FindByName(string name) => Objects.FindByName(name);
 
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var obj in objects)
-        {
-            if (!obj.IsDestroyed && obj.Tag == tag && obj.ActiveInHierarchy) return obj;
-        }
+    public GameObject[] FindGameObjectsWithTag(string tag) => Objects.FindGameObjectsWithTag(tag);
 
-        return null;
-    }
-
-    public GameObject[] FindGameObjectsWithTag(string tag)
-    {
-        var found = new List<GameObject>();
-        foreach (var obj in objects)
-        {
-            if (!obj.IsDestroyed && obj.Tag == tag && obj.ActiveInHierarchy) found.Add(obj);
-        }
-
-        return [.. found];
-    }
-
-    public T? FindObjectOfType<T>() where T : Component
-    {
-        foreach (var obj in objects)
-        {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            var c = obj.GetComponent<T>();
-            if (c is not null) return c;
-        }
-
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : Component => Objects.FindObjectOfType<T>();
 
     /// <summary>Every live behaviour (awake, not destroyed), in execution order; allocates, for tools and tests.</summary>
-    public IReadOnlyList<Behaviour> LiveBehaviours()
-    {
-        var count = SnapshotBehaviours();
-        var list = new List<Behaviour>(count);
-        for (var i = 0; i < count; i++)
-        {
-            if (scratch[i].IsLive) list.Add(scratch[i]);
-        }
-
-        Array.Clear(scratch, 0, count);
-        return list;
-    }
+    public IReadOnlyList<Behaviour> LiveBehaviours() => Lifecycle.LiveBehaviours();
 
     // ---- error isolation ----
 
@@ -730,7 +384,7 @@ public partial class GameHost : IDisposable
         }
     }
 
-    private void ReportCallbackError(Exception ex, object owner, string what)
+    internal void ReportCallbackError(Exception ex, object owner, string what)
     {
         var where = owner is Component c && !c.IsDestroyed ? $"{c.GetType().Name} on '{SafeName(c)}'" : owner.ToString();
         Logger.Error($"{where}: {what} threw {ex.GetType().Name}: {ex.Message}", ex);

@@ -7,6 +7,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> components = [];
     private string name;
+    private string tag = "Untagged";
     private bool activeSelf = true;
 
     /// <summary>Creates an object in the running host's active scene.</summary>
@@ -29,10 +30,27 @@ public sealed class GameObject : EngineObject
     public override string Name
     {
         get => name;
-        set => name = value;
+        set
+        {
+            var old = name;
+            name = value;
+            Host.Objects.Renamed(this, old);
+        }
     }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            var old = tag;
+            tag = value;
+            Host.Objects.Retagged(this, old);
+        }
+    }
+
+    /// <summary>Creation order among the host's objects, which the registry's indexes keep.</summary>
+    internal long RegistryOrder { get; set; }
 
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer { get; set; }

@@ -28,6 +28,12 @@ public interface ISocialSdk
 
     void RefreshCurrentAccessToken(Action<AccessTokenRefreshResult> callback);
 
+    /// <summary>
+    /// True from a <see cref="RefreshCurrentAccessToken"/> call until its callback has run: the network revokes
+    /// the old token as it renews it, so a request made with <see cref="CurrentAccessToken"/> meanwhile may be refused.
+    /// </summary>
+    bool IsRefreshingToken { get; }
+
     /// <summary>A Graph request such as "/me?fields=email,name", "/me/friends" or "me/picture?type=square&amp;height=128&amp;width=128".</summary>
     void Api(string path, GraphMethod method, Action<GraphResult> callback);
 

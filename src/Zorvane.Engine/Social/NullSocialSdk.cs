@@ -16,6 +16,7 @@ public sealed class NullSocialSdk(GameHost host) : ISocialSdk
     public bool IsInitialized { get; private set; }
     public bool IsLoggedIn => false;
     public AccessToken? CurrentAccessToken => null;
+    public bool IsRefreshingToken => false;
 
     public void Init(Action onInitComplete, Action<bool> onHideUnity)
     {

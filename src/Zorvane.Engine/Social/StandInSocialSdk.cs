@@ -34,6 +34,14 @@ public sealed class StandInSocialSdk : ISocialSdk
     private volatile AccessToken? liveToken;
     private volatile Task refreshing = Task.CompletedTask;
 
+    // Counted on the main thread, from the call to its callback, so that CurrentAccessToken is already the
+    // renewed one when this falls back to 0.
+    private int refreshesPending;
+
+    // A renewal cut off by the quit would leave the network with the renewed token and the file with the revoked
+    // one: the next start would find its kept log-in refused.
+    private static readonly TimeSpan RefreshAtQuit = TimeSpan.FromSeconds(3);
+
     public StandInSocialSdk(GameHost host, StandInSocialOptions options, ISocialLoginPrompt prompt)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -44,7 +52,10 @@ public sealed class StandInSocialSdk : ISocialSdk
         tokenFile = new SocialTokenFile(options.TokenFilePath);
         clock = options.Clock;
         queue = host.GetSystem<MainThreadQueue>();
+        (host.FindSystem<QuitWait>() ?? host.AddSystem(new QuitWait())).Pending.Add(() => refreshing);
     }
+
+    public bool IsRefreshingToken => refreshesPending > 0;
 
     public bool IsInitialized { get; private set; }
 
@@ -138,6 +149,7 @@ public sealed class StandInSocialSdk : ISocialSdk
             return;
         }
 
+        refreshesPending++;
         var previous = refreshing;
         refreshing = Task.Run(async () =>
         {
@@ -153,6 +165,7 @@ public sealed class StandInSocialSdk : ISocialSdk
             else if (reply.Unauthorized && stillCurrent) await tokenFile.DeleteAsync().ConfigureAwait(false);
             Queue.Post(() =>
             {
+                refreshesPending--;
                 if (current is not null && stillCurrent)
                 {
                     if (renewed is not null) current = renewed;
@@ -271,12 +284,24 @@ public sealed class StandInSocialSdk : ISocialSdk
         });
     }
 
+    // Nothing leaves with a token that a renewal under way is about to revoke; a call that a renewal overtook
+    // anyway (it started after the call left) is sent again, once, with the renewed token.
     private async Task<SocialAnswer> SendAuthorised(Func<string, Task<SocialAnswer>> send, string token)
     {
-        var reply = await send(token).ConfigureAwait(false);
+        await refreshing.ConfigureAwait(false);
+        var used = liveToken?.TokenString ?? token;
+        var reply = await send(used).ConfigureAwait(false);
         if (!reply.Unauthorized) return reply;
         await refreshing.ConfigureAwait(false);
-        return liveToken is { } renewed && renewed.TokenString != token ? await send(renewed.TokenString).ConfigureAwait(false) : reply;
+        return liveToken is { } renewed && renewed.TokenString != used ? await send(renewed.TokenString).ConfigureAwait(false) : reply;
+    }
+
+    /// <summary>Lets a token renewal (and the keeping of its result) finish before the process ends.</summary>
+    private sealed class QuitWait : EngineSystem
+    {
+        public List<Func<Task>> Pending { get; } = [];
+
+        protected internal override void Shutdown() => Task.WaitAll(Pending.Select(p => p()).ToArray(), RefreshAtQuit);
     }
 
     private async Task SaveKept(AccessToken token)

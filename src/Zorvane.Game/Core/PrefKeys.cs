@@ -82,6 +82,9 @@ public static class PrefKeys
     /// <summary>1 while the window is fullscreen; the window host keeps and restores it (F11, Alt+Enter).</summary>
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>The OpenGL renderer seen at the last start; multisampling is chosen from it before the window opens.</summary>
+    public const string Renderer = "Renderer";
+
     // Age gate and ads consent
     public const string AgeShow = "AgeShow";
     public const string Day = "Day";
@@ -153,6 +156,7 @@ public static class PrefKeys
         new(ChooseControl, PrefKind.Int, 0),
         new(Quality, PrefKind.Int, 2),
         new(Fullscreen, PrefKind.Int, 0),
+        new(Renderer, PrefKind.Text, ""),
         new(AgeShow, PrefKind.Int, 0),
         new(Day, PrefKind.Int, 0),
         new(Month, PrefKind.Int, 0),

@@ -6,15 +6,29 @@ namespace Zorvane.ScoreService.Bench;
 // Only mapped with EnableBenchEndpoints: a constant answer to measure the server alone, and a bulk loader.
 internal static class BenchEndpoints
 {
+    private static byte[] sameBytes = [];
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/bench/ping", () => Results.Text("pong"));
-        app.MapPost("/bench/seed", async (HttpContext context, SqlStore store, CancellationToken cancellationToken) =>
+        // A bare endpoint answering whatever bytes it was last given: the floor a board answer of that size is set against.
+        app.MapGet("/bench/bytes", () => Results.Bytes(Volatile.Read(ref sameBytes), Boards.BoardJson.ContentType));
+        app.MapPost("/bench/bytes", async (HttpContext context) =>
+        {
+            using var copy = new MemoryStream();
+            await context.Request.Body.CopyToAsync(copy, context.RequestAborted);
+            Volatile.Write(ref sameBytes, copy.ToArray());
+            return Results.Text($"{copy.Length} bytes");
+        });
+        app.MapGet("/bench/settings", async (SqlStore store, CancellationToken cancellationToken) =>
+            Results.Text(await store.DescribeSettingsAsync(cancellationToken)));
+        app.MapPost("/bench/seed", async (HttpContext context, SqlStore store, Boards.ScoreBoards boards, CancellationToken cancellationToken) =>
         {
             var count = int.TryParse(context.Request.Query["count"], out var n) && n is >= 1 and <= 10_000_000
                 ? n
                 : throw RequestRejectedException.BadRequest("count must be 1 to 10000000");
             await store.SeedAsync(count, cancellationToken);
+            await boards.LoadAsync(cancellationToken);
             return Results.Text($"seeded {count}; ids {SqlDialect.SeedId(0)} to {SqlDialect.SeedId(count - 1)}");
         });
     }

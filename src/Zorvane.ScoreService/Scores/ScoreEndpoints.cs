@@ -1,3 +1,4 @@
+using Zorvane.ScoreService.Boards;
 using Zorvane.ScoreService.Hosting;
 using Zorvane.ScoreService.Social;
 using Zorvane.ScoreService.Storage;
@@ -9,24 +10,26 @@ internal static class ScoreEndpoints
 {
     public const string ScriptPath = "/Zorvane.php";
 
+    private static readonly IResult JsonNull = Results.Text("null", "application/json");
+
     public static void Map(IEndpointRouteBuilder app) => app.MapGet(ScriptPath, HandleAsync);
 
-    private static Task<IResult> HandleAsync(HttpContext context, IScoreStore store, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
+    private static Task<IResult> HandleAsync(HttpContext context, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
         var query = new ScoreQuery(context.Request.Query);
         return query.Text("f") switch
         {
-            "iU" => UploadAsync(context, query, store, tokens, clock, cancellationToken),
-            "gDGH" => BoardAsync(store, Board.HighScore, null, query, cancellationToken),
-            "gDGL" => BoardAsync(store, Board.BestLevel, null, query, cancellationToken),
-            "gDFH" => BoardAsync(store, Board.HighScore, query.FriendIds("FID"), query, cancellationToken, friends: true),
-            "gDFL" => BoardAsync(store, Board.BestLevel, query.FriendIds("FID"), query, cancellationToken, friends: true),
-            "gId" => OwnRecordAsync(store, query.Id("FBID"), cancellationToken),
+            "iU" => UploadAsync(context, query, boards, tokens, clock, cancellationToken),
+            "gDGH" => Task.FromResult(GlobalBoard(boards, Board.HighScore, query)),
+            "gDGL" => Task.FromResult(GlobalBoard(boards, Board.BestLevel, query)),
+            "gDFH" => Task.FromResult(FriendsBoard(boards, Board.HighScore, query)),
+            "gDFL" => Task.FromResult(FriendsBoard(boards, Board.BestLevel, query)),
+            "gId" => Task.FromResult(OwnRecord(boards, query.Id("FBID"))),
             _ => throw RequestRejectedException.BadRequest("unknown f"),
         };
     }
 
-    private static async Task<IResult> UploadAsync(HttpContext context, ScoreQuery query, IScoreStore store, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
+    private static async Task<IResult> UploadAsync(HttpContext context, ScoreQuery query, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
         var upload = new ScoreUpload(query.Id("FBID"), query.Name("Name"), query.Number("Score"), query.Number("Level"));
         // Anyone may read the boards, but only the account itself may write its record.
@@ -36,36 +39,32 @@ internal static class ScoreEndpoints
             throw RequestRejectedException.Unauthorized("token does not belong to FBID");
         }
 
-        await store.UpsertAsync(upload, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
+        await boards.UploadAsync(upload, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
         return Results.Text("OK");
     }
 
-    private static async Task<IResult> BoardAsync(IScoreStore store, Board board, IReadOnlyList<string>? ids, ScoreQuery query, CancellationToken cancellationToken, bool friends = false)
+    private static IResult GlobalBoard(ScoreBoards boards, Board board, ScoreQuery query)
     {
-        var skip = query.Number("skip", ScoreRules.MaxSkip);
-        var take = Math.Min(query.Number("take"), ScoreRules.MaxTake);
-        if (friends && ids is null)
-        {
-            return JsonNull();
-        }
-
-        var rows = await store.ReadBoardAsync(board, ids, skip, take, cancellationToken);
-        if (rows is null)
-        {
-            return JsonNull();
-        }
-
-        return board == Board.HighScore
-            ? Results.Json(rows.Select(row => new HighscoreItem(row.Id, row.Name, row.Value)).ToArray())
-            : Results.Json(rows.Select(row => new BestLevelItem(row.Id, row.Name, row.Value)).ToArray());
+        var (skip, take) = Paging(query);
+        return Answer(boards.Replica.GlobalAnswer(board, skip, take));
     }
 
-    private static async Task<IResult> OwnRecordAsync(IScoreStore store, string id, CancellationToken cancellationToken)
+    private static IResult FriendsBoard(ScoreBoards boards, Board board, ScoreQuery query)
+    {
+        var ids = query.FriendIds("FID");
+        var (skip, take) = Paging(query);
+        return ids is null ? JsonNull : Answer(boards.Replica.FriendsAnswer(board, ids, skip, take));
+    }
+
+    private static (int Skip, int Take) Paging(ScoreQuery query) =>
+        (query.Number("skip", ScoreRules.MaxSkip), Math.Min(query.Number("take"), ScoreRules.MaxTake));
+
+    private static IResult OwnRecord(ScoreBoards boards, string id)
     {
         // 404 rather than a zero record: the game would otherwise overwrite bests made before the first log-in.
-        var record = await store.FindAsync(id, cancellationToken) ?? throw RequestRejectedException.NotFound("no record for FBID");
-        return Results.Json(new LocalDataHighscoreBestLevel(record.Id, record.Name, record.BestLevel, record.HighScore));
+        var record = boards.Replica.Find(id) ?? throw RequestRejectedException.NotFound("no record for FBID");
+        return Results.Bytes(BoardJson.Encode(record), BoardJson.ContentType);
     }
 
-    private static IResult JsonNull() => Results.Text("null", "application/json");
+    private static IResult Answer(byte[]? encoded) => encoded is null ? JsonNull : Results.Bytes(encoded, BoardJson.ContentType);
 }

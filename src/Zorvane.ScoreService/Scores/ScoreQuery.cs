@@ -54,36 +54,36 @@ internal readonly struct ScoreQuery(IQueryCollection query)
             : throw RequestRejectedException.BadRequest($"{key} is out of range");
     }
 
-    /// <summary>The friends list "11-22-33": split at "-", duplicates dropped, at most <see cref="ScoreRules.MaxFriendIds"/> ids.</summary>
-    public IReadOnlyList<string>? FriendIds(string key)
+    /// <summary>
+    /// The friends list "11-22-33", checked: numeric ids joined by "-", at most <see cref="ScoreRules.MaxFriendIds"/>
+    /// distinct ones. Null when empty (sent before the friends answer has arrived; nobody to rank).
+    /// </summary>
+    public string? FriendIds(string key)
     {
         var text = Text(key);
         if (text.Length == 0)
         {
-            // Sent before the friends answer has arrived; nobody to rank.
             return null;
         }
 
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var ids = new List<string>();
+        var count = 0;
         foreach (var range in text.AsSpan().Split('-'))
         {
-            var id = text.AsSpan(range);
-            if (!ScoreRules.IsValidId(id))
+            if (!ScoreRules.IsValidId(text.AsSpan(range)))
             {
                 throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
             }
 
-            var value = id.ToString();
-            if (seen.Add(value))
-            {
-                ids.Add(value);
-            }
+            count++;
         }
 
-        return ids.Count <= ScoreRules.MaxFriendIds
-            ? ids
-            : throw RequestRejectedException.BadRequest($"{key} holds more than {ScoreRules.MaxFriendIds} ids");
+        // Only a list longer than the cap needs its duplicates counted.
+        if (count > ScoreRules.MaxFriendIds && new HashSet<string>(text.Split('-'), StringComparer.Ordinal).Count > ScoreRules.MaxFriendIds)
+        {
+            throw RequestRejectedException.BadRequest($"{key} holds more than {ScoreRules.MaxFriendIds} ids");
+        }
+
+        return text;
     }
 
     private static bool AllDigits(ReadOnlySpan<char> text)

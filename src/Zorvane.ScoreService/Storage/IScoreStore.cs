@@ -6,22 +6,31 @@ internal enum Board
     BestLevel,
 }
 
-internal sealed record BoardRow(string Id, string Name, int Value);
-
-internal sealed record PlayerRecord(string Id, string Name, int HighScore, int BestLevel);
-
 internal sealed record ScoreUpload(string Id, string Name, int Score, int Level);
+
+/// <summary>A record as the database holds it. <see cref="Version"/> orders the writes of one row (0 where only one process writes).</summary>
+internal sealed record StoredScore(string Id, string Name, int HighScore, long HighScoreAt, int BestLevel, long BestLevelAt, long Version);
+
+/// <summary>Rows written since a position of the change feed, and the position to ask from next.</summary>
+internal sealed record ScoreChanges(IReadOnlyList<StoredScore> Rows, long Next);
 
 internal interface IScoreStore
 {
-    /// <summary>Creates or updates the account's record; each best keeps its maximum, the name follows this upload.</summary>
-    Task UpsertAsync(ScoreUpload upload, long nowMs, CancellationToken cancellationToken);
-
     /// <summary>
-    /// Rows of a board in rank order (best value, then who reached it first, then id), over everyone or only over
-    /// <paramref name="ids"/>. Null when the board holds no record at all, empty when the page lies past its end.
+    /// Creates or updates the account's record; each best keeps its maximum, the name follows this upload.
+    /// <paramref name="written"/> gets the row as stored, in the order the writes of this process took effect.
     /// </summary>
-    Task<IReadOnlyList<BoardRow>?> ReadBoardAsync(Board board, IReadOnlyList<string>? ids, int skip, int take, CancellationToken cancellationToken);
+    Task UpsertAsync(ScoreUpload upload, long nowMs, Action<StoredScore> written, CancellationToken cancellationToken);
 
-    Task<PlayerRecord?> FindAsync(string id, CancellationToken cancellationToken);
+    /// <summary>Every record, for the in-memory boards.</summary>
+    IAsyncEnumerable<StoredScore> ReadAllAsync(CancellationToken cancellationToken);
+
+    /// <summary>Whether other processes may write the same database (then <see cref="ReadChangesAsync"/> follows them).</summary>
+    bool IsShared { get; }
+
+    /// <summary>The position of the change feed before anything not yet read; taken before <see cref="ReadAllAsync"/>.</summary>
+    Task<long> ChangePositionAsync(CancellationToken cancellationToken);
+
+    /// <summary>Rows written from <paramref name="since"/> on (some may be read again; applying a row twice is harmless).</summary>
+    Task<ScoreChanges> ReadChangesAsync(long since, CancellationToken cancellationToken);
 }

@@ -9,7 +9,61 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
 
     // "C" collation makes id ties sort bytewise, the same as SQLite, whatever the database's locale.
-    public override IReadOnlyList<string> SchemaStatements { get; } = Schema.Statements("TEXT COLLATE \"C\"");
+    public override IReadOnlyList<string> SchemaStatements { get; } =
+    [
+        .. Schema.Statements("TEXT COLLATE \"C\""),
+        // Several processes share one database: each row carries its write count and the transaction that wrote it
+        // last, so every process can follow the others' writes (see ReadChangesAsync).
+        "ALTER TABLE scores ADD COLUMN IF NOT EXISTS version BIGINT NOT NULL DEFAULT 0",
+        "ALTER TABLE scores ADD COLUMN IF NOT EXISTS changed_tx BIGINT NOT NULL DEFAULT 0",
+        "CREATE INDEX IF NOT EXISTS ix_scores_changed ON scores (changed_tx)",
+    ];
+
+    public override string VersionColumn => "version";
+
+    // Settings the server was started or configured with that differ from its built-in values.
+    public override string SettingsQuery =>
+        "SELECT name, setting FROM pg_settings WHERE source NOT IN ('default', 'override', 'client', 'session') AND setting IS DISTINCT FROM boot_val ORDER BY name";
+
+    public override bool IsShared => true;
+
+    public override string UpsertSql { get; } =
+        Upsert(", version, changed_tx", ", 1, txid_current()", ",\n    version = scores.version + 1,\n    changed_tx = txid_current()", "scores.version");
+
+    // Every transaction below the snapshot's xmin has ended, so rows it wrote are visible now; rows of transactions
+    // still running carry an id at or above it and are read by the next round.
+    public override async Task<long> ChangePositionAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var command = connection.Command("SELECT txid_snapshot_xmin(txid_current_snapshot())");
+        return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public override async Task<ScoreChanges> ReadChangesAsync(long since, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellationToken);
+        long next;
+        await using (var position = connection.Command("SELECT txid_snapshot_xmin(txid_current_snapshot())"))
+        {
+            position.Transaction = transaction;
+            next = Convert.ToInt64(await position.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var rows = new List<StoredScore>();
+        await using (var changed = connection.Command($"SELECT {RowColumns("version")} FROM scores WHERE changed_tx >= @since").With("@since", since))
+        {
+            changed.Transaction = transaction;
+            await using var reader = await changed.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                rows.Add(SqlStore.ReadRow(reader));
+            }
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return new ScoreChanges(rows, next);
+    }
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken);
@@ -23,7 +77,7 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     public override async Task SeedAsync(int count, CancellationToken cancellationToken)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
-        await using (var create = connection.Command("CREATE TEMP TABLE seed_scores (LIKE scores) ON COMMIT PRESERVE ROWS"))
+        await using (var create = connection.Command("CREATE TEMP TABLE seed_scores (LIKE scores INCLUDING DEFAULTS) ON COMMIT PRESERVE ROWS"))
         {
             await create.ExecuteNonQueryAsync(cancellationToken);
         }

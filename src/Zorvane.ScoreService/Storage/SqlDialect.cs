@@ -7,6 +7,37 @@ internal abstract class SqlDialect : IAsyncDisposable
 {
     public abstract IReadOnlyList<string> SchemaStatements { get; }
 
+    /// <summary>The column (or constant) that orders the writes of one row.</summary>
+    public virtual string VersionColumn => "0";
+
+    /// <summary>Name and value of every setting that differs from the database's default.</summary>
+    public abstract string SettingsQuery { get; }
+
+    /// <summary>Other processes may write the same database.</summary>
+    public virtual bool IsShared => false;
+
+    public virtual string UpsertSql { get; } = Upsert("", "", "", "0");
+
+    public static string RowColumns(string version) => $"id, name, high_score, high_score_at, best_level, best_level_at, {version}";
+
+    // Each best keeps its maximum and the time it was reached; the name follows the latest upload.
+    protected static string Upsert(string extraColumns, string extraValues, string extraSet, string version) => $"""
+        INSERT INTO scores (id, name, high_score, high_score_at, best_level, best_level_at{extraColumns})
+        VALUES (@id, @name, @score, @now, @level, @now{extraValues})
+        ON CONFLICT (id) DO UPDATE SET
+            name = excluded.name,
+            high_score = CASE WHEN excluded.high_score > scores.high_score THEN excluded.high_score ELSE scores.high_score END,
+            high_score_at = CASE WHEN excluded.high_score > scores.high_score THEN excluded.high_score_at ELSE scores.high_score_at END,
+            best_level = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level ELSE scores.best_level END,
+            best_level_at = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level_at ELSE scores.best_level_at END{extraSet}
+        RETURNING {RowColumns(version)}
+        """;
+
+    public virtual Task<long> ChangePositionAsync(CancellationToken cancellationToken) => Task.FromResult(0L);
+
+    public virtual Task<ScoreChanges> ReadChangesAsync(long since, CancellationToken cancellationToken) =>
+        Task.FromResult(new ScoreChanges([], since));
+
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
     /// <summary>Adds the ids as parameters and gives the matching condition on column <c>id</c>.</summary>

@@ -5,17 +5,6 @@ namespace Zorvane.ScoreService.Storage;
 // The one store behind both interfaces; the dialect supplies connections and the few database-specific pieces.
 internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsyncDisposable
 {
-    private const string UpsertSql = """
-        INSERT INTO scores (id, name, high_score, high_score_at, best_level, best_level_at)
-        VALUES (@id, @name, @score, @now, @level, @now)
-        ON CONFLICT (id) DO UPDATE SET
-            name = excluded.name,
-            high_score = CASE WHEN excluded.high_score > scores.high_score THEN excluded.high_score ELSE scores.high_score END,
-            high_score_at = CASE WHEN excluded.high_score > scores.high_score THEN excluded.high_score_at ELSE scores.high_score_at END,
-            best_level = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level ELSE scores.best_level END,
-            best_level_at = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level_at ELSE scores.best_level_at END
-        """;
-
     private int disposed;
 
     public static SqlStore Create(ScoreServiceOptions options)
@@ -59,53 +48,58 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
 
     public Task SeedAsync(int count, CancellationToken cancellationToken) => dialect.SeedAsync(count, cancellationToken);
 
-    public async Task UpsertAsync(ScoreUpload upload, long nowMs, CancellationToken cancellationToken)
+    public bool IsShared => dialect.IsShared;
+
+    /// <summary>The database settings that differ from its defaults, for the load measurement's table.</summary>
+    public async Task<string> DescribeSettingsAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(dialect.SettingsQuery);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var settings = new List<string>();
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            settings.Add($"{reader.GetString(0)}={reader.GetValue(1)}");
+        }
+
+        return settings.Count == 0 ? "none" : string.Join(", ", settings);
+    }
+
+    public async Task UpsertAsync(ScoreUpload upload, long nowMs, Action<StoredScore> written, CancellationToken cancellationToken)
     {
         using var gate = await dialect.EnterWriteAsync(cancellationToken);
         await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var command = connection.Command(UpsertSql)
+        await using var command = connection.Command(dialect.UpsertSql)
             .With("@id", upload.Id).With("@name", upload.Name).With("@score", upload.Score)
             .With("@level", upload.Level).With("@now", nowMs);
-        await command.ExecuteNonQueryAsync(cancellationToken);
-    }
-
-    public async Task<IReadOnlyList<BoardRow>?> ReadBoardAsync(Board board, IReadOnlyList<string>? ids, int skip, int take, CancellationToken cancellationToken)
-    {
-        var (value, reachedAt) = board == Board.HighScore ? ("high_score", "high_score_at") : ("best_level", "best_level_at");
-        await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var page = connection.Command("");
-        var where = ids is null ? "" : "WHERE " + dialect.IdListCondition(page, ids);
-        page.CommandText = $"SELECT id, name, {value} FROM scores {where} ORDER BY {value} DESC, {reachedAt}, id LIMIT @take OFFSET @skip";
-        page.With("@take", take).With("@skip", skip);
-        var rows = new List<BoardRow>(Math.Min(take, 100));
-        await using (var reader = await page.ExecuteReaderAsync(cancellationToken))
+        StoredScore row;
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
         {
-            while (await reader.ReadAsync(cancellationToken))
-            {
-                rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
-            }
+            row = await reader.ReadAsync(cancellationToken) ? ReadRow(reader) : throw new InvalidOperationException("The upsert returned no row.");
         }
 
-        if (rows.Count > 0)
-        {
-            return rows;
-        }
-
-        // An empty page of a board that has records is an empty list; a board without any record is "none".
-        await using var any = connection.Command("");
-        any.CommandText = "SELECT 1 FROM scores " + (ids is null ? "" : "WHERE " + dialect.IdListCondition(any, ids)) + " LIMIT 1";
-        return await any.ExecuteScalarAsync(cancellationToken) is null ? null : rows;
+        // Still inside the write gate where there is one, so the rows reach the boards in the order they were written.
+        written(row);
     }
 
-    public async Task<PlayerRecord?> FindAsync(string id, CancellationToken cancellationToken)
+    public async IAsyncEnumerable<StoredScore> ReadAllAsync([System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var command = connection.Command("SELECT id, name, high_score, best_level FROM scores WHERE id = @id").With("@id", id);
+        await using var command = connection.Command($"SELECT {SqlDialect.RowColumns(dialect.VersionColumn)} FROM scores");
+        command.CommandTimeout = 600;
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        return await reader.ReadAsync(cancellationToken)
-            ? new PlayerRecord(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt32(3))
-            : null;
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            yield return ReadRow(reader);
+        }
     }
+
+    public Task<long> ChangePositionAsync(CancellationToken cancellationToken) => dialect.ChangePositionAsync(cancellationToken);
+
+    public Task<ScoreChanges> ReadChangesAsync(long since, CancellationToken cancellationToken) => dialect.ReadChangesAsync(since, cancellationToken);
+
+    internal static StoredScore ReadRow(DbDataReader reader) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6));
 
     public async ValueTask DisposeAsync()
     {

@@ -23,6 +23,10 @@ internal sealed class SqliteDialect : SqlDialect
     public override IReadOnlyList<string> SchemaStatements { get; } =
         ["PRAGMA journal_mode=WAL", .. Schema.Statements("TEXT")];
 
+    // SQLite runs inside the service: its settings are the ones each connection sets (defaults: delete journal, full sync).
+    public override string SettingsQuery =>
+        "SELECT 'journal_mode', journal_mode FROM pragma_journal_mode UNION ALL SELECT 'synchronous', synchronous FROM pragma_synchronous";
+
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(connectionString);

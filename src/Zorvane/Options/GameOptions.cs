@@ -33,6 +33,8 @@ public sealed record GameOptions
 
     /// <summary>A folder to save a picture of every screen in, walking through them from the first scene.</summary>
     public string? TourFolder { get; init; }
+    /// <summary>Write the art's contact sheets into this folder instead of playing.</summary>
+    public string? ExportArtFolder { get; init; }
 
     /// <summary>Every setting, for the sections the game's parts bind (score service, links, ads).</summary>
     public Microsoft.Extensions.Configuration.IConfiguration? Configuration { get; init; }

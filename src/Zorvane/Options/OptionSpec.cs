@@ -24,6 +24,7 @@ public sealed record OptionSpec(string Name, string Key, string? ValueName, stri
         new("--autoplay", SettingKeys.Autoplay, null, "the game plays itself from the game scene (with --headless: one line per stage and a summary)"),
         new("--stages", SettingKeys.Stages, "N", "with --autoplay: quit after N stages cleared"),
         new("--tour", SettingKeys.Tour, "FOLDER", "walk through every screen from --scene (MainMenu or Boot) and save each as a PNG in FOLDER"),
+        new("--export-art", SettingKeys.ExportArt, "FOLDER", "write a contact sheet of every sprite of each realm (art-realm-N.png) into FOLDER, then exit"),
     ];
 
     public static OptionSpec? Find(string name) => All.FirstOrDefault(o => string.Equals(o.Name, name, StringComparison.Ordinal));
@@ -47,11 +48,14 @@ public static class SettingKeys
     public const string Autoplay = "Autoplay";
     public const string Stages = "Stages";
     public const string Tour = "Tour";
+    public const string ExportArt = "ExportArt";
 
     /// <summary>Sections of appsettings.json read by the game's parts: score service, menu links, ads.</summary>
     public const string ScoreServiceSection = "ScoreService";
     public const string MenuSection = "Menu";
     public const string AdsSection = "Ads";
+
+    public static IReadOnlySet<string> Sections { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { ScoreServiceSection, MenuSection, AdsSection };
 
     /// <summary>
     /// Top-level names allowed in appsettings.json. A new setting or section is added here, so that a typo
@@ -59,6 +63,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, Tour, ScoreServiceSection, MenuSection, AdsSection,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ExportArt, Tour, ScoreServiceSection, MenuSection, AdsSection,
     };
 }

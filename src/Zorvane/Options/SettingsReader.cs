@@ -27,10 +27,10 @@ public static class SettingsReader
         var file = Path.Combine(settingsFolder ?? AppContext.BaseDirectory, SettingsFile);
         var builder = new ConfigurationBuilder();
         AddSettingsFile(builder, file);
-        if (environment is null) builder.AddEnvironmentVariables(EnvironmentPrefix);
-        else builder.AddInMemoryCollection(FromEnvironment(environment));
+        builder.AddInMemoryCollection(FromEnvironment(environment ?? ProcessEnvironment()));
         builder.AddCommandLine(commandLine);
         var config = builder.Build();
+        CheckEveryKey(config);
 
         var scene = Text(config, SettingKeys.Scene) ?? defaultScene;
         if (!knownScenes.Contains(scene))
@@ -54,6 +54,7 @@ public static class SettingsReader
             Autoplay = Bool(config, SettingKeys.Autoplay) ?? false,
             Stages = Int(config, SettingKeys.Stages, 1, int.MaxValue),
             TourFolder = Text(config, SettingKeys.Tour),
+            ExportArtFolder = Text(config, SettingKeys.ExportArt),
             Configuration = config,
         };
         if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
@@ -62,7 +63,7 @@ public static class SettingsReader
         {
             if (options.Gallery) throw new OptionsException("--autoplay and --gallery cannot be used together");
             // The bot plays the game scene unless told otherwise; the boot scene's questions are answered in the store for it.
-            if (Text(config, SettingKeys.Scene) is null) options = options with { Scene = Game.Scenes.SampleSceneBuilder.SceneName };
+            if (Text(config, SettingKeys.Scene) is null) options = options with { Scene = Game.Composition.SampleSceneBuilder.SceneName };
         }
 
         if (options.TourFolder is not null && (options.Headless || options.Autoplay || options.Gallery))
@@ -73,6 +74,7 @@ public static class SettingsReader
             if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 throw new OptionsException($"--screenshot {shot}: the file must end in .png");
             if (options.Headless) throw new OptionsException("--screenshot needs a window; it cannot be used with --headless");
+            CheckWritable(shot);
         }
 
         return options;
@@ -100,17 +102,66 @@ public static class SettingsReader
         builder.AddJsonFile(file, optional: false);
     }
 
-    /// <summary>Only ZORVANE_ variables naming a known setting: other tools share the prefix (test databases).</summary>
+    /// <summary>
+    /// Every ZORVANE_ variable must name a setting, so that a typo stops the program; the project's own tools
+    /// keep theirs under ZORVANE_TEST_, ZORVANE_BENCH_ and ZORVANE_SOAK_, which the game leaves alone.
+    /// </summary>
     private static Dictionary<string, string?> FromEnvironment(IDictionary<string, string?> environment)
     {
         var picked = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         foreach (var (name, value) in environment)
         {
-            if (name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
-                picked[name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal)] = value;
+            if (!name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
+            var key = name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal);
+            if (ToolPrefixes.Any(p => key.StartsWith(p, StringComparison.OrdinalIgnoreCase))) continue;
+            var top = SectionSettings.IsSectionKey(key) ? key[..key.IndexOf(':')] : key;
+            if (!SettingKeys.Known.Contains(top))
+                throw new OptionsException($"environment variable {name}: unknown setting '{key}' (settings are ZORVANE_<Setting>, for example ZORVANE_Fps=30)");
+            picked[key] = value;
         }
 
         return picked;
+    }
+
+    private static readonly string[] ToolPrefixes = ["TEST_", "BENCH_", "SOAK_"];
+
+    private static Dictionary<string, string?> ProcessEnvironment()
+    {
+        var all = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (System.Collections.DictionaryEntry e in Environment.GetEnvironmentVariables()) all[(string)e.Key] = (string?)e.Value;
+        return all;
+    }
+
+    // Keys inside the sections are checked here, from whichever source they came; top-level names were checked
+    // where they were read.
+    private static void CheckEveryKey(IConfiguration config)
+    {
+        foreach (var (key, value) in config.AsEnumerable())
+        {
+            if (value is null) continue;
+            if (SectionSettings.IsSectionKey(key)) SectionSettings.Check(key, value);
+            else if (SettingKeys.Sections.Contains(key)) throw new OptionsException($"setting {key} is a section of settings, not a value");
+        }
+    }
+
+    // The picture is written at the end of the run, when a failure would lose it; find out now.
+    private static void CheckWritable(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionsException($"--screenshot {path}: the picture cannot be written there ({ex.Message})");
+        }
     }
 
     private static string? Text(IConfiguration config, string key)

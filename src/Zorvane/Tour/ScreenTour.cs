@@ -5,6 +5,7 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.Raylib.Hosting;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Tour;
 
@@ -37,7 +38,7 @@ public sealed class ScreenTour
         ArgumentNullException.ThrowIfNull(host);
         Directory.CreateDirectory(folder);
         var tour = new ScreenTour(host, folder);
-        if (scene == Game.Scenes.BootSceneBuilder.Name) tour.Boot();
+        if (scene == Game.Composition.BootSceneBuilder.Name) tour.Boot();
         else tour.MenuAndGame();
         return tour.saved;
     }
@@ -60,10 +61,10 @@ public sealed class ScreenTour
         prefs.SetInt(PrefKeys.Gdpr, 1);
         prefs.SetString(PrefKeys.RealmsBought, "VUDAZAZE VIVERAR ZEZAR");
         // Through the boot scene, as a launch goes: it switches the ads on, so the banner shows where it would.
-        host.Scenes.LoadScene(Game.Scenes.BootSceneBuilder.Name);
+        host.Scenes.LoadScene(Game.Composition.BootSceneBuilder.Name);
         host.RunWindowFrame();
         var until = host.Clock.RealtimeSinceStartup + 20;
-        while (host.Scenes.ActiveScene.Name != Game.Scenes.MainMenuSceneBuilder.Name && host.Clock.RealtimeSinceStartup < until) host.RunWindowFrame();
+        while (host.Scenes.ActiveScene.Name != Game.Composition.MainMenuSceneBuilder.Name && host.Clock.RealtimeSinceStartup < until) host.RunWindowFrame();
         Wait(2.5f);
         Shot("menu-tutorial");
         Tap("GotIt");

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zorvane.EndToEnd.Tests.Support;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Zorvane.EndToEnd.Tests.Support;
 public static class TestDisplay
 {
     private static readonly Lazy<string> Display = new(StartOrReuse, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static Process? ownXvfb;
+    private static XvfbServer? ownXvfb;
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? Unavailable =>
@@ -20,6 +18,8 @@ public static class TestDisplay
     public static string Name => Display.Value;
 
     public static bool HasXdotool => Tools.OnPath("xdotool");
+
+    public const string NoXdotool = "xdotool is not installed (bash .ci/run installs it): keys and clicks cannot be sent";
 
     public static Dictionary<string, string?> Env(params (string Key, string? Value)[] extra)
     {
@@ -32,41 +32,18 @@ public static class TestDisplay
     {
         var existing = System.Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return existing;
-
-        for (var n = 140; n < 200; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < 10 && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (xvfb.HasExited) continue;
-            ownXvfb = xvfb;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopOwn();
-            return $":{n}";
-        }
-
-        throw new InvalidOperationException("could not start Xvfb on any display from :140 to :199");
-    }
-
-    private static void StopOwn()
-    {
-        try
-        {
-            if (ownXvfb is { HasExited: false }) ownXvfb.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-        }
+        var own = XvfbServer.Start(140, 199);
+        ownXvfb = own;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => own.Dispose();
+        return own.Display;
     }
 }
 
-/// <summary>A fact that needs a display; skipped, with the reason, where none can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+/// <summary>
+/// A fact that needs a display; skipped, with the reason, where none can be had. The test itself may also skip
+/// at run time (<c>Skip.IfNot(TestDisplay.HasXdotool, ...)</c>), which is reported as skipped, not passed.
+/// </summary>
+public sealed class WindowFactAttribute : SkippableFactAttribute
 {
     public WindowFactAttribute()
     {

@@ -11,6 +11,7 @@ namespace Zorvane.EndToEnd.Tests.Walkthrough;
 /// over screen and back to the menu. Every step leaves a screenshot under artifacts/walkthrough/ for CI.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class FirstLaunchWalkthroughTests : IDisposable
 {
     // With this seed and exactly these presses before it, the first maze puts the runner in the bottom-left cell and
@@ -40,7 +41,7 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
     [WindowFact]
     public void FirstLaunchThroughARunAndBackToTheMenu()
     {
-        if (!TestDisplay.HasXdotool) return;
+        Skip.IfNot(TestDisplay.HasXdotool, TestDisplay.NoXdotool);
 
         var data = Path.Combine(temp, "data");
         var preferencesPath = Path.Combine(data, DataFolder.PreferencesFile);

@@ -2,7 +2,8 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Autoplay;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Flow;
 using Zorvane.Game.Tests.Game;
 

@@ -6,9 +6,9 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Storage;
 using Zorvane.Game.Autoplay;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Autoplay;
@@ -20,6 +20,7 @@ namespace Zorvane.Game.Tests.Autoplay;
 /// a store that reloads differently, or memory that keeps growing fails the run.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     public const string StagesVariable = "ZORVANE_SOAK_STAGES";

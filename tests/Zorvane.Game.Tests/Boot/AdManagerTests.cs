@@ -1,6 +1,6 @@
 using Zorvane.Engine.Ads;
 using Zorvane.Engine.Core;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Services.Ads;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Boot;
@@ -94,7 +94,7 @@ public sealed class AdManagerTests
         using var boot = Started(more: p => p.SetInt("Coins", 70));
         boot.Host.Scenes.LoadSceneImmediately("MainMenu");
         boot.Host.Step();
-        var caption = boot.Object(AdManager.CoinsObjectName).GetComponent<Zorvane.Game.Shell.IFreeCoinsOffer>()!.buttonText!;
+        var caption = boot.Object(AdManager.CoinsObjectName).GetComponent<Zorvane.Game.Services.Ads.IFreeCoinsOffer>()!.buttonText!;
         var menu = boot.Host.Scenes.ActiveScene;
 
         boot.WatchRewarded();
@@ -158,7 +158,7 @@ public sealed class AdManagerTests
     [Fact]
     public void A_run_started_before_the_ads_manager_keeps_the_banner_hidden_once_it_loads()
     {
-        using var boot = BootScene.Start(p => BootScene.Settled(p, 30, 1), scene: Zorvane.Game.Scenes.SampleSceneBuilder.SceneName);
+        using var boot = BootScene.Start(p => BootScene.Settled(p, 30, 1), scene: Zorvane.Game.Composition.SampleSceneBuilder.SceneName);
         Assert.True(boot.Host.StepUntil(() => AdManager.Instance?.interstitial?.IsLoaded == true, 2f));
         Assert.False(boot.Network.IsBannerShown);
 

@@ -5,8 +5,9 @@ using Zorvane.Engine.Device;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Storage;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Boot;
+using Zorvane.Game.Services.Ads;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Boot;

@@ -1,7 +1,7 @@
 using Zorvane.Engine.Core;
-using Zorvane.Engine.UI;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Boot;
+using Zorvane.Game.Services.Ads;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Boot;

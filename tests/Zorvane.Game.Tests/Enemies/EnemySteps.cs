@@ -5,9 +5,9 @@ using Zorvane.Engine.Navigation;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Enemies;
-using Zorvane.Game.Scenes;
+using Zorvane.Game.Features.Enemies;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Enemies;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.Physics;
-using Zorvane.Game.Core;
-using Zorvane.Game.Enemies;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Mazes;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Enemies;
@@ -24,7 +25,7 @@ public sealed class EnemyTests
         Assert.Equal(start, enemy.Position());
 
         var previous = enemy.Position();
-        var walls = 1 << Maze.Maze.WallLayer;
+        var walls = 1 << Maze.WallLayer;
         var touched = game.Host.StepUntil(() =>
         {
             var now = enemy.Position();

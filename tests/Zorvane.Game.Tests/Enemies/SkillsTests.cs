@@ -6,8 +6,9 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
-using Zorvane.Game.Enemies;
-using Zorvane.Game.Player;
+using Zorvane.Game.Features.Enemies;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Enemies;
@@ -111,6 +112,25 @@ public sealed class SkillsTests
         Assert.True(ring.FillClockwise);
         Assert.Equal(150, EnemySteps.SkillButton.TargetGraphic!.Color.A);
         Assert.Equal(GlobalVariables.invisibilityCooldown, SkillsCopy.Cooldown);
+    }
+
+    [Fact]
+    public void The_unseen_runner_walks_through_a_held_enemy_in_its_corridor_unharmed()
+    {
+        using var game = EnemySteps.StartAs(0);
+        game.OpenField();
+        game.PutRunner(new Vector2(0f, 0f));
+        var enemy = EnemySteps.Enemy();
+        enemy.PutEnemy(new Vector2(1f, 0f));
+        game.PastStartDelay();
+        game.PressSpace();
+        Assert.True(GlobalVariables.isZovaInvisible);
+
+        game.Host.HoldKey(KeyCode.D);
+        game.Host.StepSeconds(1.5f);
+        // A held enemy is no wall: the runner is past it, and no touch cost a heart.
+        Assert.True(game.Runner!.Transform.Position.X > enemy.Position().X + 1f, $"runner at {game.Runner.Transform.Position.X}, enemy at {enemy.Position().X}");
+        Assert.Equal(3, GlobalVariables.health);
     }
 
     [Fact]

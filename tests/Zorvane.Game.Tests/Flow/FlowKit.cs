@@ -1,9 +1,10 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Flow.Building;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Run;
+using Zorvane.Game.Services.Audio;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Flow;
@@ -58,7 +59,7 @@ internal static class FlowKit
         return enemy.AddComponent<NavAgent>();
     }
 
-    public static bool IsPlaying(string record) => Shell.AudioManager.instance!.Find(record)!.source!.IsPlaying;
+    public static bool IsPlaying(string record) => AudioManager.instance!.Find(record)!.source!.IsPlaying;
 }
 
 /// <summary>Stands in for the online part: what was uploaded and shared.</summary>

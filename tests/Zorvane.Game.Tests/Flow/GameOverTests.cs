@@ -1,6 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
+using Zorvane.Game.Features.Flow;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Flow;

@@ -1,8 +1,9 @@
 using Zorvane.Engine.Core;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Flow.Building;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Run;
+using Zorvane.Game.Services.Audio;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Flow;

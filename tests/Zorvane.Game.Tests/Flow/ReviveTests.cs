@@ -1,6 +1,7 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Flow;

@@ -2,8 +2,10 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Features.Menu;
+using Zorvane.Game.Services.Audio;
 
 namespace Zorvane.Game.Tests.Game;
 

@@ -5,8 +5,8 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
-using Zorvane.Game.Player;
-using Zorvane.Game.Scenes;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Tests.Game;
 
@@ -114,6 +114,8 @@ public sealed class ControlTests
         }
 
         Assert.Equal(new Vector2(1, 0), game.Pad.Direction);
+        // Five moves of one swipe: one line in the log, not one per move.
+        Assert.Single(game.Log.Lines, l => l.Message == nameof(DraggedDirection.Right));
         Assert.True(swipe.right!.ActiveSelf);
         Assert.False(swipe.up!.ActiveSelf || swipe.down!.ActiveSelf || swipe.left!.ActiveSelf || swipe.hintText!.ActiveSelf);
         Assert.False(GlobalVariables.IsWalkPlaying);

@@ -1,11 +1,11 @@
 using Microsoft.Extensions.Logging;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
-using Zorvane.Game.Core;
-using Zorvane.Game.Player;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Features.Mazes;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Tests.Game;
 
@@ -52,12 +52,12 @@ public sealed class GameScene : IDisposable
     public static GameAudioLibrary SilentLibrary() => new(null, null, _ => new short[2]);
 
     public GlobalVariables Run => GlobalVariables.Find()!;
-    public Maze.Maze Maze => GameObject.Find(SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Maze.Maze>()!;
+    public Maze Maze => GameObject.Find(SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Maze>()!;
     public GameObject? Runner => GameObject.FindWithTag(GlobalVariables.RunnerTag);
     public Movement RunnerMovement => Runner!.GetComponent<Movement>()!;
 
     /// <summary>The death hand-off has opened the revive offer.</summary>
-    public bool ReviveOfferShown => GameObject.Find(Zorvane.Game.Flow.Revive.CanvasName)?.GetComponent<Zorvane.Engine.UI.Canvas>()?.Enabled == true;
+    public bool ReviveOfferShown => GameObject.Find(Zorvane.Game.Features.Flow.Revive.CanvasName)?.GetComponent<Zorvane.Engine.UI.Canvas>()?.Enabled == true;
     public ControllerDudu Pad => GameObject.Find(SampleSceneBuilder.ControllerName)!.GetComponent<ControllerDudu>()!;
 
     /// <summary>Past the pad's and the power-ups' 1.3 s start-up delay.</summary>

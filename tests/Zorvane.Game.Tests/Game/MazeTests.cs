@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Features.Mazes;
 
 namespace Zorvane.Game.Tests.Game;
 
@@ -71,7 +72,7 @@ public sealed class MazeTests
         Assert.True(starts.Count > 1, "every rebuild started from the same cell");
     }
 
-    private static void AssertPerfectMaze(Maze.Maze maze)
+    private static void AssertPerfectMaze(Maze maze)
     {
         var walls = maze.cells.SelectMany(c => new[] { c.north!, c.east!, c.west!, c.south! }).Distinct().ToList();
         Assert.Equal(60, walls.Count);
@@ -96,7 +97,7 @@ public sealed class MazeTests
         Assert.Equal(48, Enumerable.Range(0, 25).Sum(k => OpenNeighbours(maze, k).Count()));
     }
 
-    private static IEnumerable<int> OpenNeighbours(Maze.Maze maze, int k)
+    private static IEnumerable<int> OpenNeighbours(Maze maze, int k)
     {
         var c = maze.cells[k];
         if (!c.east!.IsAlive) yield return k + 1;

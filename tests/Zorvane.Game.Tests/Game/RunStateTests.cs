@@ -1,6 +1,7 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Player;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Tests.Game;
 
@@ -36,6 +37,8 @@ public sealed class RunStateTests
         {
             h.Preferences.SetInt(PrefKeys.ShieldActivated, 1);
             h.Preferences.SetInt(PrefKeys.Shield, 2);
+            // As a run saved with the shield up left it: the break must take the shield out of the saved run too.
+            h.Preferences.SetInt(PrefKeys.ResumeShield, 1);
         });
         game.PastStartDelay();
         Assert.True(GlobalVariables.shieldEnabled);

@@ -1,6 +1,8 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Run;
+using Zorvane.Game.Services.Audio;
+using Zorvane.Game.Tests.Stages;
 
 namespace Zorvane.Game.Tests.Game;
 
@@ -44,6 +46,8 @@ public sealed class SavedRunTests
         Assert.False(game.Run.Magnet!.GameObject.ActiveSelf);
         Assert.NotNull(game.Runner);
 
+        // The runner waits outside the maze, where the magnet finds no point to add to the score it counts up to.
+        game.PutRunnerAside();
         game.PastStartDelay();
         Assert.True(game.Run.Magnet.GameObject.ActiveSelf);
         Assert.False(game.Run.Boots!.GameObject.ActiveSelf);

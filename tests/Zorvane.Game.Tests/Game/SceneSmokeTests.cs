@@ -1,5 +1,4 @@
-using Zorvane.Engine.Core;
-using Zorvane.Game.Core;
+using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Tests.Game;
 

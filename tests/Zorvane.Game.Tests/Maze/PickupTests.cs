@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Physics;
 using Zorvane.Game.Core;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
-using MagnetPull = Zorvane.Game.Maze.Magnet;
+using MagnetPull = Zorvane.Game.Features.Mazes.Magnet;
 
 namespace Zorvane.Game.Tests.Stages;
 
@@ -85,23 +85,30 @@ public sealed class PickupTests
         Assert.False(pickup.IsAlive);
     }
 
-    // A second collider on the runner reaches the pickup while its body does not.
+    // The runner's reach, not a collider added for the test: a coin a cell and a bit away comes to the runner.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Only_the_magnet_lets_the_runners_other_colliders_pull_a_pickup(bool magnet)
+    public void The_magnet_reaches_a_cell_and_a_half_and_brings_the_coin_in(bool magnet)
     {
         using var game = GameScene.Start(h => h.Preferences.SetInt(PrefKeys.MagnetActivated, magnet ? 1 : 0));
+        game.OpenField();
         game.PastStartDelay();
-        game.Runner!.AddComponent<CircleCollider2D>(c => c.Radius = 0.9f);
-        var pickup = Drop(game, "Coin", Clearing + new Vector3(0.8f, 0, 0));
+        var spot = new Vector3(10f, 10f, 0f);
+        game.PutRunner(spot);
+        var far = EngineObject.Instantiate(game.Maze.Coin!, spot + new Vector3(2.2f, 0, 0));
+        var near = EngineObject.Instantiate(game.Maze.Coin!, spot + new Vector3(0, 1.2f, 0));
+        game.Host.Step(4);
+        game.PutRunner(spot);
+        game.Host.Step(4);
 
-        game.PutRunner(Clearing);
-        game.Host.Step(3);
-
-        Assert.Equal(magnet, pickup.GetComponent<MagnetPull>()!.Enabled);
         Assert.Equal(magnet ? 1 : 0, GlobalVariables.coins);
-        if (!magnet) Assert.Equal(Clearing + new Vector3(0.8f, 0, 0), pickup.Transform.Position);
+        Assert.Equal(magnet, near.GetComponent<MagnetPull>()!.Enabled);
+        Assert.False(far.GetComponent<MagnetPull>()!.Enabled);
+        Assert.Equal(spot + new Vector3(2.2f, 0, 0), far.Transform.Position);
+        var reach = game.Runner!.Transform.Children.Select(c => c.GameObject).SingleOrDefault(o => o.Name == "MagnetReach");
+        Assert.NotNull(reach);
+        Assert.Equal(magnet, reach.ActiveInHierarchy);
     }
 
     [Fact]

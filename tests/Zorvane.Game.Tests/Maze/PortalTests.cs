@@ -1,6 +1,7 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Shell;
+using Zorvane.Game.Run;
+using Zorvane.Game.Services.Audio;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Stages;

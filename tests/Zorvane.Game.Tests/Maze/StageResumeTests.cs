@@ -1,5 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Stages;
@@ -61,7 +62,7 @@ public sealed class StageResumeTests
         game.CollectAllPoints();
         Assert.True(GlobalVariables.isCleared);
 
-        GameHost.Require().Scenes.LoadScene(Zorvane.Game.Scenes.SampleSceneBuilder.SceneName);
+        GameHost.Require().Scenes.LoadScene(Zorvane.Game.Composition.SampleSceneBuilder.SceneName);
         game.Host.Step(2);
         Assert.Equal((0, 0), (GlobalVariables.stage, GlobalVariables.score));
         var coins = GlobalVariables.coins;

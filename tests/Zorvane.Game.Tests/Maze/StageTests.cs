@@ -1,5 +1,5 @@
 using Zorvane.Engine.Core;
-using Zorvane.Game.Core;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Stages;

@@ -1,8 +1,8 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell.Menu;
+using Zorvane.Game.Features.Menu;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Menu;
@@ -224,14 +224,14 @@ public sealed class PreRunFromMenuTests
         });
         var play = scene.Menu.PlayButton!.Transform;
         scene.Tap(play);
-        var screen = EngineObject.FindObjectOfType<Zorvane.Game.Flow.PowerupActivation>()!;
+        var screen = EngineObject.FindObjectOfType<Zorvane.Game.Features.Flow.PowerupActivation>()!;
         Assert.Equal("1", screen.BootsAvailable!.Text);
         scene.Tap(screen.Boots!);
         Assert.Equal("0", screen.BootsAvailable.Text);
         scene.Back();
 
         scene.OpenShop(0);
-        scene.Tap(scene.Shop<Zorvane.Game.Shops.Powerups>().bootsButton!);
+        scene.Tap(scene.Shop<Zorvane.Game.Features.Menu.Powerups>().bootsButton!);
         Assert.Equal(2, scene.Prefs.Int(PrefKeys.Boots));
         scene.Back();
 

@@ -1,14 +1,11 @@
-using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
-using Zorvane.Game.Scenes;
-using Zorvane.Game.Shell;
-using Zorvane.Game.Shell.Menu;
-using Zorvane.Game.Shops;
+using Zorvane.Game.Features.Menu;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Menu;

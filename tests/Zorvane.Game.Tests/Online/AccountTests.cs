@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Online;
+using Zorvane.Game.Features.Online;
 
 namespace Zorvane.Game.Tests.Online;
 

@@ -2,12 +2,11 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Net;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Flow.Building;
-using Zorvane.Game.Online;
-using Zorvane.Game.Online.Building;
-using Zorvane.Game.Scenes;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Features.Online;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 using Zorvane.Game.Tests.Menu;
 
@@ -57,7 +56,7 @@ public sealed class LoginChainTests(ServiceFixture service) : IClassFixture<Serv
         var id = details.FbID;
 
         EndRunWithNewBest(host, score: 4321, stageIndex: 8);
-        Settle(host, () => http.Answered.Any(u => u.Contains("f=iU&", StringComparison.Ordinal)), "the upload");
+        Settle(host, () => http.ScoreAnsweredOk("iU").Any(u => u.EndsWith("&Score=4321&Level=9", StringComparison.Ordinal)), "the upload accepted");
         Assert.Equal((4321, 9), (host.Preferences.GetInt(PrefKeys.HighScore), host.Preferences.GetInt(PrefKeys.BestStage)));
 
         host.Scenes.LoadScene(MainMenuSceneBuilder.Name);
@@ -66,7 +65,7 @@ public sealed class LoginChainTests(ServiceFixture service) : IClassFixture<Serv
         profile = LocalData.detail!;
         var board = EngineObject.FindObjectOfType<Leaderboard>()!;
         scene.Tap(profile.Global!);
-        Settle(host, () => http.Answered.Any(u => u.Contains("f=gDGH&", StringComparison.Ordinal)) && !board.Loading!.ActiveSelf, "the global board");
+        Settle(host, () => http.ScoreAnsweredOk("gDGH").Any() && !board.Loading!.ActiveSelf, "the global board");
         var row = board.highScores!.HighscoreItems!.Single(r => r.ID == id);
         Assert.Equal(("Chain Runner", 4321), (row.NAME, row.HIGHSCORE));
         Assert.Contains(("Chain Runner", "4321 pts"), ShownRows(board));

@@ -4,8 +4,8 @@ using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Net;
 using Zorvane.Engine.Social;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Online;
-using Zorvane.Game.Online.Building;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Features.Online;
 
 namespace Zorvane.Game.Tests.Online;
 
@@ -66,17 +66,27 @@ public sealed class OnlineWorld : IDisposable
             if (!done()) Thread.Sleep(1);
         }
 
-        Assert.True(done(), "timed out waiting for " + what + "\n" + string.Join("\n", Log.Texts));
+        Assert.True(done(), "timed out waiting for " + what + "\n" + string.Join("\n", Log.Texts) + "\n" + string.Join("\n", Http.Statuses));
     }
 
-    /// <summary>Logs in through the dialog and waits for the whole chain: profile, picture, friends.</summary>
+    /// <summary>
+    /// Logs in through the dialog and waits for the whole chain: profile, picture, friends, every request it sent
+    /// answered and no token renewal under way.
+    /// </summary>
     public void LogIn(string first, string last, bool refuseEmail = false, bool refuseFriends = false, params string[] friendIds)
     {
         Prompt.Next = new SocialLoginAnswer(first, last, $"{Guid.NewGuid():N}@example.com", "correct horse", refuseEmail, refuseFriends, friendIds);
         Pump(() => Manager.IsSDKReady, "the SDK");
+        // A player taps Log in after the start-up has looked for a kept log-in, half a second after the SDK is
+        // ready; a log-in that beats it would be taken for a kept one and renewed at once.
+        Pump(() => Log.Texts.Contains(FacebookManager.LogPrefix + FacebookManager.LoggingText), "the start-up's look for a kept log-in");
         Panel.Login();
         Pump(() => Details.FbID.Length > 0 && Details.picture is not null && !Panel.loadingInfo!.ActiveSelf && (refuseFriends || Details.friends.Length > 0), "the log-in chain");
+        Settle("the log-in chain's requests");
     }
+
+    /// <summary>Steps until no request is waiting for its answer and no token renewal is under way.</summary>
+    public void Settle(string what) => Pump(() => Http.InFlight == 0 && !Sdk.IsRefreshingToken, what);
 
     public void Dispose()
     {

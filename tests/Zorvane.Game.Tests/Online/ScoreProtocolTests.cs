@@ -1,7 +1,7 @@
 using System.Net;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Online;
+using Zorvane.Game.Features.Online;
 
 namespace Zorvane.Game.Tests.Online;
 
@@ -20,9 +20,8 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
         PlayerPrefs.SetInt(PrefKeys.HighScore, 1250);
         PlayerPrefs.SetInt(PrefKeys.BestStage, 14);
 
-        var uploads = world.Http.ScoreUrls("iU").Count();
         world.Details.GoInsertUpdateScores();
-        world.Pump(() => world.Http.ScoreUrls("iU").Count() > uploads && world.Details.IsAlive, "the upload");
+        world.Pump(() => world.Http.ScoreAnsweredOk("iU").Any(u => u.EndsWith("&Score=1250&Level=14", StringComparison.Ordinal)), "the upload accepted");
         Assert.Equal(Prefix + $"iU&FBID={id}&Name=Ana%20Mar%C3%ADa%20%26%20Jo&Score=1250&Level=14", world.Http.ScoreUrls("iU").Last());
 
         world.Board.GetGlobalScoresHighscores();
@@ -38,7 +37,7 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
         // No friends: the friends id list is the own id alone.
         Assert.Equal(id, world.Details.GetFriendsId());
         world.Board.GetFriendsScoresLevels();
-        world.Pump(() => world.Http.ScoreUrls("gDFL").Any() && !world.Board.Loading!.ActiveSelf, "the friends stage list");
+        world.Pump(() => world.Http.ScoreAnsweredOk("gDFL").Any() && !world.Board.Loading!.ActiveSelf, "the friends stage list");
         Assert.Equal(Prefix + $"gDFL&FID={id}&skip=0&take=100", world.Http.ScoreUrls("gDFL").Single());
         Assert.Equal(Prefix + $"gId&FBID={id}", world.Http.ScoreUrls("gId").First());
     }
@@ -51,7 +50,7 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
         var friendId = world.Details.FbID;
         PlayerPrefs.SetInt(PrefKeys.HighScore, 900);
         world.Details.GoInsertUpdateScores();
-        world.Pump(() => world.Http.Answered.Any(u => u.Contains("f=iU&", StringComparison.Ordinal)), "the friend's upload");
+        world.Pump(() => world.Http.ScoreAnsweredOk("iU").Any(u => u.EndsWith("&Score=900&Level=0", StringComparison.Ordinal)), "the friend's upload accepted");
         world.Dispose();
 
         using var second = new OnlineWorld(service.BaseAddress);
@@ -76,7 +75,7 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
         var id = world.Details.FbID;
         PlayerPrefs.SetInt(PrefKeys.HighScore, serviceScore);
         world.Details.GoInsertUpdateScores();
-        world.Pump(() => world.Http.Answered.Any(u => u.Contains("f=iU&", StringComparison.Ordinal) && u.EndsWith($"&Score={serviceScore}&Level=0", StringComparison.Ordinal)), "the first upload");
+        world.Pump(() => world.Http.ScoreAnsweredOk("iU").Any(u => u.EndsWith($"&Score={serviceScore}&Level=0", StringComparison.Ordinal)), "the first upload accepted");
 
         PlayerPrefs.SetInt(PrefKeys.HighScore, stored);
         PlayerPrefs.SetString(PrefKeys.LastFbId, lastFbId == "own" ? id : lastFbId);
@@ -87,7 +86,7 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
 
         Assert.True(expected == PlayerPrefs.GetInt(PrefKeys.HighScore), string.Join("\n", world.Http.Statuses));
         Assert.Equal(expected.ToString(), world.Panel.highscoreText!.Text);
-        if (uploads) world.Pump(() => world.Http.ScoreUrls("iU").Count() > uploadsBefore, "the upload of the stored best");
+        if (uploads) world.Pump(() => world.Http.ScoreAnsweredOk("iU").Any(u => u.EndsWith($"&Score={stored}&Level=0", StringComparison.Ordinal)), "the upload of the stored best accepted");
         world.Host.Step(3);
         Assert.Equal(uploadsBefore + (uploads ? 1 : 0), world.Http.ScoreUrls("iU").Count());
     }
@@ -161,7 +160,7 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
         using var world = new OnlineWorld(service.BaseAddress);
         world.Http.Override = _ => RecordingHandler.Body("<html>maintenance</html>");
         world.Board.GetGlobalScoresHighscores();
-        world.Pump(() => world.Http.ScoreUrls("gDGH").Any(), "the request");
+        world.Pump(() => world.Http.Answers.Any(a => a.Line.Contains("f=gDGH&", StringComparison.Ordinal)), "the answer");
         world.Host.Step(5);
 
         Assert.True(world.Board.Loading!.ActiveSelf);

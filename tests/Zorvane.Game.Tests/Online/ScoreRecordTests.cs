@@ -1,4 +1,4 @@
-using Zorvane.Game.Online;
+using Zorvane.Game.Features.Online;
 
 namespace Zorvane.Game.Tests.Online;
 

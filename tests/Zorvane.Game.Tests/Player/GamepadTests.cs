@@ -1,7 +1,8 @@
 using System.Numerics;
 using Zorvane.Engine.Input;
 using Zorvane.Game.Core;
-using Zorvane.Game.Player;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Player;
@@ -99,7 +100,7 @@ public sealed class GamepadTests
     {
         using var game = KeyboardScheme();
         game.PastStartDelay();
-        var pause = Zorvane.Engine.Core.GameObject.Find(Zorvane.Game.Flow.PauseSettings.ObjectName)!.GetComponent<Zorvane.Game.Flow.PauseSettings>()!;
+        var pause = Zorvane.Engine.Core.GameObject.Find(Zorvane.Game.Features.Flow.PauseSettings.ObjectName)!.GetComponent<Zorvane.Game.Features.Flow.PauseSettings>()!;
 
         game.Host.Input.Gamepad.SetButton(GamepadButton.Start, true);
         game.Host.Step();

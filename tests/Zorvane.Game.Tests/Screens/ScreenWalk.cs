@@ -3,8 +3,9 @@ using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
-using Zorvane.Game.Flow;
-using Zorvane.Game.Flow.Building;
+using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 using Zorvane.Game.Tests.Menu;
 

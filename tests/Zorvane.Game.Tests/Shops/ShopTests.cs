@@ -2,8 +2,8 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
 using Zorvane.Game.Core;
-using Zorvane.Game.Shell;
-using Zorvane.Game.Shops;
+using Zorvane.Game.Features.Menu;
+using Zorvane.Game.Services.Audio;
 using Zorvane.Game.Tests.Game;
 using Zorvane.Game.Tests.Menu;
 

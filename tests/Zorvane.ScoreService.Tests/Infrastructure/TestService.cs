@@ -13,9 +13,11 @@ public sealed class TestService : IAsyncDisposable
     private readonly RunningScoreService service;
     private readonly string? dataDirectory;
     private readonly string? databaseName;
+    private readonly ScoreServiceOptions options;
 
-    private TestService(RunningScoreService service, ManualClock clock, string? dataDirectory, string? databaseName)
+    private TestService(RunningScoreService service, ManualClock clock, string? dataDirectory, string? databaseName, ScoreServiceOptions options)
     {
+        this.options = options;
         this.service = service;
         this.dataDirectory = dataDirectory;
         this.databaseName = databaseName;
@@ -52,7 +54,23 @@ public sealed class TestService : IAsyncDisposable
             options.ConnectionString = new NpgsqlConnectionStringBuilder(BackendDataAttribute.PostgresConnectionString) { Database = database }.ToString();
         }
 
-        return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database);
+        return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database, options);
+    }
+
+    /// <summary>A second service over the same PostgreSQL database, as a second process behind a balancer would be.</summary>
+    public async Task<TestService> StartSiblingAsync()
+    {
+        var clock = new ManualClock();
+        var sibling = new ScoreServiceOptions
+        {
+            RequestLogging = false,
+            EnableBenchEndpoints = true,
+            ConfigureLogging = _ => { },
+            Clock = clock,
+            PasswordIterations = 1,
+            ConnectionString = options.ConnectionString ?? throw new InvalidOperationException("Only a PostgreSQL service has siblings."),
+        };
+        return new TestService(await ScoreServiceHost.StartAsync(sibling), clock, null, null, sibling);
     }
 
     /// <summary>The game's request: the script, the code, then each pair with its value percent-encoded as UTF-8.</summary>

@@ -89,6 +89,7 @@ public static class ArtNames
 
     // Pictures shared by every realm.
     public const string Magnet = "Magnet";
+    public const string MagnetReach = "MagnetReach";
     public const string Multiplier = "Multiplier";
     public const string Boots = "Boots";
     public const string Shield = "Shield";

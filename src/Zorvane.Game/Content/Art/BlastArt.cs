@@ -53,6 +53,22 @@ internal static class BlastArt
         return tex;
     }
 
+    /// <summary>Drawn this wide in the world, so the ring's edge falls on the magnet's reach of 1.5.</summary>
+    public const float MagnetReachWorld = 3.2f;
+
+    /// <summary>The magnet's reach: a faint disc with a soft cyan rim, light enough to see the maze through.</summary>
+    public static Texture2D MagnetReach(string name)
+    {
+        var tex = new Texture2D(Size, Size, name);
+        var p = Painter.For(tex, 100);
+        var c = V(50, 50);
+        const float rim = 50f * 1.5f / (MagnetReachWorld / 2f);
+        p.Fill(Shapes.Circle(c, rim), Fade(Cyan, 0.07f));
+        p.Glow(Shapes.Ring(c, rim - 0.6f, 0.6f), Fade(Cyan, 0.3f), 3);
+        p.Fill(Shapes.Ring(c, rim - 0.6f, 0.5f), Fade(Cyan, 0.4f));
+        return tex;
+    }
+
     public static IEnumerable<StateFrames> FlameStates(string set)
     {
         yield return new StateFrames(ArtStates.Idle, ArtBook.Frames(6, (i, t) => Flames($"{set}.Idle.{i}", t)), 0.5f, true);

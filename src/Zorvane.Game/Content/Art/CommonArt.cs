@@ -12,6 +12,7 @@ internal static class CommonArt
         book.Set(ArtSets.Coin, PickupArt.CoinWorld, facing: false, () => PickupArt.CoinStates(ArtSets.Coin));
         book.Set(ArtSets.Flames, BlastArt.FlamesWorld, facing: false, () => BlastArt.FlameStates(ArtSets.Flames));
         book.Set(ArtSets.Shockwave, BlastArt.ShockwaveWorld, facing: false, () => BlastArt.ShockwaveStates(ArtSets.Shockwave));
+        book.Sprite(ArtNames.MagnetReach, BlastArt.MagnetReachWorld, () => BlastArt.MagnetReach(ArtNames.MagnetReach));
 
         // HUD and shop icons are UI pictures: one world unit per 100 pixels, as the engine's default.
         const float Ui = 100f;

@@ -15,6 +15,7 @@ internal static class RunnerArt
 {
     public const int Size = 256;
     public const float WorldWidth = 1.5f;
+    public const float HitLoopSeconds = 0.8f;
     private const float InkWidth = 1.5f;
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -174,8 +175,9 @@ internal static class RunnerArt
             ArtBook.Frames(8, (i, _) => FrameLooks.PortalIn(whole, $"{set}.IsPortal.{i}", i, 8)), 1.0f, false);
         yield return new StateFrames(ArtStates.IsPortalOut,
             ArtBook.Frames(8, (i, _) => FrameLooks.PortalOut(whole, $"{set}.IsPortalOut.{i}", i, 8)), 1.0f, false);
+        // Two white frames a loop: at 0.8 s a loop the hit flashes 2.5 times a second, below the 3 that may harm.
         yield return new StateFrames(ArtStates.Hit,
-            ArtBook.Frames(4, (i, _) => FrameLooks.Hit(whole, $"{set}.Hit.{i}", i)), 0.4f, true);
+            ArtBook.Frames(4, (i, _) => FrameLooks.Hit(whole, $"{set}.Hit.{i}", i)), HitLoopSeconds, true);
         yield return new StateFrames(ArtStates.IsEnd,
             ArtBook.Frames(8, (i, _) => FrameLooks.Collapse(whole, $"{set}.IsEnd.{i}", (i + 1) / 8f, feet)), 1.0f, false);
         yield return new StateFrames(ArtStates.SkillEnabled,

@@ -1,0 +1,253 @@
+namespace Zorvane.Engine.Core;
+
+/// <summary>
+/// The behaviours of a host and where each stands in its life: waiting for Awake (while a batch holds it back),
+/// waiting for Start, live or not. It runs the frame phases over them in execution order, then creation order.
+/// </summary>
+internal sealed class LifecycleQueue
+{
+    private readonly GameHost host;
+    private readonly List<Behaviour> behaviours = [];
+    private readonly HashSet<Behaviour> removedBehaviours = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Behaviour> pendingAwake = [];
+    private readonly HashSet<Behaviour> pendingAwakeSet = new(ReferenceEqualityComparer.Instance);
+    private readonly Predicate<Behaviour> isRemovedBehaviour;
+    private Behaviour[] scratch = new Behaviour[256];
+    private int batchDepth;
+    private bool behavioursDirty;
+
+    public LifecycleQueue(GameHost host)
+    {
+        this.host = host;
+        isRemovedBehaviour = removedBehaviours.Contains;
+    }
+
+    public enum Phase
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
+    public void RunPhase(Phase phase)
+    {
+        var count = SnapshotBehaviours();
+        for (var i = 0; i < count; i++)
+        {
+            var b = scratch[i];
+            if (!b.IsLive || b.IsDestroyed) continue;
+            var info = BehaviourTypeInfo.Of(b.GetType());
+            // Called directly rather than through SafeCall: a delegate per call would allocate every frame.
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate when info.HasFixedUpdate:
+                        b.FixedUpdate();
+                        break;
+                    case Phase.Update when info.HasUpdate:
+                        b.Update();
+                        break;
+                    case Phase.LateUpdate when info.HasLateUpdate:
+                        b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                host.ReportCallbackError(ex, b, phase.ToString());
+            }
+        }
+
+        Array.Clear(scratch, 0, count);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="first"/> on every live behaviour of one snapshot, then <paramref name="second"/> on
+    /// those of the same snapshot still live, so the calls may add or destroy behaviours as they go.
+    /// </summary>
+    public void ForEachLive(Action<Behaviour> first, Action<Behaviour>? second = null)
+    {
+        var count = SnapshotBehaviours();
+        for (var i = 0; i < count; i++)
+        {
+            var b = scratch[i];
+            if (b.IsLive) first(b);
+        }
+
+        if (second is not null)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var b = scratch[i];
+                if (b.IsLive) second(b);
+            }
+        }
+
+        Array.Clear(scratch, 0, count);
+    }
+
+    /// <summary>Every live behaviour (awake, not destroyed), in execution order; allocates, for tools and tests.</summary>
+    public IReadOnlyList<Behaviour> LiveBehaviours()
+    {
+        var count = SnapshotBehaviours();
+        var list = new List<Behaviour>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (scratch[i].IsLive) list.Add(scratch[i]);
+        }
+
+        Array.Clear(scratch, 0, count);
+        return list;
+    }
+
+    private int SnapshotBehaviours()
+    {
+        if (behavioursDirty)
+        {
+            behaviours.Sort(CompareExecution);
+            behavioursDirty = false;
+        }
+
+        var count = behaviours.Count;
+        if (scratch.Length < count) scratch = new Behaviour[Math.Max(count, scratch.Length * 2)];
+        behaviours.CopyTo(scratch);
+        return count;
+    }
+
+    private static int CompareExecution(Behaviour a, Behaviour b)
+    {
+        var byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        return byOrder != 0 ? byOrder : a.CreationSequence.CompareTo(b.CreationSequence);
+    }
+
+    public void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            pendingStart.Sort(CompareExecution);
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.StartCalled || b.IsDestroyed) continue;
+                if (!b.IsLive)
+                {
+                    continue;
+                }
+
+                b.StartCalled = true;
+                host.SafeCall(b.Start, b);
+            }
+        }
+    }
+
+    // ---- creation, activation ----
+
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch");
+        if (--batchDepth > 0) return;
+        while (pendingAwake.Count > 0)
+        {
+            pendingAwake.Sort(CompareExecution);
+            var batch = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            pendingAwakeSet.Clear();
+            foreach (var b in batch) RefreshBehaviour(b);
+        }
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour b) return;
+        b.ExecutionOrder = host.ExecutionOrderOf(b.GetType());
+        if (batchDepth > 0) AddPendingAwake(b);
+        else RefreshBehaviour(b);
+    }
+
+    /// <summary>Brings a behaviour's callbacks in step with its object's activity and its enabled flag.</summary>
+    public void RefreshBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        var objectActive = b.GameObject.ActiveInHierarchy;
+        if (!b.AwakeCalled)
+        {
+            if (!objectActive || batchDepth > 0)
+            {
+                if (batchDepth > 0) AddPendingAwake(b);
+                return;
+            }
+
+            b.AwakeCalled = true;
+            behaviours.Add(b);
+            behavioursDirty = true;
+            host.SafeCall(b.Awake, b);
+            if (b.IsDestroyed) return;
+            objectActive = b.GameObject.ActiveInHierarchy;
+        }
+
+        var shouldLive = objectActive && b.Enabled;
+        if (shouldLive == b.IsLive) return;
+        b.IsLive = shouldLive;
+        if (shouldLive)
+        {
+            host.SafeCall(b.OnEnable, b);
+            if (!b.StartCalled) pendingStart.Add(b);
+        }
+        else
+        {
+            host.SafeCall(b.OnDisable, b);
+        }
+
+        b.OnEffectiveActivationChanged(b.IsLive);
+    }
+
+    private void AddPendingAwake(Behaviour b)
+    {
+        if (pendingAwakeSet.Add(b)) pendingAwake.Add(b);
+    }
+
+    public void OnHierarchyActivationChanged(GameObject root, bool wasActive)
+    {
+        var nowActive = root.ActiveInHierarchy;
+        if (wasActive == nowActive) return;
+        RefreshSubtree(root, nowActive);
+    }
+
+    private void RefreshSubtree(GameObject obj, bool active)
+    {
+        if (!active)
+        {
+            // Routines and invokes end with the object's activity, even on disabled behaviours.
+            host.Routines.StopAllOn(obj);
+        }
+
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is Behaviour b) RefreshBehaviour(b);
+            else c.OnEffectiveActivationChanged(active);
+        }
+
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            if (child.GameObject.ActiveSelf) RefreshSubtree(child.GameObject, active);
+        }
+    }
+
+    // ---- removal ----
+
+    /// <summary>A behaviour that was awake leaves the lists at the next sweep.</summary>
+    public void MarkRemoved(Behaviour b) => removedBehaviours.Add(b);
+
+    /// <summary>Drops the removed behaviours in one pass; order is kept.</summary>
+    public void Sweep()
+    {
+        if (removedBehaviours.Count == 0) return;
+        behaviours.RemoveAll(isRemovedBehaviour);
+        removedBehaviours.Clear();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.UI;
+using static Zorvane.Game.Composition.OnlineUi;
+using Zorvane.Game.Features.Online;
+
+namespace Zorvane.Game.Composition;
+
+/// <summary>Builds the leaderboard screen under a canvas: four tabs, the recycling list of 76-unit rows, loading and status lines.</summary>
+public static class LeaderboardPanelBuilder
+{
+    public const string PanelName = "LeaderboardPanel";
+
+    /// <param name="parentCanvas">The menu canvas (or any object under it) the panel is laid out in.</param>
+    /// <param name="friendsButton">The button whose interactable state decides whether the status line shows; the profile panel's Friends button.</param>
+    public static Leaderboard Build(GameObject parentCanvas, Button? friendsButton = null)
+    {
+        ArgumentNullException.ThrowIfNull(parentCanvas);
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = Box(parentCanvas, PanelName, centre, Vector2.Zero, new Vector2(980, 1060), Panel).GameObject;
+        var board = panel.AddComponent<Leaderboard>();
+
+        var view = Box(panel, "Content", centre, new Vector2(0, -90), new Vector2(900, 840)).GameObject;
+        view.AddComponent<RectMask2D>();
+        var content = RectTransform.Create("Rows", view);
+        view.AddComponent<ScrollRect>(s => s.Content = content);
+        var list = view.AddComponent<RecyclingList>(l => l.RowTemplate = RowTemplate());
+
+        board.Scroll = list;
+        board.Content = view;
+        board.Friends = friendsButton;
+        board.Loading = Text(panel, "Loading", centre, new Vector2(0, -90), new Vector2(600, 80), "Loading...").GameObject;
+        board.Loading.SetActive(false);
+        board.ContentFriends = Text(panel, "ContentFriends", centre, new Vector2(0, 365), new Vector2(900, 60), "Friends who play Zorvane", 32f).GameObject;
+        var status = Box(panel, "Status", centre, new Vector2(0, -90), new Vector2(900, 160), new Color(0, 0, 0, 200)).GameObject;
+        board.StatusText = Text(status, "StatusText", centre, Vector2.Zero, new Vector2(880, 150), "", 36f);
+        board.StatusText.Wrap = true;
+        status.SetActive(false);
+        board.Status = status;
+
+        // Dark enough that the rows' white text keeps a contrast of 4.5:1 on every one of them.
+        board.LBR1 = Solid("LBR1", new Color(150, 104, 0));
+        board.LBR2 = Solid("LBR2", new Color(96, 102, 118));
+        board.LBR3 = Solid("LBR3", new Color(140, 78, 36));
+        board.LBRNormal = Solid("LBRNormal", new Color(48, 44, 86));
+        board.LBRUser = Solid("LBRUser", new Color(20, 110, 85));
+
+        var tabSize = new Vector2(220, 90);
+        Button(panel, "GlobalHighscores", centre, new Vector2(-345, 450), tabSize, "All pts", board.GetGlobalScoresHighscores);
+        Button(panel, "GlobalLevels", centre, new Vector2(-115, 450), tabSize, "All lvls", board.GetGlobalScoresLevels);
+        Button(panel, "FriendsHighscores", centre, new Vector2(115, 450), tabSize, "Friends pts", board.GetFriendsScoresHighscores);
+        Button(panel, "FriendsLevels", centre, new Vector2(345, 450), tabSize, "Friends lvls", board.GetFriendsScoresLevels);
+        return board;
+    }
+
+    private static GameObjectTemplate RowTemplate() => new("Row", row =>
+    {
+        RectTransform.Ensure(row).SizeDelta = new Vector2(900, Leaderboard.RowHeight - 4);
+        row.AddComponent<Image>(i => i.Color = Color.White);
+        var middleLeft = new Vector2(0, 0.5f);
+        Text(row, "Rank", middleLeft, new Vector2(70, 0), new Vector2(120, 60), "", 34f);
+        Text(row, "Name", middleLeft, new Vector2(380, 0), new Vector2(460, 60), "", 34f).Alignment = TextAnchor.MiddleLeft;
+        Text(row, "Score", new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(260, 60), "", 34f).Alignment = TextAnchor.MiddleRight;
+    });
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using Zorvane.Engine.Animation;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Core;
+using Zorvane.Game.Run;
+using Zorvane.Game.Services.Ads;
+using Zorvane.Game.Services.Audio;
+using SceneLoader = Zorvane.Engine.Core.Scenes;
+
+namespace Zorvane.Game.Features.Flow;
+
+/// <summary>
+/// The game over screen on "GameOverCanvas": set up once when the end sequence shows it. It keeps the device's high
+/// score and best stage (a tie counts as a record), blinks the record labels, counts the run's score and stage up
+/// from zero, and offers retry, exit and share.
+/// </summary>
+public sealed partial class GameOver : Behaviour
+{
+    public const string ObjectName = GlobalVariables.GameOverCanvasName;
+    public const string HighScoreRecord = "HIGHSCORE!";
+    public const string BestStageRecord = "BEST LEVEL!";
+    public const string CountSound = "GameOverScore";
+    public const string MainMenuScene = SceneNames.MainMenu;
+    public const float BlinkSeconds = 0.5f;
+    public const float CountDelaySeconds = 1.1f;
+    public const string NumberFormat = "0";
+
+    public Label? scoreText;
+    public Label? stageText;
+    public Label? highScoreText;
+    public Label? bestStageText;
+    public Label? NewHighScore;
+    public Label? NewbestStage;
+    public int highscore;
+    public int score;
+    public int stage;
+    public int bestStage;
+    public double count;
+    public float level;
+    public float speed = 1f;
+    public bool canCount;
+    public Canvas? PowerupActivation;
+    public GameObject? Panel;
+    public bool playing;
+    public bool IsPlaying;
+    public Button? Share;
+
+    protected override void Start()
+    {
+        AdManager.Instance?.ShowBanner();
+        GlobalVariables.Find()?.ClearSave();
+        Share?.GameObject.SetActive(false);
+        score = GlobalVariables.score;
+        stage = GlobalVariables.stage + 1;
+        highscore = PlayerPrefs.HasKey(PrefKeys.HighScore) ? PlayerPrefs.GetInt(PrefKeys.HighScore) : score;
+        bestStage = PlayerPrefs.HasKey(PrefKeys.BestStage) ? PlayerPrefs.GetInt(PrefKeys.BestStage) : stage;
+
+        if (score > highscore) highscore = score;
+        if (score >= highscore)
+        {
+            PlayerPrefs.SetInt(PrefKeys.HighScore, score);
+            StartCoroutine(nameof(BlinkHighScore));
+        }
+
+        if (stage > bestStage) bestStage = stage;
+        if (stage >= bestStage)
+        {
+            PlayerPrefs.SetInt(PrefKeys.BestStage, stage);
+            StartCoroutine(nameof(BlinkBestStage));
+        }
+
+        StartCoroutine(nameof(Wait));
+        highScoreText?.SetNumber(highscore, NumberFormat);
+        bestStageText?.SetNumber(bestStage, NumberFormat);
+    }
+
+    private IEnumerator BlinkHighScore() => Blink(NewHighScore, HighScoreRecord);
+
+    private IEnumerator BlinkBestStage() => Blink(NewbestStage, BestStageRecord);
+
+    private IEnumerator Blink(Label? label, string text)
+    {
+        if (!IsPlaying)
+        {
+            scoreText?.GameObject.GetComponent<AudioSource>()?.Play();
+            IsPlaying = true;
+        }
+
+        Share?.GameObject.SetActive(true);
+        FlowLinks.Current.ScoreUpload.GoInsertUpdateScores();
+        if (label is not null) label.Text = text;
+        label?.GameObject.SetActive(true);
+        var half = new WaitForSecondsRealtime(BlinkSeconds);
+        while (true)
+        {
+            yield return half;
+            label?.GameObject.SetActive(false);
+            yield return half;
+            label?.GameObject.SetActive(true);
+        }
+    }
+
+    private IEnumerator Wait()
+    {
+        yield return new WaitForSecondsRealtime(CountDelaySeconds);
+        canCount = true;
+    }
+
+    protected override void Update()
+    {
+        if (!canCount) return;
+        var frame = Time.DeltaTime;
+        if (count != score)
+        {
+            count += speed * frame * score;
+            if (count > score) count = score;
+            if (!playing)
+            {
+                AudioManager.instance?.Play(CountSound);
+                playing = true;
+            }
+        }
+
+        if (count == score)
+        {
+            AudioManager.instance?.Stop(CountSound);
+            playing = false;
+        }
+
+        scoreText?.SetNumber(Math.Round(count, MidpointRounding.AwayFromZero), NumberFormat);
+
+        if (level != stage)
+        {
+            level += speed * frame * stage;
+            if (level > stage) level = stage;
+        }
+
+        stageText?.SetNumber(MathF.Round(level, MidpointRounding.AwayFromZero), NumberFormat);
+    }
+
+    public void Retry()
+    {
+        AudioManager.instance?.Stop(CountSound);
+        PowerupActivation?.GameObject.SetActive(true);
+        AdManager.Instance?.ShowInterstitial();
+        Panel?.SetActive(false);
+        PowerupActivation?.GameObject.GetComponent<Animator>()?.SetTrigger(PanelAnimations.Go);
+    }
+
+    public void Exit()
+    {
+        AudioManager.instance?.Stop(CountSound);
+        AdManager.Instance?.ShowInterstitial();
+        SceneLoader.LoadScene(MainMenuScene);
+    }
+}

@@ -1,0 +1,61 @@
+using Zorvane.Engine.Core;
+using Zorvane.Game.Core;
+using Zorvane.Game.Run;
+
+namespace Zorvane.Game.Features.Mazes;
+
+// The stage population that follows the carve. For now it picks the portal and start cells and puts the
+// runner in on the run's first stage; pickups, enemies, the portal, the graph rescan, the teardown and the
+// coming-out animation belong here as well and arrive with the stage work.
+public sealed partial class Maze
+{
+    public GameObjectTemplate? Zova;
+    public GameObjectTemplate? Joens;
+
+    public int portalCell;
+    public int playerCell;
+    public GameObject? tempPlayer;
+
+    /// <summary>Everything a stage holds besides its walls; called right after the carve.</summary>
+    private void PopulateStage()
+    {
+        if (GlobalVariables.stage % 2 == 1)
+        {
+            portalCell = Rand.Range(0, xSize - 1);
+            playerCell = Rand.Range(totalCells - xSize, totalCells - 1);
+        }
+        else
+        {
+            portalCell = Rand.Range(totalCells - xSize, totalCells - 1);
+            playerCell = Rand.Range(0, xSize - 1);
+        }
+
+        if (IsFirstStageOfRun())
+        {
+            var runner = GlobalVariables.character switch
+            {
+                0 => Zova,
+                1 => Joens,
+                _ => null,
+            };
+            if (runner is not null) tempPlayer = Instantiate(runner, CellCentre(playerCell));
+        }
+
+        PlaceStageContents();
+    }
+
+    /// <summary>The stage where the runner is put in: a resumed run's saved stage, or stage 0 of a new run.</summary>
+    public static bool IsFirstStageOfRun()
+    {
+        var resume = PlayerPrefs.GetInt(PrefKeys.Resume);
+        return resume == 1
+            ? GlobalVariables.stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage)
+            : resume == 0 && GlobalVariables.stage == 0;
+    }
+
+    /// <summary>Brings the enemies' path-finding graph in step with the walls that stand now.</summary>
+    private void RescanGraph() => RescanStageGraph();
+
+    /// <summary>The runner's coming-out animation on every stage after the first.</summary>
+    private void StartExitAnimation() => StartCoroutine("ExitAnimation");
+}

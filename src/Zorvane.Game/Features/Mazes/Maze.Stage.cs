@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Numerics;
+using Zorvane.Engine.Animation;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Navigation;
+using Zorvane.Game.Run;
+using Zorvane.Game.Services.Audio;
+
+namespace Zorvane.Game.Features.Mazes;
+
+// What a stage holds besides its walls and the runner: pickups, enemies, the portal and a skills copy; and the
+// teardown that the portal's "Delete" press runs before "Create" builds the next stage.
+public sealed partial class Maze
+{
+    public const string PointsHolderName = "Points";
+    public const string CoinsHolderName = "Coins";
+    public const string EnemyHolderName = "Enemy";
+    public const string PortalCopyName = "Portal(Clone)";
+    public const string PortalOutSound = "PortalOut";
+    public const float ExitAnimationSeconds = 1f;
+
+    public GameObjectTemplate? Point;
+    public GameObjectTemplate? Coin;
+    public GameObjectTemplate? Enemy;
+    public GameObjectTemplate? Portal;
+    public GameObjectTemplate? Skills;
+
+    public GameObject? tempPoints;
+    public GameObject? tempCoins;
+    public GameObject? pointsHolder;
+    public GameObject? coinsHolder;
+    public GameObject? enemyHolder;
+    public Animator? ZovaAnimator;
+
+    private static readonly WaitForSecondsRealtime ExitAnimationWait = new(ExitAnimationSeconds);
+
+    /// <summary>Holders, pickups, enemies, the portal and the skills copy: the population after the runner.</summary>
+    private void PlaceStageContents()
+    {
+        coinsHolder = new GameObject(CoinsHolderName);
+        enemyHolder = new GameObject(EnemyHolderName);
+        pointsHolder = new GameObject(PointsHolderName);
+
+        var stage = GlobalVariables.stage;
+        var quota = stage - Rand.Range(0, stage);
+        var placedCoins = 0;
+        var lastCoinCell = 0;
+        for (var k = 0; k < totalCells; k++)
+        {
+            var u = Rand.Range(0, 10);
+            if (k != portalCell && u >= 8 && k != playerCell)
+            {
+                tempPoints = Place(Point, k, pointsHolder);
+                GlobalVariables.GeneratedPointsPerLevel++;
+            }
+
+            // Only when every condition holds is the spacing drawn; a coin needs k beyond the last coin by the draw.
+            if (k != portalCell && placedCoins < quota && u <= 2 && k != playerCell)
+            {
+                var v = Rand.Range(10, totalCells);
+                if (k > v + lastCoinCell)
+                {
+                    tempCoins = Place(Coin, k, coinsHolder);
+                    placedCoins++;
+                    lastCoinCell = k;
+                }
+            }
+        }
+
+        var lowest = totalCells / 2;
+        for (var i = 0; i < GlobalVariables.enemyCount; i++) Place(Enemy, Rand.Range(lowest, lowest + xSize + ySize), enemyHolder);
+
+        Place(Portal, portalCell, null);
+        Place(Skills, portalCell, null);
+    }
+
+    private GameObject? Place(GameObjectTemplate? template, int cell, GameObject? holder) =>
+        template is null ? null : Instantiate(template, CellCentre(cell), holder?.Transform);
+
+    /// <summary>The teardown: the walls, this stage's portal and its holders go; the runner and skills copies stay.</summary>
+    public void Delete()
+    {
+        DestroyNamed(WallHolderName);
+        DestroyNamed(PortalCopyName);
+        DestroyNamed(PointsHolderName);
+        DestroyNamed(CoinsHolderName);
+        DestroyNamed(EnemyHolderName);
+        GlobalVariables.GeneratedPointsPerLevel = 0;
+        GlobalVariables.CollectedPointsPerLevel = 0;
+        currentNeighbor = 0;
+        currentCell = 0;
+        startedBuilding = false;
+        visitedCells = 0;
+    }
+
+    private static void DestroyNamed(string name)
+    {
+        var found = GameObject.Find(name);
+        if (found is not null) Destroy(found);
+    }
+
+    /// <summary>
+    /// One graph over the grid's cell centres; rebuilt only when the grid changes, scanned from the walls that
+    /// stand after the carve (broken walls leave the physics world the moment they are destroyed).
+    /// </summary>
+    private void RescanStageGraph()
+    {
+        var navigation = Pathfinding.System;
+        var first = CellCentre(0);
+        var origin = new Vector2(first.X, first.Y);
+        var graph = navigation.Graph;
+        if (graph is null || graph.Width != xSize || graph.Height != ySize || graph.CellSize != wallLength || graph.FirstCellCenter != origin)
+        {
+            navigation.SetGraph(new GridGraph(origin, wallLength, xSize, ySize) { ObstacleLayerMask = 1 << WallLayer });
+        }
+
+        Pathfinding.Rescan();
+    }
+
+    private IEnumerator ExitAnimation()
+    {
+        ZovaAnimator = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
+        ZovaAnimator?.SetBool("IsPortalOut", true);
+        AudioManager.instance?.Play(PortalOutSound);
+        yield return ExitAnimationWait;
+        ZovaAnimator?.SetBool("IsPortalOut", false);
+        GlobalVariables.isTeleport = false;
+    }
+}

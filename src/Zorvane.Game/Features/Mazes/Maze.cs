@@ -1,0 +1,183 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Game.Run;
+
+namespace Zorvane.Game.Features.Mazes;
+
+/// <summary>
+/// Builds each stage's maze: a grid of wall objects under "Maze", carved into a perfect maze by a randomised
+/// depth-first walk, then populated. Runs after the run start of <see cref="GlobalVariables"/> (see the scene's
+/// execution order), because the build reads the stage and the resume keys.
+/// </summary>
+public sealed partial class Maze : Behaviour
+{
+    public const int WallLayer = 8;
+    public const string WallHolderName = "Maze";
+
+    public int xSize = 5;
+    public int ySize = 5;
+    public float wallLength = 1f;
+    public GameObjectTemplate? wall;
+
+    public Vector3 initialPosition;
+    public GameObject? wallHolder;
+    public Cell[] cells = [];
+    public int totalCells;
+    public int currentCell;
+    public int currentNeighbor;
+    public int wallToBreak;
+    public int visitedCells;
+    public bool startedBuilding;
+    public List<int> lastCells = [];
+    public int backingUp;
+
+    // One list kept across walk steps and builds: the neighbour search runs once per pass.
+    private readonly List<(int Cell, int Wall)> neighbours = new(4);
+
+    protected override void Start() => Build();
+
+    /// <summary>The whole stage build: walls, cells, carving, population; then the coming-out animation after stage 0.</summary>
+    public void Build()
+    {
+        CreateWalls();
+        if (GlobalVariables.stage > 0) StartExitAnimation();
+    }
+
+    public void CreateWalls()
+    {
+        if (wall is null) throw new InvalidOperationException("Maze needs its wall template");
+        wallHolder = new GameObject(WallHolderName) { Layer = WallLayer };
+        initialPosition = new Vector3(-xSize / 2 + wallLength * 0.5f, -ySize / 2 + wallLength * 0.5f, 0);
+
+        for (var i = 0; i < ySize; i++)
+        {
+            for (var j = 0; j <= xSize; j++)
+            {
+                var pos = new Vector3(initialPosition.X + wallLength * j - wallLength * 0.5f, initialPosition.Y + wallLength * i - wallLength * 0.5f, 0);
+                PlaceWall(pos, 0f);
+            }
+        }
+
+        for (var i = 0; i <= ySize; i++)
+        {
+            for (var j = 0; j < xSize; j++)
+            {
+                var pos = new Vector3(initialPosition.X + wallLength * j, initialPosition.Y + wallLength * i - wallLength, 0);
+                PlaceWall(pos, 90f);
+            }
+        }
+
+        CreateCells();
+    }
+
+    private void PlaceWall(Vector3 position, float rotation)
+    {
+        var copy = Instantiate(wall!, position);
+        copy.Transform.Rotation = rotation;
+        copy.Layer = WallLayer;
+        copy.Transform.SetParent(wallHolder!.Transform, true);
+    }
+
+    public void CreateCells()
+    {
+        lastCells = [];
+        totalCells = xSize * ySize;
+        var walls = wallHolder!.Transform.Children;
+        var upright = ySize * (xSize + 1);
+        cells = new Cell[totalCells];
+        for (var k = 0; k < totalCells; k++)
+        {
+            var row = k / xSize;
+            var column = k % xSize;
+            cells[k] = new Cell
+            {
+                west = walls[row * (xSize + 1) + column].GameObject,
+                east = walls[row * (xSize + 1) + column + 1].GameObject,
+                south = walls[upright + k].GameObject,
+                north = walls[upright + k + xSize].GameObject,
+            };
+        }
+
+        CreateMaze();
+    }
+
+    /// <summary>Carving, then the stage's population, then the path-finding rescan.</summary>
+    public void CreateMaze()
+    {
+        Carve();
+        PopulateStage();
+        RescanGraph();
+    }
+
+    private void Carve()
+    {
+        while (visitedCells < totalCells)
+        {
+            if (!startedBuilding)
+            {
+                currentCell = Rand.Range(0, totalCells);
+                cells[currentCell].visited = true;
+                startedBuilding = true;
+                visitedCells++;
+                continue;
+            }
+
+            GiveMeNeighbor();
+            if (cells[currentNeighbor].visited) continue;
+
+            BreakWall();
+            cells[currentNeighbor].visited = true;
+            visitedCells++;
+            lastCells.Add(currentCell);
+            currentCell = currentNeighbor;
+            backingUp = lastCells.Count - 1;
+        }
+    }
+
+    public void GiveMeNeighbor()
+    {
+        neighbours.Clear();
+        var east = currentCell + 1;
+        if (east % xSize != 0 && east < totalCells && !cells[east].visited) neighbours.Add((east, 2));
+        var west = currentCell - 1;
+        if (currentCell % xSize != 0 && west >= 0 && !cells[west].visited) neighbours.Add((west, 3));
+        var north = currentCell + xSize;
+        if (north < totalCells && !cells[north].visited) neighbours.Add((north, 1));
+        var south = currentCell - xSize;
+        if (south >= 0 && !cells[south].visited) neighbours.Add((south, 4));
+
+        if (neighbours.Count > 0)
+        {
+            var pick = neighbours[Rand.Range(0, neighbours.Count)];
+            currentNeighbor = pick.Cell;
+            wallToBreak = pick.Wall;
+        }
+        else if (backingUp >= 1)
+        {
+            currentCell = lastCells[backingUp];
+            backingUp--;
+        }
+    }
+
+    public void BreakWall()
+    {
+        var cell = cells[currentCell];
+        var target = wallToBreak switch
+        {
+            1 => cell.north,
+            2 => cell.east,
+            3 => cell.west,
+            4 => cell.south,
+            _ => null,
+        };
+        if (target is not null) Destroy(target);
+    }
+
+    /// <summary>Centre of cell k: half a wall inside its four walls, from the grid alone (walls may be gone).</summary>
+    public Vector3 CellCentre(int k)
+    {
+        var row = k / xSize;
+        var column = k % xSize;
+        return new Vector3(initialPosition.X + wallLength * column, initialPosition.Y + wallLength * row - wallLength * 0.5f, 0);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using Zorvane.Engine.Animation;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Physics;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Core;
+using Zorvane.Game.Features.Player;
+using Zorvane.Game.Run;
+using Zorvane.Game.Services.Audio;
+
+namespace Zorvane.Game.Features.Mazes;
+
+/// <summary>
+/// The stage exit. Standing in it for 2 real seconds raises the stage, pays the exit, and presses "Delete" and
+/// "Create" in the same frame, so the next stage is built around the runner where it stands.
+/// </summary>
+public sealed class Portal : Behaviour
+{
+    public const string DeleteButtonName = "Delete";
+    public const string CreateButtonName = "Create";
+    public const string PortalInSound = "PortalIn";
+    public const float TeleportSeconds = 2f;
+    public const int ExitScore = 10;
+    public const int ExitCoins = 10;
+    public const int ThirdExitCoins = 70;
+    public const int UnclearedForBonus = 3;
+    public const string ExitHint = "LEVEL CLEARED +10";
+    public const string ExitCoinHint = "+10";
+    public const string ThirdExitHint = "LEVELS PASSED x 3";
+    public const string ThirdExitCoinHint = "+70";
+
+    public int currentStage;
+    public Animator? zova;
+    public GlobalVariables? global;
+    public Button? delete;
+    public Button? create;
+
+    private static readonly WaitForSecondsRealtime TeleportWait = new(TeleportSeconds);
+
+    /// <summary>Only the runner's own body counts: its capsule, not the other colliders it carries.</summary>
+    public static bool IsRunnerBody(Collider2D other) => other is CapsuleCollider2D && other.CompareTag(GlobalVariables.RunnerTag);
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        currentStage = GlobalVariables.stage;
+        zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
+        if (!IsRunnerBody(other)) return;
+        if (PlayerPrefs.GetInt(PrefKeys.Controller) == ControlSchemes.Swipe) SwipeController.instance?.Stop();
+        StartCoroutine("Teleport");
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (!IsRunnerBody(other) || currentStage != GlobalVariables.stage) return;
+        zova?.SetBool("IsPortal", false);
+        GlobalVariables.isTeleport = false;
+        AudioManager.instance?.Stop(PortalInSound);
+        StopCoroutine("Teleport");
+    }
+
+    protected override void Update()
+    {
+        if (zova is null) return;
+        var left = GlobalVariables.isFacingLeft;
+        zova.SetInteger("Left", left ? 1 : 0);
+        zova.SetFloat("Left 0", left ? 1f : 0f);
+    }
+
+    private IEnumerator Teleport()
+    {
+        AudioManager.instance?.Play(PortalInSound);
+        global = GlobalVariables.Find();
+        GlobalVariables.isTeleport = true;
+        zova?.SetBool("IsPortal", true);
+
+        yield return TeleportWait;
+
+        delete = GameObject.Find(DeleteButtonName)?.GetComponent<Button>();
+        create = GameObject.Find(CreateButtonName)?.GetComponent<Button>();
+
+        GlobalVariables.stage++;
+        GlobalVariables.maxTimeToTeleport += GlobalVariables.stage;
+        GlobalVariables.minTimeToTeleport = GlobalVariables.maxTimeToTeleport - 10;
+        if (GlobalVariables.stage == 4)
+        {
+            GlobalVariables.enemyCount = 2;
+            GameTracks.ChangeTrack(2);
+        }
+        else if (GlobalVariables.stage == 14)
+        {
+            GlobalVariables.enemyCount = 3;
+            GameTracks.ChangeTrack(3);
+        }
+
+        GlobalVariables.score += ExitScore;
+        PayStage();
+        global?.ScoreUpdate();
+
+        delete?.OnClick.Invoke();
+        create?.OnClick.Invoke();
+        zova?.SetBool("IsPortal", false);
+    }
+
+    // A cleared stage has been paid by its last point already; any other exit pays coins towards the third.
+    private void PayStage()
+    {
+        if (GlobalVariables.isCleared)
+        {
+            GlobalVariables.isCleared = false;
+            global?.ScoreHintTextUpdate(ExitHint, "");
+            return;
+        }
+
+        Wallet.Earn(ExitCoins);
+        global?.ScoreHintTextUpdate(ExitHint, ExitCoinHint);
+        GlobalVariables.unclearedLevels++;
+        if (GlobalVariables.unclearedLevels == UnclearedForBonus)
+        {
+            Wallet.Earn(ThirdExitCoins);
+            global?.ScoreHintTextUpdate(ThirdExitHint, ThirdExitCoinHint);
+            GlobalVariables.unclearedLevels = 0;
+        }
+
+        global?.CoinUpdate();
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using Zorvane.Engine.Core;
+using Zorvane.Game.Core;
+
+namespace Zorvane.Game.Features.Online;
+
+// The screen's requests: the four lists and its own upload.
+public sealed partial class Leaderboard
+{
+    public string type = "";
+    public string skipTake = "";
+    public string FriendsID = "";
+    public string FacebookID = "";
+    public new string Name = "";
+    public int HighScore;
+    public int BestLevel;
+    public int skip;
+    public int take = 100;
+    public HighScores? highScores;
+    public BestLevel? bestLevel;
+
+    public string url => OnlineServices.Current.Settings.ScorePrefix;
+
+    public void GoInsertUpdateScores() => StartCoroutine(nameof(InsertUpdateScores));
+
+    private IEnumerator GlobalScoresHighscores() => GlobalList(ScoreUrls.GlobalHighscores, true);
+
+    private IEnumerator GlobalScoresLevels() => GlobalList(ScoreUrls.GlobalLevels, false);
+
+    private IEnumerator FriendsScoresHighscores() => FriendsList(ScoreUrls.FriendsHighscores, true);
+
+    private IEnumerator FriendsScoresLevels() => FriendsList(ScoreUrls.FriendsLevels, false);
+
+    private IEnumerator GlobalList(string code, bool highscores)
+    {
+        type = code;
+        skipTake = ScoreUrls.SkipTake(skip, take);
+        yield return ScoreUpload.AddressKnown();
+        var request = ScoreUpload.Send(this, ScoreUrls.Global(url, type, skipTake));
+        yield return request;
+        if (ScoreUpload.Failed(request))
+        {
+            SetStatus(FailedText);
+            StatusActive();
+        }
+        else if (!TryStore(request.Text, highscores))
+        {
+            yield break;
+        }
+
+        if (highscores) GenerateGlobalHighscores();
+        else GenerateGlobalLevels();
+    }
+
+    private IEnumerator FriendsList(string code, bool highscores)
+    {
+        type = code;
+        FriendsID = SignInDetails.details?.GetFriendsId() ?? "";
+        skipTake = ScoreUrls.SkipTake(skip, take);
+        yield return ScoreUpload.AddressKnown();
+        var request = ScoreUpload.Send(this, ScoreUrls.Friends(url, type, FriendsID, skipTake));
+        yield return request;
+        if (FriendsID.Length == 0)
+        {
+            Loading?.SetActive(false);
+            Content?.SetActive(false);
+            SetStatus(NoFriendsText);
+            StatusActive();
+            yield break;
+        }
+
+        if (ScoreUpload.Failed(request))
+        {
+            SetStatus(FailedText);
+            StatusActive();
+        }
+        else if (!TryStore(request.Text, highscores))
+        {
+            yield break;
+        }
+
+        if (highscores) GenerateFriendsHighscores();
+        else GenerateFriendsLevels();
+    }
+
+    // Not JSON: the list stays as it was and so does the screen (the loading indicator keeps showing).
+    private bool TryStore(string body, bool highscores)
+    {
+        if (highscores)
+        {
+            if (!ScoreJson.TryParseHighScores(body, out var list)) return false;
+            highScores = list;
+        }
+        else
+        {
+            if (!ScoreJson.TryParseBestLevel(body, out var list)) return false;
+            bestLevel = list;
+        }
+
+        return true;
+    }
+
+    private IEnumerator InsertUpdateScores()
+    {
+        type = ScoreUrls.InsertUpdate;
+        var name = "";
+        var id = "";
+        SignInDetails.details?.GetData(out name, out id);
+        Name = name;
+        FacebookID = id;
+        HighScore = PlayerPrefs.GetInt(PrefKeys.HighScore, 0);
+        BestLevel = PlayerPrefs.GetInt(PrefKeys.BestStage, 0);
+        yield return ScoreUpload.AddressKnown();
+        yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel));
+    }
+}

@@ -1,0 +1,13 @@
+using Zorvane.Game.Features.Flow;
+
+namespace Zorvane.Game.Features.Online;
+
+/// <summary>The flow screens' way to the account: score uploads through the signed-in holder, shares through the manager.</summary>
+public sealed class OnlineFlowLinks : IScoreUploader, ILinkSharer
+{
+    public static readonly OnlineFlowLinks Instance = new();
+
+    public void GoInsertUpdateScores() => SignInDetails.details?.GoInsertUpdateScores();
+
+    public void Share(string description) => FacebookManager.Instance?.Share(description);
+}

@@ -1,0 +1,116 @@
+using System.Text.Json;
+
+namespace Zorvane.Game.Features.Online;
+
+/// <summary>
+/// Maps the score service's answers onto the records. A list answer is a bare array (or null) that is
+/// wrapped into an object with one key before mapping; a key missing from a row leaves its field empty
+/// or 0, other keys are ignored. Text that is not JSON, or a value of the wrong kind, is no record at all.
+/// </summary>
+public static class ScoreJson
+{
+    public const string HighScoresPrefix = "{\"HighscoreItems\":";
+    public const string BestLevelPrefix = "{\"BestLevelItems\":";
+
+    public static bool TryParseHighScores(string body, out HighScores record)
+    {
+        record = new HighScores();
+        if (!TryReadWrapped(HighScoresPrefix + body + "}", "HighscoreItems", out var rows)) return false;
+        if (rows is null) return true;
+        var items = new HighscoreItems[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "HIGHSCORE", out var score)) return false;
+            items[i] = new HighscoreItems { ID = id, NAME = name, HIGHSCORE = score };
+        }
+
+        record.HighscoreItems = items;
+        return true;
+    }
+
+    public static bool TryParseBestLevel(string body, out BestLevel record)
+    {
+        record = new BestLevel();
+        if (!TryReadWrapped(BestLevelPrefix + body + "}", "BestLevelItems", out var rows)) return false;
+        if (rows is null) return true;
+        var items = new BestLevelItems[rows.Count];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "BESTLEVEL", out var level)) return false;
+            items[i] = new BestLevelItems { ID = id, NAME = name, BESTLEVEL = level };
+        }
+
+        record.BestLevelItems = items;
+        return true;
+    }
+
+    public static bool TryParseOwnRecord(string body, out LocalDataHighscoreBestLevel? record)
+    {
+        record = null;
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return false;
+            if (!TryText(root, "ID", out var id) || !TryText(root, "NAME", out var name)
+                || !TryInt(root, "BESTLEVEL", out var level) || !TryInt(root, "HIGHSCORE", out var score)) return false;
+            record = new LocalDataHighscoreBestLevel { ID = id, NAME = name, BESTLEVEL = level, HIGHSCORE = score };
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryReadWrapped(string wrapped, string key, out List<JsonElement>? rows)
+    {
+        rows = null;
+        try
+        {
+            // Cloned elements outlive the document, so the rows can be read after it is gone.
+            using var document = JsonDocument.Parse(wrapped);
+            if (!document.RootElement.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.Array) return true;
+            rows = [];
+            foreach (var row in value.EnumerateArray())
+            {
+                if (row.ValueKind != JsonValueKind.Object) return false;
+                rows.Add(row.Clone());
+            }
+
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryText(JsonElement row, string key, out string text)
+    {
+        text = "";
+        if (!row.TryGetProperty(key, out var value)) return true;
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                text = value.GetString() ?? "";
+                return true;
+            case JsonValueKind.Number:
+                text = value.GetRawText();
+                return true;
+            case JsonValueKind.Null:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryInt(JsonElement row, string key, out int number)
+    {
+        number = 0;
+        if (!row.TryGetProperty(key, out var value) || value.ValueKind == JsonValueKind.Null) return true;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Net;
+
+namespace Zorvane.Game.Features.Online;
+
+/// <summary>Sends score requests; an upload carries the signed-in account's token, which the service requires.</summary>
+public static class ScoreUpload
+{
+    public const int Unauthorised = 401;
+
+    /// <summary>The header that proves the upload comes from the account it names; none while logged out.</summary>
+    public static IReadOnlyDictionary<string, string>? AuthorisationHeaders(string? token) =>
+        string.IsNullOrEmpty(token) ? null : new Dictionary<string, string> { ["Authorization"] = "Bearer " + token };
+
+    public static WebRequest Send(Behaviour owner, string url) => WebRequest.Get(url).BindTo(owner.GameObject);
+
+    /// <summary>
+    /// A routine that uploads with the account's token. The social network revokes a token the moment it renews
+    /// it, so the upload never leaves while a renewal is under way, and one refused because a renewal overtook
+    /// it is sent again, once, with the renewed token.
+    /// </summary>
+    public static IEnumerator Upload(Behaviour owner, string url)
+    {
+        yield return TokenSettled();
+        var token = CurrentToken();
+        var request = Authorised(owner, url, token);
+        yield return request;
+        if (request.StatusCode != Unauthorised) yield break;
+        yield return TokenSettled();
+        var renewed = CurrentToken();
+        if (string.IsNullOrEmpty(renewed) || renewed == token) yield break;
+        yield return Authorised(owner, url, renewed);
+    }
+
+    /// <summary>A routine step: waits while the embedded service is still starting, so the first request does not go nowhere.</summary>
+    public static IRoutineWait AddressKnown() => new WaitWhile(() => OnlineServices.Current.Settings.IsResolving);
+
+    /// <summary>A routine step: waits while the log-in's token is being renewed.</summary>
+    public static IRoutineWait TokenSettled() => new WaitWhile(() => OnlineServices.Current.Sdk.IsRefreshingToken);
+
+    public static bool Failed(WebRequest request) => request.Result is WebRequestResult.NetworkError or WebRequestResult.HttpError;
+
+    private static string? CurrentToken() => OnlineServices.Current.Sdk.CurrentAccessToken?.TokenString;
+
+    private static WebRequest Authorised(Behaviour owner, string url, string? token) =>
+        WebRequest.Get(url, AuthorisationHeaders(token)).BindTo(owner.GameObject);
+}

@@ -1,0 +1,31 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Game.Features.Player;
+
+/// <summary>Fits the main camera to a background: its full height, or on narrower screens its full width.</summary>
+public sealed class Zoom : Behaviour
+{
+    public SpriteRenderer? bg;
+
+    protected override void Start()
+    {
+        var camera = Camera.Main;
+        if (bg is null || camera is null) return;
+        camera.OrthographicSize = OrthographicSizeFor(Screen.Width, Screen.Height, BoundsSize(bg));
+    }
+
+    public static float OrthographicSizeFor(int screenWidth, int screenHeight, System.Numerics.Vector2 bounds)
+    {
+        var s = (float)screenWidth / screenHeight;
+        var t = bounds.X / bounds.Y;
+        return s >= t ? bounds.Y * 0.5f : bounds.Y * 0.5f * t / s;
+    }
+
+    private static System.Numerics.Vector2 BoundsSize(SpriteRenderer renderer)
+    {
+        var scale = renderer.Transform.LossyScale;
+        var size = renderer.Size ?? renderer.Sprite?.WorldSize ?? System.Numerics.Vector2.One;
+        return new System.Numerics.Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y));
+    }
+}

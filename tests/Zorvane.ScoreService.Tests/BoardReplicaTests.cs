@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Zorvane.ScoreService.Boards;
+using Zorvane.ScoreService.Storage;
+
+namespace Zorvane.ScoreService.Tests;
+
+// The boards in memory against a plain sort of every record, under random uploads that climb, stall and rename.
+public sealed class BoardReplicaTests
+{
+    private const int Depth = 120;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task Every_page_matches_a_full_sort_after_random_uploads(int seed)
+    {
+        var random = new Random(seed);
+        var truth = new Dictionary<string, StoredScore>();
+        var start = Enumerable.Range(0, 300).Select(i => Row("1" + i, "P" + i, random.Next(500), i, random.Next(50), i)).ToList();
+        start.ForEach(row => truth[row.Id] = row);
+        var replica = new BoardReplica(Depth);
+        await replica.LoadAsync(start.ToAsyncEnumerable(), CancellationToken.None);
+
+        for (var step = 0; step < 3000; step++)
+        {
+            var id = "1" + random.Next(400);
+            var now = 1000 + step;
+            var name = "N" + random.Next(5);
+            var score = random.Next(800);
+            var level = random.Next(80);
+            truth.TryGetValue(id, out var old);
+            var row = old is null
+                ? Row(id, name, score, now, level, now)
+                : Row(id, name, Math.Max(score, old.HighScore), score > old.HighScore ? now : old.HighScoreAt,
+                    Math.Max(level, old.BestLevel), level > old.BestLevel ? now : old.BestLevelAt);
+            truth[id] = row;
+            replica.Apply(row);
+
+            if (step % 97 == 0 || step > 2990)
+            {
+                foreach (var board in new[] { Board.HighScore, Board.BestLevel })
+                {
+                    var sorted = truth.Values.Order(RankOrder.Of(board)).ToList();
+                    foreach (var (skip, take) in new[] { (0, 1), (0, 20), (0, 100), (7, 20), (100, 20) })
+                    {
+                        Assert.Equal(Rows(sorted.Skip(skip).Take(take), board),
+                            Decode(replica.GlobalAnswer(board, skip, take)!, board));
+                    }
+
+                    // A third of the players, one of them twice, and an id without a record.
+                    var friends = truth.Keys.Where((_, i) => i % 3 == 0).Append("999").ToList();
+                    Assert.Equal(Rows(sorted.Where(r => friends.Contains(r.Id)).Skip(2).Take(10), board),
+                        Decode(replica.FriendsAnswer(board, string.Join('-', friends.Append(friends[4])), 2, 10)!, board));
+                }
+            }
+        }
+
+        Assert.Null(replica.FriendsAnswer(Board.HighScore, "999-998", 0, 100));
+    }
+
+    [Fact]
+    public void An_older_version_of_a_row_never_replaces_a_newer_one()
+    {
+        var replica = new BoardReplica(Depth);
+        replica.Apply(Row("1", "New", 50, 2, 5, 2, version: 2));
+        replica.Apply(Row("1", "Old", 40, 1, 4, 1, version: 1));
+
+        Assert.Equal("New", replica.Find("1")!.Name);
+        Assert.Equal(["1 New 50"], Decode(replica.GlobalAnswer(Board.HighScore, 0, 100)!, Board.HighScore));
+    }
+
+    private static StoredScore Row(string id, string name, int score, long scoreAt, int level, long levelAt, long version = 0) =>
+        new(id, name, score, scoreAt, level, levelAt, version);
+
+    private static string[] Rows(IEnumerable<StoredScore> rows, Board board) =>
+        rows.Select(r => $"{r.Id} {r.Name} {(board == Board.HighScore ? r.HighScore : r.BestLevel)}").ToArray();
+
+    private static string[] Decode(byte[] answer, Board board)
+    {
+        var key = board == Board.HighScore ? "HIGHSCORE" : "BESTLEVEL";
+        return JsonDocument.Parse(answer).RootElement.EnumerateArray()
+            .Select(r => $"{r.GetProperty("ID").GetString()} {r.GetProperty("NAME").GetString()} {r.GetProperty(key).GetInt32()}").ToArray();
+    }
+}
