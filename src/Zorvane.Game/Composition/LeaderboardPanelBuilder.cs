@@ -50,7 +50,9 @@ public static class LeaderboardPanelBuilder
         Button(panel, "GlobalHighscores", centre, new Vector2(-345, 450), tabSize, "All pts", board.GetGlobalScoresHighscores);
         Button(panel, "GlobalLevels", centre, new Vector2(-115, 450), tabSize, "All lvls", board.GetGlobalScoresLevels);
         Button(panel, "FriendsHighscores", centre, new Vector2(115, 450), tabSize, "Friends pts", board.GetFriendsScoresHighscores);
-        Button(panel, "FriendsLevels", centre, new Vector2(345, 450), tabSize, "Friends lvls", board.GetFriendsScoresLevels);
+        var longest = Button(panel, "FriendsLevels", centre, new Vector2(345, 450), tabSize, "Friends lvls", board.GetFriendsScoresLevels);
+        // The longest caption fits its tab only a size smaller.
+        longest.GameObject.GetComponentsInChildren<Label>()[0].FontSize = 30f;
         return board;
     }
 

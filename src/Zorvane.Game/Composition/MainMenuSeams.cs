@@ -72,6 +72,7 @@ internal static class MainMenuSeams
                 image.Type = ImageType.Sliced;
                 image.Border = MainMenuUi.ButtonBorder;
                 image.Color = Color.White;
+                image.GetComponent<Button>()!.Colors = MainMenuUi.ReadableWhenOff;
                 b.Buttons.Add(image);
                 foreach (var caption in image.GameObject.GetComponentsInChildren<Label>(includeInactive: true)) buttonLabels.Add(caption);
             }

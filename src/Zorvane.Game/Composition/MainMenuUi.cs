@@ -73,10 +73,13 @@ internal static class MainMenuUi
         skinned?.Add(image);
         var label = Text("Text", rt.GameObject, caption, fontSize, new Vector2(0, 4), new Vector2(size.X - 40, size.Y), Color.White);
         label.RectTransform.Stretch();
-        var button = rt.GameObject.AddComponent<Button>();
+        var button = rt.GameObject.AddComponent<Button>(bt => bt.Colors = ReadableWhenOff);
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>A button that cannot be pressed darkens instead of fading, so its white caption stays readable.</summary>
+    public static readonly ColorBlock ReadableWhenOff = ColorBlock.Default with { DisabledColor = new Color(150, 150, 160) };
 
     /// <summary>A round picture button (back, arrows, preview).</summary>
     public static Button IconButton(string name, GameObject parent, Sprite sprite, Vector2 position, float size, Action? onClick, Vector2? anchor = null)

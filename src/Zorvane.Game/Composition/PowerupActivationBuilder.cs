@@ -55,7 +55,7 @@ public static class PowerupActivationBuilder
             var y = 320 - i * 215;
             var row = SceneUi.Node(name + "Row", c);
             row.Place(FlowUi.Centre, new Vector2(0, y), new Vector2(840, 190));
-            row.GameObject.AddComponent<Image>(img => img.Color = Palette.Fade(theme.PanelEdge, 0.14f));
+            row.GameObject.AddComponent<Image>(img => img.Color = Palette.Fade(theme.PanelEdge, 0.14f * theme.PanelShade));
             FlowUi.Picture("Icon", row.GameObject, FlowUi.Sprite(art, name), new Vector2(-330, 0), new Vector2(140, 140));
             FlowUi.Text("Name", row.GameObject, label, 52, new Vector2(-30, 40), new Vector2(420, 70), theme.ThemeColour, TextAnchor.MiddleLeft);
             FlowUi.Text("Description", row.GameObject, description, 30, new Vector2(-30, -30), new Vector2(420, 60), theme.ScoreLineColour, TextAnchor.MiddleLeft);

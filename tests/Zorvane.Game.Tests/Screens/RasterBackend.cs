@@ -15,7 +15,8 @@ public sealed class RasterBackend(int width, int height) : IRenderBackend
     private readonly Stack<RectF> clips = new();
     private readonly List<DrawnText> texts = [];
 
-    public bool IsDrawing => true;
+    /// <summary>Whether the engine draws frames here now: a walk paints only the frames it looks at.</summary>
+    public bool IsDrawing { get; set; } = true;
     public int ScreenWidth => width;
     public int ScreenHeight => height;
 

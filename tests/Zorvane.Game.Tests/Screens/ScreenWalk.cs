@@ -32,9 +32,18 @@ internal static class ScreenWalk
             h.Preferences.SetInt(PrefKeys.Gdpr, 1);
         });
         var host = scene.Host;
+        var raster = renderer as RasterBackend;
+        if (raster is not null) raster.IsDrawing = false;
         void At(string name)
         {
             host.StepSeconds(1.2f);
+            if (raster is not null)
+            {
+                raster.IsDrawing = true;
+                host.Step();
+                raster.IsDrawing = false;
+            }
+
             look(name, host);
         }
 
