@@ -98,6 +98,16 @@ internal static class ScreenWalk
         At("game over");
     }
 
+    private static bool Within(Transform? t, Transform root)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t == root) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Whether a player can see the object: active, and every canvas above it drawn.</summary>
     public static bool Shown(GameObject obj)
     {
@@ -111,16 +121,23 @@ internal static class ScreenWalk
         return true;
     }
 
-    /// <summary>The widgets a player could press on the screen now, with their rectangles in screen pixels (y up).</summary>
+    /// <summary>
+    /// The widgets a player could press on the screen now, with their rectangles in screen pixels (y up): shown, and
+    /// the one the pointer reaches at their middle (not a menu button under a panel's shade).
+    /// </summary>
     public static List<(string Name, RectF Rect)> Controls(HeadlessHost host)
     {
+        var ui = host.GetSystem<UISystem>();
         var found = new List<(string, RectF)>();
         foreach (var obj in host.AllObjects)
         {
             if (!obj.IsAlive || obj.GetComponent<Selectable>() is not { Enabled: true } || !Shown(obj)) continue;
             var image = obj.GetComponent<Image>();
             if (image is not null && image.Sprite is null && image.Color.A == 0) continue;
-            found.Add((obj.Name, RectTransform.Ensure(obj).GetScreenRect()));
+            var rect = RectTransform.Ensure(obj).GetScreenRect();
+            var hit = ui.Raycast(rect.Center);
+            if (hit is null || !Within(hit.Transform, obj.Transform)) continue;
+            found.Add((obj.Name, rect));
         }
 
         return found;
