@@ -73,7 +73,8 @@ public sealed class LocalData : Behaviour
         Name?.GameObject.SetActive(false);
         status?.GameObject.SetActive(false);
         loadingInfo?.SetActive(false);
-        if (picture is not null) picture.OverrideSprite = SignInDetails.details?.DefaultPicture;
+        // The signed-in picture goes with the account; the default one stands in its place.
+        if (picture is not null) picture.Sprite = SignInDetails.details?.DefaultPicture;
         SetInteractable(false);
         var young = PlayerPrefs.GetInt(PrefKeys.Age, 0) < MinimumAge;
         login?.GameObject.SetActive(!young);
