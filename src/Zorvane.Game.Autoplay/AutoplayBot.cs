@@ -45,6 +45,14 @@ public sealed partial class AutoplayBot : EngineSystem
     /// <summary>After this many cleared stages the bot asks the host to quit; null plays on.</summary>
     public int? StageLimit { get; set; }
 
+    /// <summary>
+    /// Set to steer only: the bot holds the arrow keys and Space beside the real keyboard until this many stages
+    /// are cleared, then lets go for good; the flow screens and everything else stay the player's.
+    /// </summary>
+    public int? SteerStages { get; set; }
+
+    private bool SteersOnly => SteerStages is not null;
+
     /// <summary>Raised as each stage is left through its portal.</summary>
     public event Action<StageReport>? StageCleared;
 
@@ -75,8 +83,16 @@ public sealed partial class AutoplayBot : EngineSystem
 
         if (spaceHeld)
         {
-            input.SetKey(KeyCode.Space, false);
+            SetKey(KeyCode.Space, false);
             spaceHeld = false;
+        }
+
+        if (SteersOnly)
+        {
+            Track();
+            if (Stats.StagesCleared >= SteerStages) Hold(StickDirection.None);
+            else if (!Host.Freeze) Play();
+            return;
         }
 
         if (Host.Freeze)
@@ -117,17 +133,24 @@ public sealed partial class AutoplayBot : EngineSystem
         if (direction == held) return;
         held = direction;
         var input = Host.Input;
-        input.SetKey(KeyCode.UpArrow, direction == StickDirection.Up);
-        input.SetKey(KeyCode.DownArrow, direction == StickDirection.Down);
-        input.SetKey(KeyCode.LeftArrow, direction == StickDirection.Left);
-        input.SetKey(KeyCode.RightArrow, direction == StickDirection.Right);
+        SetKey(KeyCode.UpArrow, direction == StickDirection.Up);
+        SetKey(KeyCode.DownArrow, direction == StickDirection.Down);
+        SetKey(KeyCode.LeftArrow, direction == StickDirection.Left);
+        SetKey(KeyCode.RightArrow, direction == StickDirection.Right);
     }
 
     private void TapSpace()
     {
-        Host.Input.SetKey(KeyCode.Space, true);
+        SetKey(KeyCode.Space, true);
         spaceHeld = true;
         Stats.SkillsFired++;
+    }
+
+    // Steering beside a real keyboard, the bot's keys must outlast the window's copy of the keyboard.
+    private void SetKey(KeyCode key, bool down)
+    {
+        if (SteersOnly) Host.Input.SetHelperKey(key, down);
+        else Host.Input.SetKey(key, down);
     }
 
     private static bool IsThreat(GameObject enemy)

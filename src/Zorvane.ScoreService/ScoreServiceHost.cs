@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 using Zorvane.ScoreService.Bench;
 using Zorvane.ScoreService.Boards;
 using Zorvane.ScoreService.Hosting;
@@ -64,6 +65,11 @@ public static class ScoreServiceHost
             builder.Logging.ClearProviders();
             configureLogging(builder.Logging);
         }
+        else
+        {
+            builder.Logging.AddConsole(console => console.FormatterName = OneLineConsoleFormatter.Name)
+                .AddConsoleFormatter<OneLineConsoleFormatter, ConsoleFormatterOptions>();
+        }
 
         var store = SqlStore.Create(options);
         builder.Services.AddSingleton(options);
@@ -74,6 +80,7 @@ public static class ScoreServiceHost
         builder.Services.AddSingleton<TokenService>();
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<ScoreBoards>();
+        CredentialThrottle.Add(builder.Services, options.CredentialLimits);
         builder.Services.AddHostedService<StoreInitializer>();
         builder.Services.AddHostedService<BoardFollower>();
 
@@ -85,6 +92,7 @@ public static class ScoreServiceHost
         }
 
         app.UseMiddleware<ErrorShieldMiddleware>();
+        app.UseRateLimiter();
 
         HealthEndpoints.Map(app);
         ScoreEndpoints.Map(app);

@@ -26,6 +26,9 @@ public sealed class ScoreServiceOptions
     /// <summary>Maps /bench/ping and the bulk seeding endpoint /bench/seed. Off in normal use.</summary>
     public bool EnableBenchEndpoints { get; set; }
 
+    /// <summary>How often log-in and token refresh may be tried per address, per account and at once.</summary>
+    public CredentialLimits CredentialLimits { get; set; } = new();
+
     /// <summary>Replaces the default console logging when set (the game routes the service's log into its own).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 

@@ -163,6 +163,14 @@ public static class GameStartup
     /// <summary>The bot, installed before the first frame, printing a line per cleared stage.</summary>
     private static AutoplayBot? StartBot(GameHost host, GameOptions options)
     {
+        if (options.BotSteers is { } stages)
+        {
+            var steering = AutoplayBot.Install(host, options.Seed);
+            steering.SteerStages = stages;
+            steering.StageCleared += report => Console.Out.WriteLine(report.Line());
+            return null;
+        }
+
         if (!options.Autoplay) return null;
         var bot = AutoplayBot.Install(host, options.Seed);
         bot.StageLimit = options.Stages;

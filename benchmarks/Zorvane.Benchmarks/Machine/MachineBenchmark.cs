@@ -91,7 +91,7 @@ public static class MachineBenchmark
         Console.WriteLine($"memory, resident at the end (peak), median of {rounds}:");
         Console.WriteLine($"  menu, warm cache: {Mb(Median(menu, r => r.Sample.ResidentBytes))} ({Mb(Median(menu, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"  play (autoplay, {2 * seconds} s): {Mb(Median(play, r => r.Sample.ResidentBytes))} ({Mb(Median(play, r => r.Sample.PeakResidentBytes))})");
-        Console.WriteLine($"  bare loop, no multisampling: {Mb(Median(barePlain, r => r.Sample.ResidentBytes))} ({Mb(Median(barePlain, r => r.Sample.PeakResidentBytes))})");
+        Console.WriteLine($"  bare window, no multisampling: {Mb(Median(barePlain, r => r.Sample.ResidentBytes))} ({Mb(Median(barePlain, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"start, median of {rounds}:");
         Console.WriteLine($"  first frame, warm cache: game {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}, bare window {Ms(Median(barePlain, r => r.FirstFrame ?? double.NaN))}");
         Console.WriteLine($"  headless --frames 1: {Median(headless):0.000} s, the same program printing --help: {Median(help):0.000} s");

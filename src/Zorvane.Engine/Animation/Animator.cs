@@ -112,8 +112,10 @@ public sealed class Animator : Behaviour
         if (CurrentState is { } state) StateTime += deltaTime * state.Speed * Speed;
         var taken = FirstOpen(controller.AnyStateTransitions) ?? FirstOpen(controller.Transitions);
         if (taken is null) return;
-        foreach (var c in taken.Conditions)
+        var conditions = taken.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (c.Mode == AnimatorConditionMode.If && parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
                 ResetTrigger(c.Parameter);
         }

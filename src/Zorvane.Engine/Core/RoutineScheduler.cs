@@ -31,14 +31,14 @@ public sealed class RoutineScheduler
 
     internal Coroutine? StartByName(Behaviour owner, string methodName, object? argument)
     {
-        var method = FindRoutineMethod(owner.GetType(), methodName);
+        var (method, takesArgument) = RoutineMethodOf(owner.GetType(), methodName);
         if (method is null)
         {
             host.Logger.Error($"Coroutine '{methodName}' couldn't be started: {owner.GetType().Name} has no such routine");
             return null;
         }
 
-        var parameters = method.GetParameters().Length == 0 ? null : new[] { argument };
+        var parameters = takesArgument ? new[] { argument } : null;
         var body = (IEnumerator)method.Invoke(owner, parameters)!;
         return Start(owner, body, methodName);
     }
@@ -204,6 +204,16 @@ public sealed class RoutineScheduler
                 return true;
         }
     }
+
+    // Looked up once per type and name: the search allocates an array of every method each time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (MethodInfo? Method, bool TakesArgument)> RoutineMethods = new();
+
+    private static (MethodInfo? Method, bool TakesArgument) RoutineMethodOf(Type type, string name) =>
+        RoutineMethods.GetOrAdd((type, name), static key =>
+        {
+            var method = FindRoutineMethod(key.Item1, key.Item2);
+            return (method, method is not null && method.GetParameters().Length == 1);
+        });
 
     private static MethodInfo? FindRoutineMethod(Type type, string name)
     {

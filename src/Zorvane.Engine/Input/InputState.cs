@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] heldNext = new bool[(int)KeyCode.Count];
     private readonly bool[] held = new bool[(int)KeyCode.Count];
     private readonly bool[] heldBefore = new bool[(int)KeyCode.Count];
+    private readonly bool[] heldByHelper = new bool[(int)KeyCode.Count];
     private readonly bool[] buttonsNext = new bool[MouseButtons];
     private readonly bool[] buttons = new bool[MouseButtons];
     private readonly bool[] buttonsBefore = new bool[MouseButtons];
@@ -67,6 +68,12 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool down) => heldNext[(int)key] = down;
 
+    /// <summary>
+    /// A key held by an in-process helper beside the real keyboard (the bot steering in a window whose devices
+    /// are polled): it counts as held from the next frame on, whatever the keyboard says, until released here.
+    /// </summary>
+    public void SetHelperKey(KeyCode key, bool down) => heldByHelper[(int)key] = down;
+
     public void SetMouseButton(int button, bool down)
     {
         if (button is >= 0 and < MouseButtons) buttonsNext[button] = down;
@@ -89,7 +96,7 @@ public sealed class InputState
     internal void Advance()
     {
         Array.Copy(held, heldBefore, held.Length);
-        Array.Copy(heldNext, held, held.Length);
+        for (var i = 0; i < held.Length; i++) held[i] = heldNext[i] || heldByHelper[i];
         Array.Copy(buttons, buttonsBefore, buttons.Length);
         Array.Copy(buttonsNext, buttons, buttons.Length);
         MousePosition = mouseNext;

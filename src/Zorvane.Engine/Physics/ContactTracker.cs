@@ -18,6 +18,10 @@ internal sealed class ContactTracker(PhysicsWorld2D owner)
 
     private readonly Dictionary<long, ContactPair> active = [];
     private readonly List<(ContactPair Pair, ContactKind Kind)> events = [];
+
+    // Pairs whose exit has been delivered, kept for the next contacts: a runner sliding along walls begins and
+    // ends contacts every few steps.
+    private readonly Stack<ContactPair> spare = new();
     private int step;
     private bool dispatching;
 
@@ -40,7 +44,7 @@ internal sealed class ContactTracker(PhysicsWorld2D owner)
                 continue;
             }
 
-            active.Add(key, new ContactPair(a, b, a.IsTrigger || b.IsTrigger) { SeenStep = step });
+            active.Add(key, Rent(a, b));
         }
 
         foreach (var (key, pair) in active)
@@ -82,9 +86,22 @@ internal sealed class ContactTracker(PhysicsWorld2D owner)
         }
         finally
         {
+            for (var i = 0; i < events.Count; i++)
+            {
+                if (events[i].Kind == ContactKind.Exit) spare.Push(events[i].Pair);
+            }
+
             events.Clear();
             dispatching = false;
         }
+    }
+
+    private ContactPair Rent(Collider2D a, Collider2D b)
+    {
+        var pair = spare.Count > 0 ? spare.Pop() : new ContactPair();
+        pair.Reset(a, b);
+        pair.SeenStep = step;
+        return pair;
     }
 
     private void Deliver(ContactPair pair, ContactKind kind)
@@ -110,8 +127,8 @@ internal sealed class ContactTracker(PhysicsWorld2D owner)
         }
         else if (kind != ContactKind.Stay)
         {
-            SendCollision(pair.A, pair.ForA ??= new Collision2D(pair.B, pair.A), kind);
-            if (kind == ContactKind.Exit || !pair.Ended) SendCollision(pair.B, pair.ForB ??= new Collision2D(pair.A, pair.B), kind);
+            SendCollision(pair.A, pair.ForA(), kind);
+            if (kind == ContactKind.Exit || !pair.Ended) SendCollision(pair.B, pair.ForB(), kind);
         }
     }
 
@@ -164,11 +181,14 @@ internal sealed class ContactTracker(PhysicsWorld2D owner)
         Exit,
     }
 
-    private sealed class ContactPair(Collider2D a, Collider2D b, bool isTrigger)
+    private sealed class ContactPair
     {
-        public Collider2D A { get; } = a;
-        public Collider2D B { get; } = b;
-        public bool IsTrigger { get; } = isTrigger;
+        private Collision2D? forA;
+        private Collision2D? forB;
+
+        public Collider2D A { get; private set; } = null!;
+        public Collider2D B { get; private set; } = null!;
+        public bool IsTrigger { get; private set; }
         public int SeenStep { get; set; }
 
         /// <summary>Its enter event is queued or delivered; later steps report stays.</summary>
@@ -178,7 +198,21 @@ internal sealed class ContactTracker(PhysicsWorld2D owner)
         public bool Entered { get; set; }
 
         public bool Ended { get; set; }
-        public Collision2D? ForA { get; set; }
-        public Collision2D? ForB { get; set; }
+
+        public void Reset(Collider2D a, Collider2D b)
+        {
+            A = a;
+            B = b;
+            IsTrigger = a.IsTrigger || b.IsTrigger;
+            Queued = false;
+            Entered = false;
+            Ended = false;
+            forA?.Set(b, a);
+            forB?.Set(a, b);
+        }
+
+        public Collision2D ForA() => forA ??= new Collision2D(B, A);
+
+        public Collision2D ForB() => forB ??= new Collision2D(A, B);
     }
 }

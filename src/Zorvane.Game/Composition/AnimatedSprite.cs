@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Composition;
 
@@ -14,7 +15,7 @@ public sealed class AnimatedSprite : Renderer
     /// <summary>World height to draw at; the width follows the frame's proportions.</summary>
     public float Height { get; set; } = 1f;
 
-    public string FacingParameter { get; set; } = "Left";
+    public string FacingParameter { get; set; } = AnimatorParameters.Left;
 
     public override void Draw(WorldDrawContext context)
     {

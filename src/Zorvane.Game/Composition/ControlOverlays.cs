@@ -3,6 +3,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
 
 namespace Zorvane.Game.Composition;
@@ -17,6 +18,17 @@ internal static class ControlOverlays
     public const string Keyboard = "ControllerKeyboard";
 
     private const float Key = 190f;
+
+    /// <summary>
+    /// Where the skill button sits (from the window's bottom-right corner) beside the stored scheme's keys, which
+    /// it must not cover: above the wide row, inside the split pad's up and down column, and right of the cross.
+    /// </summary>
+    public static Vector2 SkillButtonSpot(int scheme) => scheme switch
+    {
+        ControlSchemes.Wide => new Vector2(-150, 420),
+        ControlSchemes.Split => new Vector2(-400, 250),
+        _ => new Vector2(-150, 330),
+    };
 
     /// <summary>The classic cross in the bottom middle.</summary>
     public static GameObject BuildOriginal(GameObject parent, GameArt art)

@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.Physics;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Enemies;
 
 namespace Zorvane.Game.Composition;
@@ -67,10 +68,10 @@ public static class EnemyTemplate
             .AddState(ArtStates.IsPortalOut, 1f)
             .AddState(ArtStates.Break, 1.3f)
             .AddState(ArtStates.Respawn, 1.3f)
-            .AddFloat("Horizontal")
-            .AddFloat("Vertical")
-            .AddFloat("Magnitude")
-            .AddInteger("Left")
+            .AddFloat(AnimatorParameters.Horizontal)
+            .AddFloat(AnimatorParameters.Vertical)
+            .AddFloat(AnimatorParameters.Magnitude)
+            .AddInteger(AnimatorParameters.Left)
             .AddBool(ArtStates.IsPortal)
             .AddBool(ArtStates.IsPortalOut)
             .AddBool(ArtStates.IsConfused)
@@ -87,8 +88,8 @@ public static class EnemyTemplate
         c.AddTransition(ArtStates.IsPortal, ArtStates.Idle).IfNot(ArtStates.IsPortal).IfNot(ArtStates.IsPortalOut);
         c.AddAnyStateTransition(ArtStates.IsConfused).If(ArtStates.IsConfused).Where(a => a.CurrentStateName is ArtStates.Idle or ArtStates.Walk);
         c.AddTransition(ArtStates.IsConfused, ArtStates.Idle).IfNot(ArtStates.IsConfused);
-        c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater("Magnitude", 0.1f);
-        c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less("Magnitude", 0.1f);
+        c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater(AnimatorParameters.Magnitude, 0.1f);
+        c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less(AnimatorParameters.Magnitude, 0.1f);
         return c;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Features.Flow;
 using Zorvane.Game.Services.Audio;
 
@@ -15,7 +16,7 @@ internal static class GameOverPanelBuilder
 {
     public const int SortOrder = 50;
     public const string Title = "GAME OVER";
-    public const string RecordSound = "PointsClear";
+    public const string RecordSound = EffectNames.PointsClear;
 
     public static GameOver Build(GameArt art, Canvas powerupActivation, out Image card, out GameOverLabels labels)
     {

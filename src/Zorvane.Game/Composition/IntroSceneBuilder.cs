@@ -5,6 +5,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Boot;
 using Zorvane.Game.Services.Audio;
@@ -33,7 +34,7 @@ internal static class SplashParts
 
     public static void Camera(GameArt art, Sprite background)
     {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c =>
+        var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c =>
         {
             c.BackgroundColor = art.Theme.BackgroundBottom;
             c.OrthographicSize = ViewHeight / 2f;
@@ -67,10 +68,10 @@ internal static class SplashParts
 
         var splash = new GameObject(SplashName);
         var animator = splash.AddComponent<Animator>(a => a.Controller = new AnimatorController("Splash").AddState(LogoState, LogoSeconds, isDefault: true));
-        var main = Source(splash, "Main", "PortalOut");
-        var rLeft = Source(splash, "RLeft", "Click");
-        var rRight = Source(splash, "RRight", "Click");
-        var image = Source(splash, "Image", "PowerupActivation");
+        var main = Source(splash, "Main", EffectNames.PortalOut);
+        var rLeft = Source(splash, "RLeft", EffectNames.Click);
+        var rRight = Source(splash, "RRight", EffectNames.Click);
+        var image = Source(splash, "Image", EffectNames.PowerupActivation);
         splash.AddComponent<NextScene>(n =>
         {
             n.start = animator;

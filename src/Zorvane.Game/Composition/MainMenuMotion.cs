@@ -2,13 +2,14 @@ using System.Numerics;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Composition;
 
 /// <summary>The menu's two state machines and the looks they drive: the image's pulse and the menu panel's fade.</summary>
 internal static class MainMenuMotion
 {
-    public const string Enlarge = "enlarge", Small = "small", Go = "go", Stop = "stop";
+    public const string Enlarge = AnimatorParameters.Enlarge, Small = AnimatorParameters.Small, Go = AnimatorParameters.Go, Stop = AnimatorParameters.Stop;
 
     /// <summary>The pulsing image: grows on "enlarge", shrinks back on "small", hides on "go", returns on "stop".</summary>
     public static AnimatorController PulseController()

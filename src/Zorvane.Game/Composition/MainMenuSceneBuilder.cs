@@ -38,7 +38,7 @@ public static class MainMenuSceneBuilder
         var realm = PlayerPrefs.GetInt(PrefKeys.Realm);
         var art = GameArt.ForRealm(realm);
         var b = new MainMenuBuild(art, MainMenuIcons.ForRealm(realm));
-        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
+        new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
         var background = MainMenuUi.Canvas(BackgroundName, -10, true);
         var bg = SceneUi.Node("Picture", background.GameObject).Stretch().GameObject.AddComponent<Image>(i =>
         {

@@ -27,7 +27,7 @@ public static class MainMenuStandIn
     private static void Build()
     {
         var art = GameArt.ForRealm(PlayerPrefs.GetInt(PrefKeys.Realm));
-        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
+        new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
         var canvas = FlowUi.Canvas("MainCanvas", 0);
         var obj = canvas.GameObject;
         SceneUi.Node("Background", obj).Stretch().GameObject.AddComponent<Image>(i => i.Sprite = art.Background);

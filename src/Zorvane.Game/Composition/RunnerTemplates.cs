@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Enemies;
 using Zorvane.Game.Features.Mazes;
 using Zorvane.Game.Features.Player;
@@ -53,11 +54,19 @@ public static class RunnerTemplates
         var wave = new GameObject("Shockwave").WithParent(obj);
         if (shockwave is not null)
         {
+            var ring = wave.AddComponent<Animator>(a => a.Controller = new AnimatorController("Shockwave")
+                .AddState(ArtStates.Idle, shockwave.Default.Length, isDefault: true));
             wave.AddComponent<AnimatedSprite>(r =>
             {
                 r.Set = shockwave;
+                r.Animator = ring;
                 r.Height = 1.4f;
                 r.SortingOrder = 11;
+            });
+            wave.AddComponent<OneShotEffect>(e =>
+            {
+                e.Animator = ring;
+                e.State = ArtStates.Idle;
             });
         }
 
@@ -73,15 +82,15 @@ public static class RunnerTemplates
         var c = new AnimatorController("Runner")
             .AddState(ArtStates.Idle, 1f, loop: true, isDefault: true)
             .AddState(ArtStates.Walk, 0.5f, loop: true)
-            .AddFloat("Horizontal")
-            .AddFloat("Vertical")
-            .AddFloat("Magnitude")
-            .AddInteger("Left", 1)
-            .AddFloat("Left 0", 1f)
+            .AddFloat(AnimatorParameters.Horizontal)
+            .AddFloat(AnimatorParameters.Vertical)
+            .AddFloat(AnimatorParameters.Magnitude)
+            .AddInteger(AnimatorParameters.Left, 1)
+            .AddFloat(AnimatorParameters.LeftFloat, 1f)
             .AddBool(ArtStates.IsPortal)
             .AddBool(ArtStates.IsPortalOut);
-        c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater("Magnitude", 0.1f);
-        c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less("Magnitude", 0.1f);
+        c.AddTransition(ArtStates.Idle, ArtStates.Walk).Greater(AnimatorParameters.Magnitude, 0.1f);
+        c.AddTransition(ArtStates.Walk, ArtStates.Idle).Less(AnimatorParameters.Magnitude, 0.1f);
         return RunnerSkillParts.AddSkillStates(SampleSceneStageBuilder.AddPortalStates(c));
     }
 

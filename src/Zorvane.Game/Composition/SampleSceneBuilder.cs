@@ -91,7 +91,7 @@ public static class SampleSceneBuilder
     {
         // The maze of 5 x 5 cells spans x -2..3 and y -2.5..2.5; the background frames it at 9:16.
         var centre = new Vector3(0.5f, 0f, 0f);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
+        var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
         camera.Transform.Position = centre;
         var bg = new GameObject("Background").AddComponent<SpriteRenderer>(r =>
         {
@@ -107,7 +107,7 @@ public static class SampleSceneBuilder
     private static void BuildSkillButton(GameObject hud, GameArt art)
     {
         var rt = SceneUi.Node(SkillButtonName, hud);
-        rt.Place(new Vector2(1, 0), new Vector2(-150, 330), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
+        rt.Place(new Vector2(1, 0), ControlOverlays.SkillButtonSpot(PlayerPrefs.GetInt(PrefKeys.Controller)), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         rt.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite(art, ArtNames.InvisibleNormal);

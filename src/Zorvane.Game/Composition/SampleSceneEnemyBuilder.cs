@@ -4,6 +4,7 @@ using Zorvane.Engine.Effects;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Enemies;
 using Zorvane.Game.Features.Mazes;
 
@@ -30,7 +31,7 @@ public static class SampleSceneEnemyBuilder
         maze.Enemy = EnemyTemplate.Create(art.Set(ArtSets.Enemy));
         maze.Skills = SkillsTemplate.Create(ring, Sprite(art, ArtNames.CooldownRed), Sprite(art, ArtNames.CooldownGreen));
 
-        if (GameObject.FindWithTag("MainCamera") is { } camera && camera.GetComponent<CameraShake>() is null)
+        if (GameObject.FindWithTag(Tags.MainCamera) is { } camera && camera.GetComponent<CameraShake>() is null)
             camera.AddComponent<CameraShake>(s => s.PositionInfluence = ShakeInfluence);
     }
 

@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Mazes;
 
 namespace Zorvane.Game.Composition;
@@ -18,7 +19,7 @@ public static class SampleSceneStageBuilder
     public const string CoinName = "Coin";
     public const string PortalName = "Portal";
     public const string EnemyName = "Enemy";
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
     public const string SkillsName = "Skills";
 
     // Pickups sit at scale 5, so the taken pickup's +2.5 makes it half as large again while it bursts.

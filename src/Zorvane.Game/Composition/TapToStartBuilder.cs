@@ -1,38 +1,46 @@
 using System.Numerics;
-using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
 using Zorvane.Game.Features.Flow;
 
 namespace Zorvane.Game.Composition;
 
-/// <summary>The prompt over the start of a run: the first touch anywhere removes it, and still reaches what is under it.</summary>
+/// <summary>
+/// The prompt at the start of a run: the first touch, key or gamepad input anywhere removes it and still reaches
+/// what is under it. Its words sit in the strip between the head-up display and the maze, so the waiting player
+/// sees the whole maze, and its canvas lies under every flow screen.
+/// </summary>
 internal static class TapToStartBuilder
 {
-    public const int SortOrder = 60;
-    public const string ObjectName = "TapToStart";
+    /// <summary>Above the head-up display (0), under the pause panel, the revive offer and the game over screen.</summary>
+    public const int SortOrder = 5;
+    public const string ObjectName = TapToStart.ScreenName;
     public const string Text = "TAP TO START";
+
+    // The maze's top wall is at least 528 canvas units below the window's top at every window shape (the camera
+    // shows the background's full height or more), and the pause button ends 340 units down.
+    private static readonly Vector2 Position = new(0, -440);
+    private static readonly Vector2 PlateSize = new(720, 124);
 
     public static TapToStart Build(GameArt art)
     {
         var canvas = FlowUi.Canvas(ObjectName, SortOrder);
         var obj = canvas.GameObject;
-        var area = SceneUi.Node("TapArea", obj).Stretch();
-        area.GameObject.AddComponent<Image>(i =>
-        {
-            i.Color = new Color(6, 2, 14, 90);
-            i.RaycastTarget = false;
-        });
         TapToStart? prompt = null;
-        area.GameObject.AddComponent<AnyTouch>().OnTouch.AddListener(() => prompt!.Delete());
-        var band = SceneUi.Node("Band", obj);
-        band.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(1080, 200));
-        band.GameObject.AddComponent<Image>(i =>
+        obj.AddComponent<AnyTouch>().OnTouch.AddListener(() => prompt!.Delete());
+        var plate = SceneUi.Node("Plate", obj);
+        plate.Place(new Vector2(0.5f, 1f), Position, PlateSize, FlowUi.Centre);
+        plate.GameObject.AddComponent<Image>(i =>
         {
-            i.Color = Palette.Fade(art.Theme.BackgroundTop, 0.8f);
+            i.Sprite = art.Panel;
+            i.Type = ImageType.Sliced;
+            i.Border = FlowUi.SliceBorder;
+            // A dark plate under light words: readable over the stars, the moon and every realm.
+            i.Color = Palette.Fade(art.Theme.BackgroundBottom, 0.8f);
             i.RaycastTarget = false;
         });
-        var text = FlowUi.Text("TapText", band.GameObject, Text, 96, Vector2.Zero, new Vector2(1000, 160), art.Theme.TextOnDark);
+        var text = FlowUi.Text("TapText", plate.GameObject, Text, 80, Vector2.Zero, PlateSize, art.Theme.TextOnDark);
+        text.RaycastTarget = false;
         prompt = obj.AddComponent<TapToStart>(t =>
         {
             t.tapToStart = canvas;

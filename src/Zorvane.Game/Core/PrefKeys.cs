@@ -1,3 +1,4 @@
+using Zorvane.Game.Content.Audio.Music;
 namespace Zorvane.Game.Core;
 
 public enum PrefKind
@@ -144,11 +145,11 @@ public static class PrefKeys
         new(SelectedRealm, PrefKind.Text, "VUDAZAZE"),
         new(RealmShop, PrefKind.Int, 0),
         new(RealmsBought, PrefKind.Text, "VUDAZAZE"),
-        new(Sound, PrefKind.Text, "ORIGINAL"),
+        new(Sound, PrefKind.Text, SoundRecipes.Original),
         new(Sounds, PrefKind.Int, 0),
-        new(SelectedSounds, PrefKind.Text, "ORIGINAL"),
+        new(SelectedSounds, PrefKind.Text, SoundRecipes.Original),
         new(SoundsShop, PrefKind.Int, 0),
-        new(SoundsBought, PrefKind.Text, "ORIGINAL"),
+        new(SoundsBought, PrefKind.Text, SoundRecipes.Original),
         new(GameSound, PrefKind.Text, "1"),
         new(SfxVolume, PrefKind.Float, 1f),
         new(MusicVolume, PrefKind.Float, 1f),

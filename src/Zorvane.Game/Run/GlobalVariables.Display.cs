@@ -12,12 +12,12 @@ public sealed partial class GlobalVariables
 
     private static readonly WaitForSecondsRealtime CountStep = new(CountStepSeconds);
 
-    public void ScoreUpdate() => StartCoroutine("ScoreCountup");
+    public void ScoreUpdate() => StartCoroutine(nameof(ScoreCountup));
 
     public void CoinUpdate()
     {
         coins = Wallet.Balance;
-        StartCoroutine("CoinCountup");
+        StartCoroutine(nameof(CoinCountup));
     }
 
     public void ScoreHintTextUpdate(string text, string coinHint)
@@ -25,7 +25,7 @@ public sealed partial class GlobalVariables
         if (scoreHinttext is not null) scoreHinttext.Text = text;
         if (coinHintText is not null) coinHintText.Text = coinHint;
         ScoreUpdate();
-        StartCoroutine("ClearHints");
+        StartCoroutine(nameof(ClearHints));
     }
 
     private IEnumerator ScoreCountup()

@@ -47,7 +47,7 @@ public sealed partial class GlobalVariables
 
         if (PlayerPrefs.GetInt(PrefKeys.Resume) == 1 && stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage))
         {
-            StartCoroutine("WaitHealth");
+            StartCoroutine(nameof(WaitHealth));
             return;
         }
 
@@ -98,5 +98,5 @@ public sealed partial class GlobalVariables
 
     private static IRunner? FindRunner() => GameObject.FindWithTag(RunnerTag)?.GetComponent<IRunner>();
 
-    public const string RunnerTag = "player";
+    public const string RunnerTag = Tags.Runner;
 }

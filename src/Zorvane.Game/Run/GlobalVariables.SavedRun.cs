@@ -1,5 +1,6 @@
 using System.Collections;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Services.Audio;
 
@@ -12,7 +13,7 @@ public sealed partial class GlobalVariables
     public const float PowerupDelaySeconds = 1.3f;
     public const string PauseSettingsName = "PauseSettings";
     public const string GameOverCanvasName = "GameOverCanvas";
-    public const string PowerupActivationSound = "PowerupActivation";
+    public const string PowerupActivationSound = EffectNames.PowerupActivation;
 
     public void SaveGame()
     {
@@ -85,7 +86,7 @@ public sealed partial class GlobalVariables
         if (PlayerPrefs.HasKey(PrefKeys.MultiplierActivated)) multiplierActivated = StoredValues.GetInt(PrefKeys.MultiplierActivated);
         if (PlayerPrefs.HasKey(PrefKeys.MagnetActivated)) magnetActivated = StoredValues.GetInt(PrefKeys.MagnetActivated);
         if (PlayerPrefs.HasKey(PrefKeys.ShieldActivated)) shieldActivated = StoredValues.GetInt(PrefKeys.ShieldActivated);
-        StartCoroutine("Wait");
+        StartCoroutine(nameof(Wait));
     }
 
     private IEnumerator Wait()

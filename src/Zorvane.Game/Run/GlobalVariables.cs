@@ -61,9 +61,9 @@ public sealed partial class GlobalVariables : Behaviour
     // The run's copy of the balance follows every change at once, as the changer used to write both.
     private static void MirrorBalance(int balance, int change) => coins = balance;
 
+    // The run starts at full speed because every scene does (TimeScaleOwner); the start prompt then holds it still.
     protected override void Start()
     {
-        Time.TimeScale = 1f;
         SetDefault();
         SetSprite();
         AdManager.Instance?.HideBanner();

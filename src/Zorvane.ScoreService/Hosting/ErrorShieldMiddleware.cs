@@ -2,6 +2,7 @@ namespace Zorvane.ScoreService.Hosting;
 
 // No request may take the service down or answer 500: refusals become their status, a broken body 400,
 // and anything unexpected (typically the database going away) 503 so that clients and balancers retry elsewhere.
+// Only that last kind is the service's own fault, and only it is logged as an error.
 internal sealed class ErrorShieldMiddleware(RequestDelegate next, ILogger<ErrorShieldMiddleware> logger)
 {
     public async Task InvokeAsync(HttpContext context)
@@ -9,6 +10,11 @@ internal sealed class ErrorShieldMiddleware(RequestDelegate next, ILogger<ErrorS
         try
         {
             await next(context);
+        }
+        catch (RequestRejectedException rejected) when (rejected.RetryAfter is { } retryAfter && !context.Response.HasStarted)
+        {
+            context.Response.Clear();
+            await CredentialThrottle.Write(context, retryAfter);
         }
         catch (RequestRejectedException rejected)
         {
@@ -24,7 +30,7 @@ internal sealed class ErrorShieldMiddleware(RequestDelegate next, ILogger<ErrorS
         }
         catch (Exception error)
         {
-            logger.LogError(error, "Request {Method} {Path} failed", context.Request.Method, context.Request.Path);
+            logger.LogError(error, "Request {Method} {Path} failed", LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value));
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "service unavailable");
         }
     }

@@ -5,6 +5,12 @@ internal sealed class RequestRejectedException(int statusCode, string reason) : 
 {
     public int StatusCode { get; } = statusCode;
 
+    /// <summary>For 429: how long the client should wait.</summary>
+    public TimeSpan? RetryAfter { get; private init; }
+
+    public static RequestRejectedException TooManyRequests(TimeSpan retryAfter) =>
+        new(StatusCodes.Status429TooManyRequests, CredentialThrottle.Refused) { RetryAfter = retryAfter };
+
     public static RequestRejectedException BadRequest(string reason) => new(StatusCodes.Status400BadRequest, reason);
 
     public static RequestRejectedException Unauthorized(string reason) => new(StatusCodes.Status401Unauthorized, reason);

@@ -31,9 +31,10 @@ internal static class SocialEndpoints
         new(token.AccessToken, token.AccountId, token.Permissions, token.ExpiresAt,
             Math.Max(0, (long)(token.ExpiresAt - clock.GetUtcNow()).TotalSeconds));
 
-    private static async Task<IResult> RefreshAsync(HttpContext context, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
+    private static async Task<IResult> RefreshAsync(HttpContext context, TokenService tokens, AccountThrottle throttle, TimeProvider clock, CancellationToken cancellationToken)
     {
         var token = await tokens.AuthenticateAsync(context, cancellationToken);
+        throttle.Enter("account:" + token.AccountId);
         var renewed = await tokens.IssueAsync(token.AccountId, token.Permissions, cancellationToken);
         await tokens.RevokeAsync(token, cancellationToken);
         return Results.Json(Answer(renewed, clock));

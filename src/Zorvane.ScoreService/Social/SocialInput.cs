@@ -21,6 +21,11 @@ internal static class SocialInput
         {
             throw RequestRejectedException.BadRequest("malformed JSON body");
         }
+        catch (IOException) when (!request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            // Kestrel reports a broken chunked encoding (a size that overflows, bad hex) while the body is read.
+            throw RequestRejectedException.BadRequest("malformed request body");
+        }
     }
 
     public static string Required(string? value, string field, int maxLength, bool multiline = false)

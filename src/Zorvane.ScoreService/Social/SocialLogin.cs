@@ -8,10 +8,11 @@ internal static class SocialLogin
 {
     private const int NameLength = 50;
 
-    public static async Task<IResult> LoginAsync(HttpContext context, ISocialStore store, TokenService tokens, PasswordHasher hasher, TimeProvider clock, CancellationToken cancellationToken)
+    public static async Task<IResult> LoginAsync(HttpContext context, ISocialStore store, TokenService tokens, PasswordHasher hasher, AccountThrottle throttle, TimeProvider clock, CancellationToken cancellationToken)
     {
         var body = await SocialInput.ReadBodyAsync<LoginRequest>(context.Request, cancellationToken);
         var email = SocialInput.Email(body.Email);
+        throttle.Enter("email:" + email);
         var password = SocialInput.Password(body.Password);
         var firstName = SocialInput.Required(body.FirstName, "first_name", NameLength);
         var lastName = SocialInput.Required(body.LastName, "last_name", NameLength);

@@ -33,6 +33,9 @@ public sealed record GameOptions
 
     /// <summary>A folder to save a picture of every screen in, walking through them from the first scene.</summary>
     public string? TourFolder { get; init; }
+    /// <summary>The bot steers (and only steers) until this many stages are cleared; null leaves the runner to the player.</summary>
+    public int? BotSteers { get; init; }
+
     /// <summary>Write the art's contact sheets into this folder instead of playing.</summary>
     public string? ExportArtFolder { get; init; }
 

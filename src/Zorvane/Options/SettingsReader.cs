@@ -55,10 +55,12 @@ public static class SettingsReader
             Stages = Int(config, SettingKeys.Stages, 1, int.MaxValue),
             TourFolder = Text(config, SettingKeys.Tour),
             ExportArtFolder = Text(config, SettingKeys.ExportArt),
+            BotSteers = Int(config, SettingKeys.BotSteers, 1, int.MaxValue),
             Configuration = config,
         };
         if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
         if (options.Stages is not null && !options.Autoplay) throw new OptionsException("--stages needs --autoplay");
+        if (options.BotSteers is not null && options.Autoplay) throw new OptionsException("--bot-steers and --autoplay cannot be used together (--autoplay plays everything)");
         if (options.Autoplay)
         {
             if (options.Gallery) throw new OptionsException("--autoplay and --gallery cannot be used together");

@@ -7,23 +7,17 @@ namespace Zorvane.EndToEnd.Tests.Walkthrough;
 
 /// <summary>
 /// A new player's first launch in a real window, start to finish: date of birth, consent, splash, the menu, a
-/// purchase, a run with the bought power-up, a cleared stage, pause and resume, death, the declined revive, the game
-/// over screen and back to the menu. Every step leaves a screenshot under artifacts/walkthrough/ for CI.
+/// purchase, a run with the bought power-up, pause and resume, a cleared stage, death, the declined revive, the game
+/// over screen and back to the menu. Every step leaves a screenshot under artifacts/walkthrough/ for CI. The bot
+/// steers the runner through the first stage (arrow keys and Space, beside the real keyboard) and then lets go;
+/// every other press is the test's, through the X server.
 /// </summary>
 [Collection(WindowCollection.Name)]
 [Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class FirstLaunchWalkthroughTests : IDisposable
 {
-    // With this seed and exactly these presses before it, the first maze puts the runner in the bottom-left cell and
-    // the portal in the top row, fourth column, one winding corridor apart; every leg below ends against a wall, so a
-    // held key that runs long costs nothing. (Any sound played before the maze draws from the same random numbers.)
     private const int Seed = 5;
-
-    // Each leg: the key, the cell it ends in, and how long it takes from wall to wall.
-    private static readonly (string Key, int Column, int Row, double Seconds)[] PathToPortal =
-    [
-        ("d", 2, 4, 0.8), ("w", 2, 3, 0.5), ("d", 3, 3, 0.5), ("s", 3, 4, 0.5), ("d", 4, 4, 0.5), ("w", 4, 0, 1.8), ("a", 3, 0, 0.5),
-    ];
+    private const int StagesSteered = 1;
 
     private const int StartingCoins = 500;
     private const int MagnetPrice = 50;
@@ -47,7 +41,7 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
         var preferencesPath = Path.Combine(data, DataFolder.PreferencesFile);
         GiveCoins(preferencesPath, StartingCoins);
 
-        using var game = GameProcess.Start(["--data-dir", data, "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)], TestDisplay.Env());
+        using var game = GameProcess.Start(["--data-dir", data, "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot-steers", StagesSteered.ToString(System.Globalization.CultureInfo.InvariantCulture)], TestDisplay.Env());
         Assert.True(game.WaitForOutput("window 540x960 open", 30), game.Stdout);
         var walk = new WalkDriver(game, TestDisplay.Name, Path.Combine(RepoRoot.Path, "artifacts", "walkthrough"));
 
@@ -55,8 +49,15 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
         BuyAMagnet(walk, preferencesPath);
         StartARunWithTheMagnet(walk);
         PauseAndResume(walk);
-        var offerShown = TryToClearTheFirstStage(walk);
-        DieAndDeclineTheRevive(walk, offerShown);
+        ClearTheFirstStage(walk, game);
+        DieAndDeclineTheRevive(walk);
+        // The run ended on the stage after the cleared one: the screen counts stages from 1, and the score is at
+        // least what the cleared stage left.
+        walk.WaitForOutput("game over shows score ", 20);
+        var shown = game.Stdout.Split('\n').First(l => l.Contains("game over shows score ", StringComparison.Ordinal));
+        Assert.EndsWith($", level {StagesSteered + 1}", shown.TrimEnd());
+        var shownScore = int.Parse(shown[(shown.IndexOf("shows score ", StringComparison.Ordinal) + 12)..shown.LastIndexOf(',')], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(shownScore >= ScoreAfterTheClear(game) && shownScore > 0, $"{shown}\n{walk.Story}");
         ExitToTheMenu(walk, game);
 
         game.SendSignal("TERM");
@@ -131,40 +132,35 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
         walk.Shot("resumed");
     }
 
-    /// <summary>Walks the seeded path to the portal; true if the runner died on the way and the revive offer is up.</summary>
-    private static bool TryToClearTheFirstStage(WalkDriver walk)
+    /// <summary>The bot steers through the first maze and out of its portal; the runner then stands still.</summary>
+    private static void ClearTheFirstStage(WalkDriver walk, GameProcess game)
     {
-        var start = MazeReader.RunnerCell(walk.Read());
-        Assert.True(start == (0, 4), $"the seeded maze changed: the runner is in {start?.ToString() ?? "no cell"}, not the bottom-left one\n{walk.Story}");
-        // The enemy walks the same corridor towards the runner: while the runner is seen, each leg is held until it
-        // is in the leg's cell; greyed after a hit it cannot be seen, but the enemy has teleported away, so the leg
-        // is held for its full length.
-        foreach (var (key, column, row, seconds) in PathToPortal)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.Stdout.Contains("stage   0 cleared", StringComparison.Ordinal))
         {
-            for (var attempt = 0; attempt < 8; attempt++)
-            {
-                var image = walk.Read();
-                if (Screens.ReviveOffer.Matches(image)) return true;
-                var cell = MazeReader.RunnerCell(image);
-                if (cell == (column, row)) break;
-                walk.HoldKey(key, cell is null ? seconds : 0.4);
-                if (cell is null) break;
-            }
-
-            walk.HoldKey(key, 0.3);
-            walk.Note($"runner seen in {MazeReader.RunnerCell(walk.Read())?.ToString() ?? "no cell"}");
+            Assert.False(Screens.ReviveOffer.Matches(walk.Read()), $"the runner died on the first stage before its portal\n{walk.Story}");
+            Assert.True(clock.Elapsed.TotalSeconds < 120, $"the first stage was not cleared in 120 s\n{walk.Story}\n{game.Stdout}");
+            Thread.Sleep(250);
         }
 
-        // The stage exit waits a moment in the portal before the next maze is built.
-        Thread.Sleep(2500);
+        walk.Note($"first stage cleared: score {ScoreAfterTheClear(game)}");
+        // The exit's hint shows while the next maze is up.
+        Thread.Sleep(500);
         walk.Shot("after-the-portal");
-        return false;
     }
 
-    private static void DieAndDeclineTheRevive(WalkDriver walk, bool offerShown)
+    // The bot's line for the cleared stage carries the score the run had as it left the maze.
+    private static int ScoreAfterTheClear(GameProcess game)
+    {
+        var line = game.Stdout.Split('\n').First(l => l.Contains("stage   0 cleared", StringComparison.Ordinal));
+        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return int.Parse(words[Array.IndexOf(words, "score") + 1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void DieAndDeclineTheRevive(WalkDriver walk)
     {
         // Standing still: the enemies hunt the runner down, three hits with a grace after each.
-        walk.WaitFor(Screens.ReviveOffer, offerShown ? 3 : 90);
+        walk.WaitFor(Screens.ReviveOffer, 120);
         walk.Click(Spots.ReviveSkip, "no thanks", 0.2);
         walk.WaitFor(Screens.GameOver, 15);
     }
@@ -198,9 +194,8 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
         // The magnet went into the run; pickups only ever add to what the purchase left.
         Assert.True(store.GetInt("Magnet") == 0, story);
         Assert.True(store.GetInt("Coins") >= StartingCoins - MagnetPrice, $"coins {store.GetInt("Coins")}\n{story}");
-        // The enemy shares the one corridor to the portal and may end the run before it: the stage is tried, and
-        // the best stage says how far the run got.
-        Assert.True(store.GetInt("BestStage") >= 1, $"best stage {store.GetInt("BestStage")}\n{story}");
+        // Cleared the first stage, died on the second: the best is the second, counted from 1.
+        Assert.True(store.GetInt("BestStage") == StagesSteered + 1, $"best stage {store.GetInt("BestStage")}\n{story}");
         Assert.True(store.HasKey("HighScore"), story);
     }
 

@@ -19,7 +19,8 @@ public sealed record ScreenLook(string Name, params (int X, int Y, Shade Shade)[
             // The realm's buttons: about (210, 80, 218) from their top highlight to their shadow.
             Shade.Pink => r is >= 170 and <= 245 && g is >= 40 and <= 130 && b is >= 180,
             Shade.Light => r >= 230 && g >= 190 && b >= 225,
-            Shade.Dark => r + g + b < 200,
+            // The night behind the maze, its nebulae included; still far below the pink (390 and up) and the card.
+            Shade.Dark => r + g + b < 330,
             _ => false,
         };
     }

@@ -187,3 +187,40 @@ public sealed class ContactTests
         }
     }
 }
+
+/// <summary>Contact records are reused once a contact has ended: a later contact must name its own objects.</summary>
+public sealed class ContactReuseTests
+{
+    [Fact]
+    public void A_contact_after_one_has_ended_names_its_own_objects_on_both_sides()
+    {
+        using var host = TestHosts.Create(out _);
+        var runner = new GameObject("runner");
+        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.2f);
+        var runnerLog = runner.AddComponent<ContactLog>();
+        var walls = new[] { "west", "east", "north" }.Select((name, i) =>
+        {
+            var wall = new GameObject(name) { Tag = name + "-tag" }.At(i == 0 ? -1f : i == 1 ? 1f : 0f, i == 2 ? 1f : 0f);
+            wall.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.2f, 0.2f));
+            return wall.AddComponent<ContactLog>();
+        }).ToArray();
+        host.Step();
+
+        // Bumped into each wall in turn, away from the last one, so that every contact has ended before the next.
+        foreach (var to in new[] { new Vector3(-0.75f, 0, 0), new Vector3(0.75f, 0, 0), new Vector3(0, 0.75f, 0), new Vector3(-0.75f, 0, 0) })
+        {
+            runner.Transform.Position = Vector3.Zero;
+            body.Velocity = Vector2.Zero;
+            host.Step(3);
+            runner.Transform.Position = to;
+            host.Step(3);
+        }
+
+        host.Step(3);
+        var enters = runnerLog.Lines.Where(l => l.StartsWith("CollisionEnter", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["CollisionEnter west Box west-tag", "CollisionEnter east Box east-tag", "CollisionEnter north Box north-tag", "CollisionEnter west Box west-tag"], enters);
+        Assert.Equal(2, walls[0].Count("CollisionEnter"));
+        Assert.All(walls.SelectMany(w => w.Lines), l => Assert.Contains(" runner Circle", l));
+    }
+}

@@ -15,12 +15,12 @@ namespace Zorvane.Game.Tests.Enemies;
 /// <summary>Reads and moves the enemies, the runner and the skill button of a real stage.</summary>
 internal static class EnemySteps
 {
-    public static GameScene StartAs(int character, int controller = 4, int width = 540, int height = 960, int seed = 7) =>
+    public static GameScene StartAs(int character, int controller = 4, int width = 540, int height = 960, int seed = 7, bool keepPrompt = false) =>
         GameScene.Start(h =>
         {
             h.Preferences.SetInt(PrefKeys.Character, character);
             h.Preferences.SetInt(PrefKeys.Controller, controller);
-        }, seed, width, height);
+        }, seed, width, height, keepPrompt);
 
     public static List<EnemyScript> Enemies() =>
         GameObject.FindGameObjectsWithTag(EnemyScript.EnemyTag).Select(o => o.GetComponent<EnemyScript>()!).ToList();

@@ -25,7 +25,8 @@ public sealed class SkillsTests
     [InlineData(500, 1100, -10f, 28f)]
     public void The_skills_copy_moves_for_tall_screens_and_the_button_waits_1_3_real_seconds(int width, int height, float dx, float dy)
     {
-        using var game = EnemySteps.StartAs(0, width: width, height: height);
+        // The delay counts real seconds from the scene's start, the start prompt or not.
+        using var game = EnemySteps.StartAs(0, width: width, height: height, keepPrompt: true);
         var portal = GameObject.Find("Portal(Clone)")!.Transform.Position;
         Assert.Equal(portal + new Vector3(dx, dy, 0), SkillsCopy.Transform.Position);
 

@@ -20,18 +20,20 @@ internal static class FlowKit
     public static PowerupActivation Powerups => EngineObject.FindObjectOfType<PowerupActivation>()!;
     public static Canvas PowerupCanvas => Powerups.GameObject.GetComponent<Canvas>()!;
 
-    /// <summary>The game scene with the tap prompt tapped away and the start delay over.</summary>
+    /// <summary>The game scene with the tap prompt gone and the start delay over.</summary>
     public static GameScene StartRunning(Action<Engine.Hosting.HeadlessHost>? prepare = null)
     {
         var game = GameScene.Start(prepare);
-        TapPrompt(game);
         game.PastStartDelay();
         return game;
     }
 
-    /// <summary>A tap on the prompt's words, in the middle of the maze.</summary>
-    public static void TapPrompt(GameScene game) =>
-        game.Host.Tap(GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponent<TapToStart>()!.tapText!.RectTransform.GetScreenRect().Center);
+    /// <summary>A tap on the prompt's words, above the maze; none when the prompt is already gone.</summary>
+    public static void TapPrompt(GameScene game)
+    {
+        if (GameObject.Find(TapToStartBuilder.ObjectName)?.GetComponent<TapToStart>()?.tapText is { } words)
+            game.Host.Tap(words.RectTransform.GetScreenRect().Center);
+    }
 
     public static void Press(GameScene game, Selectable widget) => game.Host.Tap(widget.RectTransform.GetScreenRect().Center);
 

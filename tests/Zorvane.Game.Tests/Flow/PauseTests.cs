@@ -131,7 +131,7 @@ public sealed class PauseTests
     [Fact]
     public void The_tap_prompt_hides_its_text_first_and_a_tap_while_paused_leaves_the_game_frozen()
     {
-        using var game = GameScene.Start();
+        using var game = GameScene.Start(keepPrompt: true);
         var prompt = GameObject.Find(TapToStartBuilder.ObjectName)!.GetComponent<TapToStart>()!;
         Assert.False(prompt.tapText!.Enabled);
         game.Host.StepSeconds(0.9f);
@@ -143,16 +143,6 @@ public sealed class PauseTests
         game.Host.SendApplicationPause(true);
         FlowKit.TapPrompt(game);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Null(GameObject.Find(TapToStartBuilder.ObjectName));
-    }
-
-    [Fact]
-    public void Tapping_the_prompt_when_the_time_scale_is_0_but_not_paused_lets_the_game_run()
-    {
-        using var game = GameScene.Start();
-        Time.TimeScale = 0f;
-        FlowKit.TapPrompt(game);
-        Assert.Equal(1f, Time.TimeScale);
         Assert.Null(GameObject.Find(TapToStartBuilder.ObjectName));
     }
 }

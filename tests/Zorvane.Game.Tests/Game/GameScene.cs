@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Input;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Features.Mazes;
@@ -39,15 +40,23 @@ public sealed class GameScene : IDisposable
         return new HeadlessHost(factory, seed, width, height);
     }
 
-    /// <summary>Starts "SampleScene"; <paramref name="prepare"/> writes the store first, as earlier runs would have.</summary>
-    public static GameScene Start(Action<HeadlessHost>? prepare = null, int seed = 7, int width = 540, int height = 960)
+    /// <summary>
+    /// Starts "SampleScene"; <paramref name="prepare"/> writes the store first, as earlier runs would have. The run
+    /// waits behind its start prompt; unless <paramref name="keepPrompt"/>, a key that steers nothing removes it.
+    /// </summary>
+    public static GameScene Start(Action<HeadlessHost>? prepare = null, int seed = 7, int width = 540, int height = 960, bool keepPrompt = false)
     {
         var host = NewHost(out var log, seed, width, height);
         prepare?.Invoke(host);
         GameStartup.Start(host, SampleSceneBuilder.SceneName, SilentLibrary());
         host.Step();
-        return new GameScene(host, log);
+        var game = new GameScene(host, log);
+        if (!keepPrompt) game.PassPrompt();
+        return game;
     }
+
+    /// <summary>A key that steers nothing: the start prompt goes and the run goes on.</summary>
+    public void PassPrompt() => Host.TapKey(KeyCode.Return);
 
     public static GameAudioLibrary SilentLibrary() => new(null, null, _ => new short[2]);
 

@@ -64,6 +64,7 @@ public sealed class StageResumeTests
 
         GameHost.Require().Scenes.LoadScene(Zorvane.Game.Composition.SampleSceneBuilder.SceneName);
         game.Host.Step(2);
+        game.PassPrompt();
         Assert.Equal((0, 0), (GlobalVariables.stage, GlobalVariables.score));
         var coins = GlobalVariables.coins;
         game.ExitStage();

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 
 namespace Zorvane.ScoreService.Tests.Infrastructure;
@@ -29,17 +30,24 @@ public sealed class TestService : IAsyncDisposable
 
     public ManualClock Clock { get; }
 
-    public static async Task<TestService> StartAsync(Backend backend)
+    /// <summary>What the service logged (the first service of a test; siblings log nowhere).</summary>
+    public LogCapture Logs { get; private init; } = new();
+
+    public static async Task<TestService> StartAsync(Backend backend, Action<ScoreServiceOptions>? configure = null)
     {
         var clock = new ManualClock();
+        var logs = new LogCapture();
         var options = new ScoreServiceOptions
         {
             RequestLogging = false,
             EnableBenchEndpoints = true,
-            ConfigureLogging = _ => { },
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Debug).AddProvider(logs),
             Clock = clock,
             PasswordIterations = 1,
+            // Tests log in a hundred players at once from one address; the throttle's own tests set real limits.
+            CredentialLimits = new CredentialLimits { AddressBurst = 100_000, AccountBurst = 100_000, Concurrent = 10_000 },
         };
+        configure?.Invoke(options);
         string? directory = null;
         string? database = null;
         if (backend == Backend.Sqlite)
@@ -54,7 +62,7 @@ public sealed class TestService : IAsyncDisposable
             options.ConnectionString = new NpgsqlConnectionStringBuilder(BackendDataAttribute.PostgresConnectionString) { Database = database }.ToString();
         }
 
-        return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database, options);
+        return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database, options) { Logs = logs };
     }
 
     /// <summary>A second service over the same PostgreSQL database, as a second process behind a balancer would be.</summary>
@@ -68,9 +76,35 @@ public sealed class TestService : IAsyncDisposable
             ConfigureLogging = _ => { },
             Clock = clock,
             PasswordIterations = 1,
+            CredentialLimits = options.CredentialLimits,
             ConnectionString = options.ConnectionString ?? throw new InvalidOperationException("Only a PostgreSQL service has siblings."),
         };
         return new TestService(await ScoreServiceHost.StartAsync(sibling), clock, null, null, sibling);
+    }
+
+    /// <summary>A client whose connections come from another loopback address (127.0.0.2 and so on).</summary>
+    public HttpClient ClientFrom(string sourceAddress)
+    {
+        var source = System.Net.IPAddress.Parse(sourceAddress);
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new System.Net.IPEndPoint(source, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        return new HttpClient(handler) { BaseAddress = Client.BaseAddress };
     }
 
     /// <summary>The game's request: the script, the code, then each pair with its value percent-encoded as UTF-8.</summary>

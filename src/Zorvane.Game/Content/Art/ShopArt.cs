@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Rendering;
+using Zorvane.Game.Content.Audio.Music;
 using static Zorvane.Game.Content.Art.Palette;
 
 namespace Zorvane.Game.Content.Art;
@@ -88,7 +89,7 @@ internal static class ShopArt
     }
 
     /// <summary>Soundtrack names in shop order.</summary>
-    public static readonly string[] Soundtracks = ["ORIGINAL", "HAPPY", "FUN", "EXCITING", "ACTION", "ADVENTURE"];
+    public static readonly string[] Soundtracks = [.. SoundRecipes.All.Select(r => r.Name)];
 
     private static readonly Color[] EmblemColours =
         [Rgb(160, 90, 255), Rgb(255, 200, 40), Rgb(255, 90, 180), Rgb(60, 220, 255), Rgb(255, 70, 60), Rgb(80, 220, 120)];

@@ -41,20 +41,20 @@ public sealed class NextIntro : Behaviour
         StartCoroutine(nameof(NextScene));
     }
 
-    private IEnumerator NextScene() => LeaveBoot.When(this);
+    private IEnumerator NextScene() => LeaveBoot.When(this, nameof(NextScene));
 }
 
 /// <summary>The leave-boot routine that both the boot start and the date-of-birth panel run.</summary>
 internal static class LeaveBoot
 {
-    /// <summary>Waits half a real second, then loads "Intro" if the social SDK is ready, or starts itself again.</summary>
-    public static IEnumerator When(Behaviour owner)
+    /// <summary>Waits half a real second, then loads "Intro" if the social SDK is ready, or starts <paramref name="again"/> on the owner.</summary>
+    public static IEnumerator When(Behaviour owner, string again)
     {
         yield return new WaitForSecondsRealtime(NextIntro.PollSeconds);
         if (IsSocialReady) Zorvane.Engine.Core.Scenes.LoadScene(NextIntro.IntroScene);
-        else owner.StartCoroutine("NextScene");
+        else owner.StartCoroutine(again);
     }
 
-    // The one place that asks the social manager; it moves to IsSDKReady with the account flow.
+    // The one place where boot asks the social manager.
     private static bool IsSocialReady => Online.FacebookManager.Instance is { IsSDKReady: true };
 }

@@ -108,5 +108,5 @@ public sealed class Validator : Behaviour
         StartCoroutine(nameof(NextScene));
     }
 
-    private IEnumerator NextScene() => LeaveBoot.When(this);
+    private IEnumerator NextScene() => LeaveBoot.When(this, nameof(NextScene));
 }

@@ -1,5 +1,7 @@
 using System.Collections;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Content.Audio.Effects;
+using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
 
@@ -17,20 +19,20 @@ public sealed partial class EnemyScript
     private IEnumerator TeleportIn()
     {
         SetMayMove(false);
-        Enemy?.SetBool("IsPortal", true);
-        AudioManager.instance?.Play("PortalEnemy");
+        Enemy?.SetBool(AnimatorParameters.IsPortal, true);
+        AudioManager.instance?.Play(EffectNames.PortalEnemy);
         SetCircleCollider(false);
         yield return new WaitForSecondsRealtime(PortalSeconds);
         maze?.TeleportEnemy(GameObject);
-        Enemy?.SetBool("IsPortal", false);
-        StartCoroutine("TeleportOut");
+        Enemy?.SetBool(AnimatorParameters.IsPortal, false);
+        StartCoroutine(nameof(TeleportOut));
     }
 
     private IEnumerator TeleportOut()
     {
-        Enemy?.SetBool("IsPortalOut", true);
+        Enemy?.SetBool(AnimatorParameters.IsPortalOut, true);
         yield return new WaitForSecondsRealtime(PortalSeconds);
-        Enemy?.SetBool("IsPortalOut", false);
+        Enemy?.SetBool(AnimatorParameters.IsPortalOut, false);
         if (GlobalVariables.isFromDamage)
         {
             GlobalVariables.isZovaInvisible = false;
@@ -73,9 +75,9 @@ public sealed partial class EnemyScript
         if (cachedSprite is not null) cachedSprite.Enabled = false;
         yield return new WaitForSecondsRealtime(GlobalVariables.enemyRespawnTime);
         if (cachedSprite is not null) cachedSprite.Enabled = true;
-        cachedAnimator?.SetTrigger("Respawn");
+        cachedAnimator?.SetTrigger(AnimatorParameters.Respawn);
         yield return new WaitForSecondsRealtime(RespawnSeconds);
-        cachedAnimator?.ResetTrigger("Respawn");
+        cachedAnimator?.ResetTrigger(AnimatorParameters.Respawn);
         SetMayMove(true);
         if (cachedCollider is not null) cachedCollider.Enabled = true;
         isDestroySelf = false;

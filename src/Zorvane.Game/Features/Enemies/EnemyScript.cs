@@ -4,6 +4,7 @@ using Zorvane.Engine.Navigation;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Mazes;
 using Zorvane.Game.Run;
@@ -19,7 +20,7 @@ namespace Zorvane.Game.Features.Enemies;
 /// </summary>
 public sealed partial class EnemyScript : Behaviour
 {
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
     public const float StartDelay = 1.3f;
     public const float PortalSeconds = 1f;
     public const float GraceSeconds = 5f;
@@ -64,7 +65,7 @@ public sealed partial class EnemyScript : Behaviour
             agent.MaxSpeed += GlobalVariables.stage;
         }
 
-        StartCoroutine("Wait");
+        StartCoroutine(nameof(Wait));
         InvokeRepeating(nameof(Teleport), t, t);
     }
 
@@ -72,12 +73,12 @@ public sealed partial class EnemyScript : Behaviour
     {
         if (agent is null || Enemy is null) return;
         var v = agent.DesiredVelocity;
-        Enemy.SetFloat("Horizontal", v.X);
-        Enemy.SetFloat("Vertical", v.Y);
-        Enemy.SetFloat("Magnitude", v.Length());
-        if (v.X >= LeftThreshold) Enemy.SetInteger("Left", 0);
-        else if (v.X <= -LeftThreshold) Enemy.SetInteger("Left", 1);
-        if (!agent.CanMove) Enemy.SetFloat("Magnitude", 0f);
+        Enemy.SetFloat(AnimatorParameters.Horizontal, v.X);
+        Enemy.SetFloat(AnimatorParameters.Vertical, v.Y);
+        Enemy.SetFloat(AnimatorParameters.Magnitude, v.Length());
+        if (v.X >= LeftThreshold) Enemy.SetInteger(AnimatorParameters.Left, 0);
+        else if (v.X <= -LeftThreshold) Enemy.SetInteger(AnimatorParameters.Left, 1);
+        if (!agent.CanMove) Enemy.SetFloat(AnimatorParameters.Magnitude, 0f);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) => RunnerContact(other);
@@ -94,14 +95,14 @@ public sealed partial class EnemyScript : Behaviour
             global?.HealthUpdate();
             GlobalVariables.isFromDamage = true;
             AmITeleporting = true;
-            AudioManager.instance?.Play("Hit");
-            StartCoroutine("TeleportIn");
-            StartCoroutine("InvisibleZova");
+            AudioManager.instance?.Play(EffectNames.Hit);
+            StartCoroutine(nameof(TeleportIn));
+            StartCoroutine(nameof(InvisibleZova));
         }
 
         if (GlobalVariables.isZovaInvisible && GlobalVariables.character == 1 && !AmITeleporting)
         {
-            AudioManager.instance?.Play("Hit");
+            AudioManager.instance?.Play(EffectNames.Hit);
             DestroySelf();
         }
     }
@@ -123,7 +124,7 @@ public sealed partial class EnemyScript : Behaviour
     private void Teleport()
     {
         GlobalVariables.isFromDamage = false;
-        StartCoroutine("TeleportIn");
+        StartCoroutine(nameof(TeleportIn));
     }
 
     /// <summary>Breaks the enemy: it stands, shatters, hides for <c>enemyRespawnTime</c> real seconds and comes back where it broke.</summary>
@@ -134,9 +135,9 @@ public sealed partial class EnemyScript : Behaviour
         cachedAnimator = GetComponent<Animator>();
         cachedSprite = GetComponent<Renderer>();
         cachedCollider = GetComponent<CircleCollider2D>();
-        cachedAnimator?.SetTrigger("Break");
+        cachedAnimator?.SetTrigger(AnimatorParameters.Break);
         if (cachedCollider is not null) cachedCollider.Enabled = false;
-        StartCoroutine("Destroy");
+        StartCoroutine(nameof(Destroy));
     }
 
     private void SetMayMove(bool value)
@@ -156,6 +157,6 @@ public sealed partial class EnemyScript : Behaviour
 
     private void SetRunnerInvisible(bool value)
     {
-        if (Zova is { IsAlive: true }) Zova.SetBool("IsInvisible", value);
+        if (Zova is { IsAlive: true }) Zova.SetBool(AnimatorParameters.IsInvisible, value);
     }
 }

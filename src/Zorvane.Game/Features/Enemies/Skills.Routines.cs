@@ -2,6 +2,7 @@ using System.Collections;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
 
@@ -21,7 +22,7 @@ public sealed partial class Skills
     {
         foreach (var enemy in enemyObject) Hold(enemy, confused: true);
         GlobalVariables.isZovaInvisible = true;
-        Zova?.SetBool("IsInvisible", true);
+        Zova?.SetBool(AnimatorParameters.IsInvisible, true);
 
         SetButton(false);
         var remaining = GlobalVariables.invisibleDuration;
@@ -43,20 +44,20 @@ public sealed partial class Skills
             yield return null;
         }
 
-        Zova?.SetBool("IsInvisible", false);
+        Zova?.SetBool(AnimatorParameters.IsInvisible, false);
         GlobalVariables.isZovaInvisible = false;
         // Found again: enemies of a stage built meanwhile are released too, and ones torn down are gone.
         FindEnemies();
-        foreach (var enemy in enemyObject) enemy.GetComponent<Animator>()?.SetBool("IsConfused", false);
+        foreach (var enemy in enemyObject) enemy.GetComponent<Animator>()?.SetBool(AnimatorParameters.IsConfused, false);
         foreach (var enemy in enemyObject) Release(enemy);
-        StartCoroutine("InvisibleCooldown");
+        StartCoroutine(nameof(InvisibleCooldown));
     }
 
     private static void Release(GameObject enemy)
     {
         if (enemy.GetComponent<NavAgent>() is not { } agent) return;
         agent.CanMove = true;
-        enemy.GetComponent<Animator>()?.SetFloat("Magnitude", agent.DesiredVelocity.Length());
+        enemy.GetComponent<Animator>()?.SetFloat(AnimatorParameters.Magnitude, agent.DesiredVelocity.Length());
     }
 
     private IEnumerator FlameFist()
@@ -64,7 +65,7 @@ public sealed partial class Skills
         yield return new WaitForSecondsRealtime(FlameSeconds);
         ControllerDudu.isActive = true;
         movement?.flames?.SetActive(false);
-        StartCoroutine("InvisibleCooldown");
+        StartCoroutine(nameof(InvisibleCooldown));
     }
 
     private IEnumerator InvisibleCooldown()

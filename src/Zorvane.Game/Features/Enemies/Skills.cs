@@ -7,6 +7,7 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
@@ -48,7 +49,7 @@ public sealed partial class Skills : Behaviour
         Transform.Position += PlacementOffset(Screen.Height, Screen.Width);
         ChangeImage(GlobalVariables.character);
         SetButton(false);
-        StartCoroutine("Wait");
+        StartCoroutine(nameof(Wait));
     }
 
     /// <summary>Where the skills object moves for tall screens, by height ÷ width (exactly 2.1 moves nothing).</summary>
@@ -106,8 +107,8 @@ public sealed partial class Skills : Behaviour
     {
         FindEnemies();
         Zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
-        AudioManager.instance?.Play("Invisible");
-        StartCoroutine("Invisible");
+        AudioManager.instance?.Play(EffectNames.Invisible);
+        StartCoroutine(nameof(Invisible));
     }
 
     /// <summary>FISTPLOSION: a second of flames around the runner, with a shake, a bang and a buzz.</summary>
@@ -119,11 +120,11 @@ public sealed partial class Skills : Behaviour
         movement = runner?.GetComponent<Movement>();
         movement?.flames?.SetActive(true);
         ControllerDudu.isActive = false;
-        Zova?.SetTrigger("SkillEnabled");
+        Zova?.SetTrigger(AnimatorParameters.SkillEnabled);
         Camera.Main?.GetComponent<CameraShake>()?.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut);
-        AudioManager.instance?.Play("Explode");
+        AudioManager.instance?.Play(EffectNames.Explode);
         DeviceServices.Current.Vibrate();
-        StartCoroutine("FlameFist");
+        StartCoroutine(nameof(FlameFist));
     }
 
     private void FindEnemies()
@@ -137,8 +138,8 @@ public sealed partial class Skills : Behaviour
         if (enemy.GetComponent<NavAgent>() is { } agent) agent.CanMove = false;
         if (enemy.GetComponent<Animator>() is { } animator)
         {
-            animator.SetFloat("Magnitude", 0f);
-            animator.SetBool("IsConfused", confused);
+            animator.SetFloat(AnimatorParameters.Magnitude, 0f);
+            animator.SetBool(AnimatorParameters.IsConfused, confused);
         }
     }
 

@@ -5,8 +5,9 @@ using Zorvane.Engine.UI;
 namespace Zorvane.Game.Features.Flow;
 
 /// <summary>
-/// Fires on the first frame of any touch or key, wherever it lands, without taking it: the start prompt goes away
-/// on the same touch that starts steering, so the controls under it never miss a press.
+/// Fires on the first frame of any touch, key or gamepad input, wherever it lands, without taking it: the start
+/// prompt goes away on the same press that starts steering, so the controls under it never miss a press, and a
+/// player with only a gamepad gets past it too.
 /// </summary>
 public sealed class AnyTouch : Behaviour
 {
@@ -14,6 +15,6 @@ public sealed class AnyTouch : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.GetMouseButtonDown(0) || GameInput.AnyKey) OnTouch.Invoke();
+        if (GameInput.GetMouseButtonDown(0) || GameInput.AnyKey || GameInput.AnyGamepadInput) OnTouch.Invoke();
     }
 }

@@ -3,6 +3,7 @@ using Zorvane.Engine.Animation;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Ads;
@@ -21,7 +22,7 @@ public sealed partial class GameOver : Behaviour
     public const string ObjectName = GlobalVariables.GameOverCanvasName;
     public const string HighScoreRecord = "HIGHSCORE!";
     public const string BestStageRecord = "BEST LEVEL!";
-    public const string CountSound = "GameOverScore";
+    public const string CountSound = EffectNames.GameOverScore;
     public const string MainMenuScene = SceneNames.MainMenu;
     public const float BlinkSeconds = 0.5f;
     public const float CountDelaySeconds = 1.1f;
@@ -41,6 +42,7 @@ public sealed partial class GameOver : Behaviour
     public float level;
     public float speed = 1f;
     public bool canCount;
+    private bool countShown;
     public Canvas? PowerupActivation;
     public GameObject? Panel;
     public bool playing;
@@ -138,6 +140,12 @@ public sealed partial class GameOver : Behaviour
         }
 
         stageText?.SetNumber(MathF.Round(level, MidpointRounding.AwayFromZero), NumberFormat);
+        if (!countShown && count == score && level == stage)
+        {
+            // Once, as the count-up settles: what the player reads, for the log and for tests in a window.
+            countShown = true;
+            Log.Info($"game over shows score {scoreText?.Text ?? ""}, level {stageText?.Text ?? ""}");
+        }
     }
 
     public void Retry()

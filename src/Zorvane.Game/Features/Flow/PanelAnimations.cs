@@ -1,4 +1,5 @@
 using Zorvane.Engine.Animation;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Features.Flow;
 
@@ -14,7 +15,7 @@ public static class PanelAnimations
     public const string Closing = "Closing";
     public const string Close = "Close";
     public const string Shown = "Shown";
-    public const string Go = "go";
+    public const string Go = AnimatorParameters.Go;
     public const float TweenSeconds = 0.25f;
 
     /// <summary>A panel shown while its bool "IsOpen" is true.</summary>

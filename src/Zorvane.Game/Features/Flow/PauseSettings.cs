@@ -43,16 +43,27 @@ public sealed class PauseSettings : Behaviour, IPausePanel
 
     public bool IsShown => canvas is { Enabled: true };
 
-    // A gamepad's start button does what the pause button does, while the pause button itself would take a press.
+    /// <summary>
+    /// Whether the player could press the pause button now. The revive offer (open or closing), the end sequence
+    /// and the game over screen stand between the player and the run: under them a pause would stop their own
+    /// clocks and count-ups, so nothing pauses, whichever way the request came.
+    /// </summary>
+    public bool PauseButtonReachable =>
+        pauseButton is { IsAlive: true } button && button.IsInteractable() && button.GameObject.ActiveInHierarchy
+        && GlobalVariables.health > 0
+        && !TimeScaleOwner.Current.IsHeld(FreezeReason.ReviveOffer)
+        && GameObject.Find(GlobalVariables.GameOverCanvasName) is null;
+
+    // The gamepad's Start and the pause keys do what the pause button does.
     protected override void Update()
     {
-        if (Player.GamepadButtons.PausePressed() && pauseButton is { } button && button.IsInteractable() && button.GameObject.ActiveInHierarchy)
-            button.OnClick.Invoke();
+        if (PauseInput.Pressed() && pauseButton is { } button && PauseButtonReachable) button.OnClick.Invoke();
     }
 
+    /// <summary>Pauses or resumes; does nothing while the pause button is out of the player's reach.</summary>
     public void Pause()
     {
-        if (canvas is null) return;
+        if (canvas is null || !PauseButtonReachable) return;
         if (!canvas.Enabled)
         {
             canvas.Enabled = true;
@@ -61,7 +72,7 @@ public sealed class PauseSettings : Behaviour, IPausePanel
             // shows the panel again rather than a bare frozen game.
             panelObject?.GameObject.SetActive(true);
             AdManager.Instance?.ShowBanner();
-            Time.TimeScale = 0f;
+            TimeScaleOwner.Current.Freeze(FreezeReason.Pause, ObjectName);
             panel?.SetBool(Revive.IsOpen, true);
             GlobalVariables.isPaused = true;
             AudioManager.instance?.Pause(GameTracks.CurrentGameTrack());
@@ -81,7 +92,7 @@ public sealed class PauseSettings : Behaviour, IPausePanel
         yield return new WaitForSecondsRealtime(ResumeSeconds);
         if (canvas is not null) canvas.Enabled = false;
         GlobalVariables.isPaused = false;
-        Time.TimeScale = 1f;
+        TimeScaleOwner.Current.Release(FreezeReason.Pause);
         AudioManager.instance?.UnPause(GameTracks.CurrentGameTrack());
     }
 
@@ -130,7 +141,7 @@ public sealed class PauseSettings : Behaviour, IPausePanel
     {
         if (isQuit)
         {
-            Time.TimeScale = 1f;
+            TimeScaleOwner.Current.Release(FreezeReason.Pause);
             AudioManager.instance?.Stop(GameTracks.CurrentGameTrack());
             GlobalVariables.Find()?.SaveGame();
             SceneLoader.LoadScene(GameOver.MainMenuScene);

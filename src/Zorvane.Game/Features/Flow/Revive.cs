@@ -17,7 +17,7 @@ public sealed class Revive : Behaviour, IReviveByAd
 {
     public const string PanelName = "RetryOncePanel";
     public const string CanvasName = "RetryOnceCanvas";
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
     public const string IsOpen = "IsOpen";
     public const float CloseSeconds = 0.3f;
 
@@ -39,7 +39,7 @@ public sealed class Revive : Behaviour, IReviveByAd
 
     public void StartRevive()
     {
-        Time.TimeScale = 0f;
+        TimeScaleOwner.Current.Freeze(FreezeReason.ReviveOffer, PanelName);
         panel?.SetBool(IsOpen, true);
         global = GlobalVariables.Find();
         aiPath = GameObject.FindGameObjectsWithTag(EnemyTag);
@@ -84,7 +84,7 @@ public sealed class Revive : Behaviour, IReviveByAd
     {
         yield return new WaitForSecondsRealtime(CloseSeconds);
         if (reviveCanvas is not null) reviveCanvas.Enabled = false;
-        Time.TimeScale = 1f;
+        TimeScaleOwner.Current.Release(FreezeReason.ReviveOffer);
         global?.End();
     }
 
@@ -130,7 +130,7 @@ public sealed class Revive : Behaviour, IReviveByAd
     private IEnumerator DelayRevive()
     {
         yield return new WaitForSecondsRealtime(CloseSeconds);
-        Time.TimeScale = 1f;
+        TimeScaleOwner.Current.Release(FreezeReason.ReviveOffer);
         if (reviveCanvas is not null) reviveCanvas.Enabled = false;
     }
 

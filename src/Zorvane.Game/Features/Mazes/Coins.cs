@@ -2,6 +2,7 @@ using System.Collections;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
@@ -11,7 +12,7 @@ namespace Zorvane.Game.Features.Mazes;
 /// <summary>A coin pickup: one coin, stored at once.</summary>
 public sealed class Coins : Behaviour
 {
-    public const string CoinsSound = "Coins";
+    public const string CoinsSound = EffectNames.Coins;
     public const float DestroySeconds = 1f;
 
     public Animator? coins;
@@ -29,9 +30,9 @@ public sealed class Coins : Behaviour
 
         Wallet.Earn(1);
         global?.CoinUpdate();
-        coins?.SetBool("IsAcquired", true);
+        coins?.SetBool(AnimatorParameters.IsAcquired, true);
         AudioManager.instance?.Play(CoinsSound);
-        StartCoroutine("DestroyCoin");
+        StartCoroutine(nameof(DestroyCoin));
     }
 
     private IEnumerator DestroyCoin()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Features.Mazes;
@@ -10,7 +11,7 @@ namespace Zorvane.Game.Features.Mazes;
 /// </summary>
 public sealed class Magnet : Behaviour
 {
-    public const string MagnetTag = "Magnet";
+    public const string MagnetTag = Tags.Magnet;
 
     public float speed = 200f;
 

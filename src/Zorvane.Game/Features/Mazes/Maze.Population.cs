@@ -57,5 +57,5 @@ public sealed partial class Maze
     private void RescanGraph() => RescanStageGraph();
 
     /// <summary>The runner's coming-out animation on every stage after the first.</summary>
-    private void StartExitAnimation() => StartCoroutine("ExitAnimation");
+    private void StartExitAnimation() => StartCoroutine(nameof(ExitAnimation));
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
+using Zorvane.Game.Content.Audio.Effects;
+using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
 
@@ -16,7 +18,7 @@ public sealed partial class Maze
     public const string CoinsHolderName = "Coins";
     public const string EnemyHolderName = "Enemy";
     public const string PortalCopyName = "Portal(Clone)";
-    public const string PortalOutSound = "PortalOut";
+    public const string PortalOutSound = EffectNames.PortalOut;
     public const float ExitAnimationSeconds = 1f;
 
     public GameObjectTemplate? Point;
@@ -120,10 +122,10 @@ public sealed partial class Maze
     private IEnumerator ExitAnimation()
     {
         ZovaAnimator = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
-        ZovaAnimator?.SetBool("IsPortalOut", true);
+        ZovaAnimator?.SetBool(AnimatorParameters.IsPortalOut, true);
         AudioManager.instance?.Play(PortalOutSound);
         yield return ExitAnimationWait;
-        ZovaAnimator?.SetBool("IsPortalOut", false);
+        ZovaAnimator?.SetBool(AnimatorParameters.IsPortalOut, false);
         GlobalVariables.isTeleport = false;
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
@@ -13,8 +14,8 @@ namespace Zorvane.Game.Features.Mazes;
 /// <summary>A point pickup: score, and on the stage's last point the clear bonus, every third clear paying more.</summary>
 public sealed class Points : Behaviour
 {
-    public const string PointsSound = "Points";
-    public const string PointsClearSound = "PointsClear";
+    public const string PointsSound = EffectNames.Points;
+    public const string PointsClearSound = EffectNames.PointsClear;
     public const string ClearHint = "POINTS CLEARED +";
     public const string ThirdClearHint = "POINTS CLEARED x 3 +";
     public const string ClearCoinHint = "+20";
@@ -44,10 +45,10 @@ public sealed class Points : Behaviour
         if (GlobalVariables.GeneratedPointsPerLevel == GlobalVariables.CollectedPointsPerLevel) ClearStage();
 
         global?.ScoreUpdate();
-        points?.SetBool("IsAcquired", true);
+        points?.SetBool(AnimatorParameters.IsAcquired, true);
         var scale = Transform.LocalScale;
         Transform.LocalScale = new Vector3(scale.X + AcquiredGrowth, scale.Y + AcquiredGrowth, scale.Z);
-        StartCoroutine("Destroy");
+        StartCoroutine(nameof(Destroy));
     }
 
     // The bonus is one more per point of the stage, never doubled by the multiplier.

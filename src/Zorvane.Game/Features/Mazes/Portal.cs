@@ -3,6 +3,7 @@ using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
@@ -18,7 +19,7 @@ public sealed class Portal : Behaviour
 {
     public const string DeleteButtonName = "Delete";
     public const string CreateButtonName = "Create";
-    public const string PortalInSound = "PortalIn";
+    public const string PortalInSound = EffectNames.PortalIn;
     public const float TeleportSeconds = 2f;
     public const int ExitScore = 10;
     public const int ExitCoins = 10;
@@ -46,24 +47,24 @@ public sealed class Portal : Behaviour
         zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
         if (!IsRunnerBody(other)) return;
         if (PlayerPrefs.GetInt(PrefKeys.Controller) == ControlSchemes.Swipe) SwipeController.instance?.Stop();
-        StartCoroutine("Teleport");
+        StartCoroutine(nameof(Teleport));
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
         if (!IsRunnerBody(other) || currentStage != GlobalVariables.stage) return;
-        zova?.SetBool("IsPortal", false);
+        zova?.SetBool(AnimatorParameters.IsPortal, false);
         GlobalVariables.isTeleport = false;
         AudioManager.instance?.Stop(PortalInSound);
-        StopCoroutine("Teleport");
+        StopCoroutine(nameof(Teleport));
     }
 
     protected override void Update()
     {
         if (zova is null) return;
         var left = GlobalVariables.isFacingLeft;
-        zova.SetInteger("Left", left ? 1 : 0);
-        zova.SetFloat("Left 0", left ? 1f : 0f);
+        zova.SetInteger(AnimatorParameters.Left, left ? 1 : 0);
+        zova.SetFloat(AnimatorParameters.LeftFloat, left ? 1f : 0f);
     }
 
     private IEnumerator Teleport()
@@ -71,7 +72,7 @@ public sealed class Portal : Behaviour
         AudioManager.instance?.Play(PortalInSound);
         global = GlobalVariables.Find();
         GlobalVariables.isTeleport = true;
-        zova?.SetBool("IsPortal", true);
+        zova?.SetBool(AnimatorParameters.IsPortal, true);
 
         yield return TeleportWait;
 
@@ -98,7 +99,7 @@ public sealed class Portal : Behaviour
 
         delete?.OnClick.Invoke();
         create?.OnClick.Invoke();
-        zova?.SetBool("IsPortal", false);
+        zova?.SetBool(AnimatorParameters.IsPortal, false);
     }
 
     // A cleared stage has been paid by its last point already; any other exit pays coins towards the third.

@@ -1,4 +1,5 @@
 using Zorvane.Engine.Core;
+using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
 using Zorvane.Game.Services.Audio;
 
@@ -7,7 +8,7 @@ namespace Zorvane.Game.Features.Menu;
 /// <summary>Makes a soundtrack the one the music plays, and starts the menu track of the stored one when the menu loads.</summary>
 public sealed class ChangeSound : Behaviour
 {
-    public const string MenuTrackPrefix = "MainMenu";
+    public const string MenuTrackPrefix = AudioRecordNames.MenuPrefix;
 
     public static ChangeSound? instance;
 

@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Services.Audio;
 
@@ -19,7 +20,7 @@ public sealed partial class MainMenu : Behaviour
     public const string GameScene = SceneNames.Game;
     public const string LoadScene = SceneNames.Load;
     public const string LoadingText = "LOADING...";
-    public const string ClickSound = "Click";
+    public const string ClickSound = EffectNames.Click;
     public const string AdsOn = "Personalize Ads: ON";
     public const string AdsOff = "Personalize Ads: OFF";
     public const int AdsAge = 12;
@@ -179,7 +180,7 @@ public sealed partial class MainMenu : Behaviour
     public void GoShockwave()
     {
         if (AnyPanelOpen()) return;
-        Image?.SetTrigger("enlarge");
+        Image?.SetTrigger(AnimatorParameters.Enlarge);
         StartCoroutine(nameof(Shockwave));
     }
 
@@ -188,7 +189,7 @@ public sealed partial class MainMenu : Behaviour
         yield return new WaitForSecondsRealtime(0.5f);
         shockwave?.SetActive(true);
         yield return new WaitForSecondsRealtime(0.6f);
-        Image?.SetTrigger(AnyPanelOpen() ? "go" : "small");
+        Image?.SetTrigger(AnyPanelOpen() ? AnimatorParameters.Go : AnimatorParameters.Small);
         shockwave?.SetActive(false);
     }
 
@@ -196,7 +197,7 @@ public sealed partial class MainMenu : Behaviour
     {
         SetShown(mainMenu, true);
         SetShown(confirm, false);
-        mainMenu?.GetComponent<Animator>()?.SetTrigger("go");
+        mainMenu?.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.Go);
     }
 
     public void Quit() => DeviceServices.Current.Quit();
@@ -207,12 +208,12 @@ public sealed partial class MainMenu : Behaviour
         AudioManager.instance?.Play(ClickSound);
         if (CloseFirst(shop, powerupActivation, leaderboard))
         {
-            Image?.SetTrigger("stop");
+            Image?.SetTrigger(AnimatorParameters.Stop);
         }
         else if (!CloseFirst(settings, coin, null))
         {
             SetShown(mainMenu, false);
-            mainMenu?.GetComponent<Animator>()?.SetTrigger("stop");
+            mainMenu?.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.Stop);
             SetShown(confirm, true);
         }
 

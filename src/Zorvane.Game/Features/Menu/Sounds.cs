@@ -4,6 +4,7 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Music;
 using Zorvane.Game.Core;
 using Zorvane.Game.Services.Audio;
 
@@ -16,7 +17,7 @@ namespace Zorvane.Game.Features.Menu;
 /// </summary>
 public sealed class Sounds : Behaviour, IShopOffers
 {
-    public const string FirstSoundtrack = "ORIGINAL";
+    public const string FirstSoundtrack = SoundRecipes.Original;
 
     public static Sounds? instance;
 
@@ -28,7 +29,7 @@ public sealed class Sounds : Behaviour, IShopOffers
     public Button? BuyButton;
     public Button? Selectable;
     public int index;
-    public string[] SoundsNames = ["ORIGINAL", "HAPPY", "FUN", "EXCITING", "ACTION", "ADVENTURE"];
+    public string[] SoundsNames = [.. SoundRecipes.All.Select(r => r.Name)];
     public AnimatorController?[] SoundsImageAnimators = new AnimatorController?[6];
     public Sprite?[] SoundsImages = new Sprite?[6];
     public float[] SoundsPrices = [200, 350, 550, 750, 950, 1250];

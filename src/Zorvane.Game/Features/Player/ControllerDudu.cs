@@ -61,7 +61,7 @@ public sealed class ControllerDudu : Behaviour
         // On a canvas the pad is laid out by its rectangle, so the move goes there (in canvas units).
         if (GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition += new Vector2(offset.X, offset.Y);
         else Transform.Position += offset;
-        StartCoroutine("Wait");
+        StartCoroutine(nameof(Wait));
     }
 
     /// <summary>Where the pad moves for tall screens, by height ÷ width (exactly 2.1 moves nothing).</summary>

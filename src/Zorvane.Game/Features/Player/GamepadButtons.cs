@@ -9,7 +9,8 @@ namespace Zorvane.Game.Features.Player;
 /// <item><c>Skills</c>, in its per-frame check, fires while the Space key <em>or</em> <see cref="SkillHeld()"/> is
 /// held and the skill button is enabled — held, not pressed, exactly as Space is.</item>
 /// <item><c>PauseSettings</c>, in an Update of its own, does what its pause button does when
-/// <see cref="PausePressed()"/> (an edge, so holding Start does not flicker the panel; a second press resumes).</item>
+/// <see cref="PausePressed()"/> (an edge, so holding Start does not flicker the panel; a second press resumes),
+/// through <c>PauseInput</c>, which adds the pause keys.</item>
 /// </list>
 /// </summary>
 public static class GamepadButtons

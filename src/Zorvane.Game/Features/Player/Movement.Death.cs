@@ -1,6 +1,7 @@
 using System.Collections;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Features.Flow;
 
 namespace Zorvane.Game.Features.Player;
@@ -9,7 +10,7 @@ namespace Zorvane.Game.Features.Player;
 // over screen and removes the runner.
 public sealed partial class Movement
 {
-    public const string EndSound = "End";
+    public const string EndSound = EffectNames.End;
     public const float EndSequenceSeconds = 1f;
 
     public Revive? revive;

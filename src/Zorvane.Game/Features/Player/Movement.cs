@@ -53,7 +53,7 @@ public sealed partial class Movement : Behaviour, IRunner
         if (input.LengthSquared() < 1e-10f)
         {
             StopImpulse();
-            zova?.SetFloat("Magnitude", input.Length());
+            zova?.SetFloat(AnimatorParameters.Magnitude, input.Length());
             return;
         }
 
@@ -93,22 +93,22 @@ public sealed partial class Movement : Behaviour, IRunner
             case 0:
             case 2:
                 var left = code == 0;
-                zova?.SetFloat("Horizontal", left ? -5f : 5f);
-                zova?.SetFloat("Vertical", 0f);
+                zova?.SetFloat(AnimatorParameters.Horizontal, left ? -5f : 5f);
+                zova?.SetFloat(AnimatorParameters.Vertical, 0f);
                 GlobalVariables.isFacingLeft = left;
-                zova?.SetInteger("Left", left ? 1 : 0);
+                zova?.SetInteger(AnimatorParameters.Left, left ? 1 : 0);
                 break;
             case 1:
-                zova?.SetFloat("Vertical", 5f);
-                zova?.SetFloat("Horizontal", GlobalVariables.isFacingLeft ? -5f : 5f);
+                zova?.SetFloat(AnimatorParameters.Vertical, 5f);
+                zova?.SetFloat(AnimatorParameters.Horizontal, GlobalVariables.isFacingLeft ? -5f : 5f);
                 break;
             default:
-                zova?.SetFloat("Vertical", -5f);
-                zova?.SetFloat("Horizontal", GlobalVariables.isFacingLeft ? 5f : -5f);
+                zova?.SetFloat(AnimatorParameters.Vertical, -5f);
+                zova?.SetFloat(AnimatorParameters.Horizontal, GlobalVariables.isFacingLeft ? 5f : -5f);
                 break;
         }
 
-        zova?.SetFloat("Magnitude", move.Length());
+        zova?.SetFloat(AnimatorParameters.Magnitude, move.Length());
         var impulse = move * speed;
         var length = impulse.Length();
         if (length > maxSpeed) impulse *= maxSpeed / length;
@@ -150,6 +150,6 @@ public sealed partial class Movement : Behaviour, IRunner
 
     private static void MagnetContact(Collider2D other)
     {
-        if (GlobalVariables.magnetEnabled && other.CompareTag("Magnet")) StartPull(other.GameObject);
+        if (GlobalVariables.magnetEnabled && other.CompareTag(Tags.Magnet)) StartPull(other.GameObject);
     }
 }

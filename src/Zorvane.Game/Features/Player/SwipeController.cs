@@ -41,7 +41,7 @@ public sealed class SwipeController : Behaviour, IDragHandler
     {
         joystick ??= GameObject.Find(ObjectNames.Controller)?.GetComponent<ControllerDudu>();
         if (instance is null || !instance.IsAlive) instance = this;
-        StartCoroutine("StopDelay");
+        StartCoroutine(nameof(StopDelay));
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -84,7 +84,7 @@ public sealed class SwipeController : Behaviour, IDragHandler
         return dragVector.Y > 0 ? DraggedDirection.Up : DraggedDirection.Down;
     }
 
-    public void Stop() => StartCoroutine("StopDelay");
+    public void Stop() => StartCoroutine(nameof(StopDelay));
 
     public IEnumerator StopDelay()
     {

@@ -1,3 +1,4 @@
+using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
 
@@ -6,8 +7,8 @@ namespace Zorvane.Game.Features.Player;
 /// <summary>The walk sound shared by the pads and the keyboard: fast with Boots, slow otherwise, started once.</summary>
 public static class WalkSound
 {
-    public const string Fast = "WalkFast";
-    public const string Slow = "WalkSlow";
+    public const string Fast = EffectNames.WalkFast;
+    public const string Slow = EffectNames.WalkSlow;
 
     /// <summary>Starts the walk sound unless it plays already or the pad is still in its start-up delay.</summary>
     public static void StartIfIdle()

@@ -3,16 +3,32 @@ using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Game.Features.Player;
 
-/// <summary>Fits the main camera to a background: its full height, or on narrower screens its full width.</summary>
+/// <summary>
+/// Fits the main camera to a background: its full height, or on narrower screens its full width. A desktop window
+/// changes size (dragged, maximised, fullscreen), so the fit is made again whenever the screen's size differs from
+/// the one it was made for.
+/// </summary>
 public sealed class Zoom : Behaviour
 {
     public SpriteRenderer? bg;
 
-    protected override void Start()
+    private int fittedWidth;
+    private int fittedHeight;
+
+    protected override void Start() => Fit();
+
+    protected override void LateUpdate()
+    {
+        if (Screen.Width != fittedWidth || Screen.Height != fittedHeight) Fit();
+    }
+
+    private void Fit()
     {
         var camera = Camera.Main;
         if (bg is null || camera is null) return;
-        camera.OrthographicSize = OrthographicSizeFor(Screen.Width, Screen.Height, BoundsSize(bg));
+        fittedWidth = Screen.Width;
+        fittedHeight = Screen.Height;
+        camera.OrthographicSize = OrthographicSizeFor(fittedWidth, fittedHeight, BoundsSize(bg));
     }
 
     public static float OrthographicSizeFor(int screenWidth, int screenHeight, System.Numerics.Vector2 bounds)

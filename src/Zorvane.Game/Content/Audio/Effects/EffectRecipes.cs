@@ -40,49 +40,49 @@ public static class EffectRecipes
 
     public static readonly IReadOnlyList<EffectRecipe> All =
     [
-        new("Click", 0.09, 0.4f, false, mix =>
+        new(EffectNames.Click, 0.09, 0.4f, false, mix =>
         {
             Voice.Play(mix, Blip, new Note(86f, 0, 0.01f));
             Drums.NoiseHit(mix, 0, 0.15f, 11, 0.003f, 2000f, 9000f);
         }),
-        new("Points", 0.2, 0.42f, false, mix => Arpeggio(mix, Blip, 0, 0.055, 0.03f, 1f, 88f, 95f)),
-        new("PointsClear", 1.1, 0.48f, false, mix =>
+        new(EffectNames.Points, 0.2, 0.42f, false, mix => Arpeggio(mix, Blip, 0, 0.055, 0.03f, 1f, 88f, 95f)),
+        new(EffectNames.PointsClear, 1.1, 0.48f, false, mix =>
         {
             Arpeggio(mix, Chime, 0, 0.08, 0.05f, 0.9f, 84f, 88f, 91f, 96f);
             Voice.Play(mix, Chime, new Note(100f, 0.32, 0.2f, 0.5f));
             Whoosh(mix, 0.05, 0.9, 3000f, 9000f, 0.2f, 12);
         }),
-        new("Coins", 0.5, 0.42f, false, mix =>
+        new(EffectNames.Coins, 0.5, 0.42f, false, mix =>
         {
             Voice.Play(mix, CoinTone, new Note(83f, 0, 0.06f));
             Voice.Play(mix, CoinTone, new Note(88f, 0.07, 0.3f));
         }),
-        new("PortalIn", 1.3, 0.5f, false, mix =>
+        new(EffectNames.PortalIn, 1.3, 0.5f, false, mix =>
         {
             Whoosh(mix, 0, 1.1, 250f, 5000f, 1.2f, 21);
             Voice.Play(mix, Glide, new Note(55f, 0.05, 0.85f, 0.5f, EndMidi: 84f));
             Arpeggio(mix, Chime, 0.75, 0.07, 0.05f, 0.3f, 91f, 96f);
         }),
-        new("PortalOut", 1.1, 0.5f, false, mix =>
+        new(EffectNames.PortalOut, 1.1, 0.5f, false, mix =>
         {
             Arpeggio(mix, Chime, 0, 0.06, 0.05f, 0.3f, 96f, 91f);
             Whoosh(mix, 0, 0.9, 5000f, 300f, 1.2f, 22);
             Voice.Play(mix, Glide, new Note(84f, 0.05, 0.7f, 0.5f, EndMidi: 60f));
         }),
-        new("WalkFast", 0.68, 0.3f, true, mix => Footsteps(mix, 0.17, 4)),
-        new("WalkSlow", 1.2, 0.3f, true, mix => Footsteps(mix, 0.3, 4)),
-        new("Hit", 0.55, 0.55f, false, mix =>
+        new(EffectNames.WalkFast, 0.68, 0.3f, true, mix => Footsteps(mix, 0.17, 4)),
+        new(EffectNames.WalkSlow, 1.2, 0.3f, true, mix => Footsteps(mix, 0.3, 4)),
+        new(EffectNames.Hit, 0.55, 0.55f, false, mix =>
         {
             Drums.Kick(mix, 0, 1f, topHz: 220f, bottomHz: 55f, decay: 0.25f);
             Drums.NoiseHit(mix, 0, 0.5f, 31, 0.05f, 150f, 1800f);
             Voice.Play(mix, Buzz, new Note(52f, 0.01, 0.25f, 0.6f, EndMidi: 40f));
         }),
-        new("PortalEnemy", 0.8, 0.45f, false, mix =>
+        new(EffectNames.PortalEnemy, 0.8, 0.45f, false, mix =>
         {
             Voice.Play(mix, Warble, new Note(62f, 0, 0.45f, 0.8f, EndMidi: 50f));
             Whoosh(mix, 0, 0.7, 1800f, 250f, 0.9f, 41);
         }),
-        new("Invisible", 1.4, 0.45f, false, mix =>
+        new(EffectNames.Invisible, 1.4, 0.45f, false, mix =>
         {
             foreach (float midi in new[] { 79f, 83f, 86f, 91f })
             {
@@ -90,19 +90,19 @@ public static class EffectRecipes
             }
             Whoosh(mix, 0, 1.2, 4000f, 10000f, 0.25f, 51);
         }),
-        new("Explode", 1.8, 0.6f, false, mix =>
+        new(EffectNames.Explode, 1.8, 0.6f, false, mix =>
         {
             Drums.Kick(mix, 0, 1f, topHz: 130f, bottomHz: 32f, decay: 0.8f);
             Drums.NoiseHit(mix, 0, 1.1f, 61, 0.35f, 60f, 2500f);
             Whoosh(mix, 0, 1.6, 2500f, 150f, 0.8f, 62);
             Crackle(mix, 0.05, 0.9, 28, 0.35f, 63);
         }),
-        new("End", 1.9, 0.5f, false, mix =>
+        new(EffectNames.End, 1.9, 0.5f, false, mix =>
         {
             Arpeggio(mix, Sad, 0, 0.17, 0.13f, 0.8f, 79f, 78f, 77f);
             Voice.Play(mix, Sad, new Note(76f, 0.51, 0.9f, 0.8f, EndMidi: 64f));
         }),
-        new("GameOverScore", 0.24, 0.3f, true, mix =>
+        new(EffectNames.GameOverScore, 0.24, 0.3f, true, mix =>
         {
             float[] pitches = [96f, 91f, 93f, 91f];
             for (int i = 0; i < pitches.Length; i++)
@@ -110,7 +110,7 @@ public static class EffectRecipes
                 Voice.Play(mix, Tick, new Note(pitches[i], i * 0.06, 0.01f, i == 0 ? 1f : 0.75f));
             }
         }),
-        new("PowerupActivation", 1.1, 0.5f, false, mix =>
+        new(EffectNames.PowerupActivation, 1.1, 0.5f, false, mix =>
         {
             Arpeggio(mix, PowerStep, 0, 0.05, 0.04f, 0.8f, 72f, 76f, 79f, 84f, 88f, 91f, 96f);
             Voice.Play(mix, Chime, new Note(96f, 0.35, 0.3f, 0.6f));

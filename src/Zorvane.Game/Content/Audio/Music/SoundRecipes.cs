@@ -7,9 +7,12 @@ namespace Zorvane.Game.Content.Audio.Music;
 /// </summary>
 public static class SoundRecipes
 {
+    /// <summary>The soundtrack a new player has, and the one every stored choice falls back to.</summary>
+    public const string Original = "ORIGINAL";
+
     public static readonly IReadOnlyList<SoundtrackRecipe> All =
     [
-        new("ORIGINAL", Tempo: 120f, RootMidi: 57, KeyName: "A minor", Scale.Minor,
+        new(Original, Tempo: 120f, RootMidi: 57, KeyName: "A minor", Scale.Minor,
             Progression: [0, 5, 2, 6], BridgeProgression: [3, 0, 5, 4],
             Lead: Patches.SquareLead, MenuLead: Patches.Bell, Bass: Patches.SawBass, Pad: Patches.WarmPad, Arp: Patches.PluckArp,
             BassStyle.Octave, DrumStyle.Backbeat, Swing: 0f, EchoBeats: 0.75f, EchoFeedback: 0.35f,
