@@ -23,7 +23,8 @@ internal static class MainMenuSettings
         var obj = canvas.GameObject;
         var menu = b.Menu;
         MainMenuUi.Dim(obj, 170);
-        var panel = MainMenuUi.Card("SettingsPanel", obj, b.Art, new Vector2(0, -40), new Vector2(980, 1660));
+        // From just below the header row (and its back arrow) down to the bottom edge.
+        var panel = MainMenuUi.Card("SettingsPanel", obj, b.Art, new Vector2(0, -155), new Vector2(980, 1570));
         var p = panel.GameObject;
         var colour = b.Art.Theme.ThemeColour;
         MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -MainMenuUi.HeaderY), 150, menu.Back, new Vector2(0, 1));
