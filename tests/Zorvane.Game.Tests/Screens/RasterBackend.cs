@@ -136,7 +136,7 @@ public sealed class RasterBackend(int width, int height) : IRenderBackend
         var box = Clip(new RectF(position.X, position.Y + fontSize * 0.2f, size.X, fontSize * 0.6f));
         var behind = new List<Vector3>();
         ForEachPixel(box, (_, _, index) => behind.Add(pixels[index]));
-        texts.Add(new DrawnText(text, box, color, behind));
+        texts.Add(new DrawnText(text, box, color, behind) { Line = new RectF(position.X, position.Y, size.X, fontSize) });
     }
 
     /// <summary>The same estimate the headless backend gives, so layouts wrap as they do in every other test.</summary>
@@ -223,6 +223,9 @@ public sealed class DrawnText(string text, RectF box, Color color, IReadOnlyList
     public RectF Box { get; } = box;
     public Color Color { get; } = color;
     public IReadOnlyList<Vector3> Behind { get; } = behind;
+
+    /// <summary>The whole line the text takes, ascenders and descenders included.</summary>
+    public RectF Line { get; init; }
 
     /// <summary>Something was painted over most of it later in the frame (a shade, a panel on top).</summary>
     public bool Covered { get; set; }

@@ -19,9 +19,19 @@ public sealed class ScreenReadabilityTests(ITestOutputHelper output)
         var raster = new RasterBackend(540, 960);
         var low = new List<string>();
         var measured = 0;
+        var crossed = new List<string>();
         var worst = double.MaxValue;
         ScreenWalk.Walk(realm, 540, 960, (screen, _) =>
         {
+            var shown = raster.Texts.Where(t => !t.Covered && t.Behind.Count > 0).ToList();
+            for (var i = 0; i < shown.Count; i++)
+            {
+                for (var j = i + 1; j < shown.Count; j++)
+                {
+                    if (Overlap(shown[i].Line, shown[j].Line)) crossed.Add($"{screen}: \"{shown[i].Text}\" runs into \"{shown[j].Text}\"");
+                }
+            }
+
             foreach (var text in raster.Texts)
             {
                 if (text.Covered || text.Behind.Count == 0) continue;
@@ -32,8 +42,12 @@ public sealed class ScreenReadabilityTests(ITestOutputHelper output)
             }
         }, raster);
 
+        Assert.True(crossed.Count == 0, string.Join('\n', crossed));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"realm {realm}: {measured} texts measured, lowest {worst:0.00}:1"));
         Assert.True(measured > 100, $"only {measured} texts were drawn");
         Assert.True(low.Count == 0, string.Join('\n', low));
     }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 1f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 1f;
 }
