@@ -14,6 +14,8 @@ public sealed class SocialNetworkTests
         { "GET", "social/me?fields=id" },
         { "GET", "social/me/friends" },
         { "POST", "social/me/friends" },
+        { "GET", "social/me/friends/requests" },
+        { "DELETE", "social/me/friends/123" },
         { "GET", "social/me/picture?type=square&height=128&width=128" },
         { "POST", "social/me/shares" },
         { "POST", "social/me/apprequests" },
@@ -102,25 +104,84 @@ public sealed class SocialNetworkTests
     }
 
     [Theory, BackendData(Backend.Sqlite), BackendData(Backend.Postgres)]
-    public async Task Friends_are_added_by_id_both_ways(Backend backend)
+    public async Task A_friendship_needs_a_request_and_its_acceptance(Backend backend)
     {
         await using var service = await TestService.StartAsync(backend);
         var me = await service.LoginAsync("Me", "Self");
         var friend = await service.LoginAsync("Friend", "One");
         var other = await service.LoginAsync("Other", "Two");
 
-        Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Post, "social/me/friends", me.Token, new { id = friend.Id })).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Post, "social/me/friends", me.Token, new { id = friend.Id })).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Post, "social/me/friends", other.Token, new { id = me.Id })).StatusCode);
+        Assert.Equal("requested", await AskAsync(service, me, friend.Id));
+        Assert.Equal("requested", await AskAsync(service, me, friend.Id));
+        Assert.Empty(await ListAsync(service, me, "social/me/friends"));
+        Assert.Empty(await ListAsync(service, friend, "social/me/friends"));
+        Assert.Equal([me.Id], await ListAsync(service, friend, "social/me/friends/requests"));
+
+        Assert.Equal("friends", await AskAsync(service, friend, me.Id));
+        Assert.Equal("friends", await AskAsync(service, me, friend.Id));
+        Assert.Equal("requested", await AskAsync(service, other, me.Id));
+        Assert.Equal([friend.Id], await ListAsync(service, me, "social/me/friends"));
+        Assert.Equal([me.Id], await ListAsync(service, friend, "social/me/friends"));
+        Assert.Equal([other.Id], await ListAsync(service, me, "social/me/friends/requests"));
+        Assert.Empty(await ListAsync(service, friend, "social/me/friends/requests"));
+
+        // Removing works from either side and for requests too.
+        (await service.SendAsync(HttpMethod.Delete, $"social/me/friends/{me.Id}", friend.Token)).EnsureSuccessStatusCode();
+        (await service.SendAsync(HttpMethod.Delete, $"social/me/friends/{other.Id}", me.Token)).EnsureSuccessStatusCode();
+        Assert.Empty(await ListAsync(service, me, "social/me/friends"));
+        Assert.Empty(await ListAsync(service, me, "social/me/friends/requests"));
+
         Assert.Equal(HttpStatusCode.NotFound, (await service.SendAsync(HttpMethod.Post, "social/me/friends", me.Token, new { id = "42" })).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await service.SendAsync(HttpMethod.Post, "social/me/friends", me.Token, new { id = me.Id })).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await service.SendAsync(HttpMethod.Post, "social/me/friends", me.Token, new { id = "1 OR 1=1" })).StatusCode);
-
-        string[] Ids(JsonElement answer) => answer.GetProperty("data").EnumerateArray().Select(entry => entry.GetProperty("id").GetString()!).ToArray();
-        Assert.Equal(new[] { friend.Id, other.Id }.Order(StringComparer.Ordinal), Ids(await service.JsonAsync("social/me/friends", me.Token)));
-        Assert.Equal([me.Id], Ids(await service.JsonAsync("social/me/friends", friend.Token)));
-        Assert.Empty(Ids(await service.JsonAsync("social/me/friends", (await service.LoginAsync("Lone", "Wolf")).Token)));
     }
+
+    [Theory, BackendData(Backend.Sqlite), BackendData(Backend.Postgres)]
+    public async Task Strangers_can_neither_fill_a_friends_list_nor_keep_a_real_request_out(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var victim = await service.LoginAsync("Vic", "Tim");
+        var strangers = await Task.WhenAll(Enumerable.Range(0, 101).Select(i => service.LoginAsync("S", "N" + i)));
+
+        foreach (var stranger in strangers)
+        {
+            service.Clock.Advance(TimeSpan.FromSeconds(1));
+            Assert.Equal("requested", await AskAsync(service, stranger, victim.Id));
+        }
+
+        // The victim keeps the newest hundred requests and no friend it did not accept.
+        var waiting = await ListAsync(service, victim, "social/me/friends/requests");
+        Assert.Equal(100, waiting.Length);
+        Assert.DoesNotContain(strangers[0].Id, waiting);
+        Assert.Empty(await ListAsync(service, victim, "social/me/friends"));
+
+        var real = await service.LoginAsync("Real", "Friend");
+        service.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal("requested", await AskAsync(service, real, victim.Id));
+        Assert.Equal(real.Id, (await ListAsync(service, victim, "social/me/friends/requests"))[0]);
+        Assert.Equal("friends", await AskAsync(service, victim, real.Id));
+        Assert.Equal([real.Id], await ListAsync(service, victim, "social/me/friends"));
+
+        // One account may have a hundred requests out at a time (the first stranger's to the victim was crowded out).
+        var spammer = strangers[0];
+        foreach (var target in strangers.Skip(1))
+        {
+            Assert.Equal("requested", await AskAsync(service, spammer, target.Id));
+        }
+
+        using var refused = await service.SendAsync(HttpMethod.Post, "social/me/friends", spammer.Token, new { id = real.Id });
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+    }
+
+    private static async Task<string> AskAsync(TestService service, Account from, string id)
+    {
+        using var response = await service.SendAsync(HttpMethod.Post, "social/me/friends", from.Token, new { id });
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("status").GetString()!;
+    }
+
+    private static async Task<string[]> ListAsync(TestService service, Account account, string path) =>
+        (await service.JsonAsync(path, account.Token)).GetProperty("data").EnumerateArray().Select(entry => entry.GetProperty("id").GetString()!).ToArray();
 
     [Theory, BackendData(Backend.Sqlite), BackendData(Backend.Postgres)]
     public async Task Refresh_replaces_the_token_with_a_new_expiry(Backend backend)

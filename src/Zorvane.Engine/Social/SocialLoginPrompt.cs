@@ -1,6 +1,10 @@
 namespace Zorvane.Engine.Social;
 
-/// <summary>What the player typed into the stand-in network's log-in dialog.</summary>
+/// <summary>
+/// What the player typed into the stand-in network's log-in dialog. A friendship needs both sides: each id in
+/// <see cref="FriendIdsToAdd"/> is asked (or accepted, if that player asked first), and
+/// <see cref="AcceptFriendRequests"/> accepts every request waiting for the player.
+/// </summary>
 public sealed record SocialLoginAnswer(
     string FirstName,
     string LastName,
@@ -8,7 +12,8 @@ public sealed record SocialLoginAnswer(
     string Password,
     bool RefuseEmail = false,
     bool RefuseFriends = false,
-    IReadOnlyList<string>? FriendIdsToAdd = null);
+    IReadOnlyList<string>? FriendIdsToAdd = null,
+    bool AcceptFriendRequests = false);
 
 /// <summary>
 /// The stand-in network's own log-in dialog, drawn over the game. It runs on the main thread and

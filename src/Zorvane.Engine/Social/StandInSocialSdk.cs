@@ -125,10 +125,19 @@ public sealed class StandInSocialSdk : ISocialSdk
         }
 
         var friendErrors = new List<string>();
-        foreach (var id in answer.FriendIdsToAdd ?? [])
+        var friendIds = (answer.FriendIdsToAdd ?? []).Select(id => id.Trim()).ToList();
+        if (answer.AcceptFriendRequests)
         {
-            var added = await network.PostAsync("me/friends", new JsonObject { ["id"] = id.Trim() }, token.TokenString).ConfigureAwait(false);
-            if (!added.Ok) friendErrors.Add($"Could not add friend {id.Trim()}: {added.Error}");
+            var waiting = await network.GetAsync("me/friends/requests", token.TokenString).ConfigureAwait(false);
+            if (waiting.Ok) friendIds.AddRange(GraphJson.TryParseObject(waiting.Text) is { } keys ? FriendIdsOf(keys) : []);
+            else friendErrors.Add($"Could not read the friend requests: {waiting.Error}");
+        }
+
+        // Asking a player who asked first accepts them; anyone else gets a request to accept.
+        foreach (var id in friendIds.Distinct(StringComparer.Ordinal))
+        {
+            var added = await network.PostAsync("me/friends", new JsonObject { ["id"] = id }, token.TokenString).ConfigureAwait(false);
+            if (!added.Ok) friendErrors.Add($"Could not add friend {id}: {added.Error}");
         }
 
         await SaveKept(token).ConfigureAwait(false);
@@ -247,8 +256,8 @@ public sealed class StandInSocialSdk : ISocialSdk
     }
 
     /// <summary>
-    /// Makes the account with this id a friend of the logged-in player (both ways), as the log-in
-    /// dialog's add-a-friend field does. The callback gets an error text, empty on success.
+    /// Asks the account with this id to be the logged-in player's friend, or accepts it when it asked
+    /// first, as the log-in dialog's friends field does. The callback gets an error text, empty on success.
     /// </summary>
     public void AddFriend(string friendId, Action<string> callback)
     {
@@ -335,6 +344,11 @@ public sealed class StandInSocialSdk : ISocialSdk
             return null;
         }
     }
+
+    private static IEnumerable<string> FriendIdsOf(IReadOnlyDictionary<string, object?> keys) =>
+        keys.TryGetValue("data", out var data) && data is IEnumerable<object?> entries
+            ? entries.OfType<IReadOnlyDictionary<string, object?>>().Select(e => e.TryGetValue("id", out var id) ? id as string : null).OfType<string>()
+            : [];
 
     private static JsonArray Array(IEnumerable<string> names) => new(names.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray());
 }

@@ -3,6 +3,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Features.Menu;
 using Zorvane.Game.Features.Online;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
@@ -108,6 +109,9 @@ public static class GameStartup
         SwipeController.instance = null;
         AudioManager.instance = null;
         AdManager.Instance = null;
+        Sounds.instance = null;
+        coinsShop.instance = null;
+        ChangeSound.instance = null;
         OnlineStartup.ResetStatics();
     }
 }

@@ -9,7 +9,8 @@ namespace Zorvane.Game.Composition;
 
 /// <summary>
 /// The stand-in social network's own log-in dialog over the game: first and last name, e-mail, password,
-/// switches to refuse the e-mail or friends permission, friends to add by id, Continue and Cancel.
+/// switches to refuse the e-mail or friends permission, friends to ask or accept by id, a switch to accept the
+/// requests waiting, Continue and Cancel.
 /// </summary>
 public sealed class SocialLoginDialog(GameHost host) : ISocialLoginPrompt
 {
@@ -32,9 +33,10 @@ public sealed class SocialLoginDialog(GameHost host) : ISocialLoginPrompt
         var email = Field(panel, "Email", "E-mail", 210);
         var password = Field(panel, "Password", "Password (8 or more characters)", 90);
         password.ContentType = ContentType.Password;
-        var friends = Field(panel, "FriendIds", "Friend ids to add (blank-separated)", -30);
+        var friends = Field(panel, "FriendIds", "Friend ids to ask or accept (blank-separated)", -30);
         var refuseEmail = Switch(panel, "RefuseEmail", "Don't share my e-mail", -150, permissions.Contains("email"));
         var refuseFriends = Switch(panel, "RefuseFriends", "Don't share my friends", -250, permissions.Contains("user_friends"));
+        var acceptRequests = Switch(panel, "AcceptRequests", "Accept the friend requests waiting for me", -350, shown: true);
 
         var answered = false;
         void Finish(SocialLoginAnswer? result)
@@ -48,7 +50,8 @@ public sealed class SocialLoginDialog(GameHost host) : ISocialLoginPrompt
         Button(panel, "Continue", centre, new Vector2(200, -500), new Vector2(320, 100), "Continue", () => Finish(new SocialLoginAnswer(
             first.Text.Trim(), last.Text.Trim(), email.Text.Trim(), password.Text,
             refuseEmail.IsOn, refuseFriends.IsOn,
-            friends.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))));
+            friends.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            acceptRequests.IsOn)));
         Button(panel, "Cancel", centre, new Vector2(-200, -500), new Vector2(320, 100), "Cancel", () => Finish(null));
     }
 

@@ -121,7 +121,7 @@ public static class PrefKeys
         new(ShieldActivated, PrefKind.Int, 0),
         new(Resume, PrefKind.Int, 0),
         new(ResumePoints, PrefKind.Int, 0),
-        new(ResumeHealth, PrefKind.Int, 3),
+        new(ResumeHealth, PrefKind.Int, RunRules.FullHealth),
         new(ResumeStage, PrefKind.Int, 0),
         new(ResumeCanRevive, PrefKind.Int, 1),
         new(ResumeBoots, PrefKind.Int, 0),

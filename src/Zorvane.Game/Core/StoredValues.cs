@@ -12,7 +12,10 @@ public static class StoredValues
     /// <summary>The highest stage index a saved run may hold: far past any run played, short of the absurd.</summary>
     public const int MaxStage = 9999;
 
-    public const int MaxHealth = 3;
+    public const int MaxHealth = RunRules.FullHealth;
+
+    /// <summary>Ends every repair's warning, so a log reader can tell a repaired value from other warnings.</summary>
+    public const string RepairNote = "is used and kept instead";
 
     private static readonly Dictionary<string, (int Min, int Max)> Ranges = new(StringComparer.Ordinal)
     {
@@ -53,7 +56,7 @@ public static class StoredValues
         if (!PlayerPrefs.HasKey(key)) return fallback;
         var value = PlayerPrefs.GetInt(key, fallback);
         if (!Ranges.TryGetValue(key, out var range) || (value >= range.Min && value <= range.Max)) return value;
-        Log.Warning($"Stored \"{key}\" is {value}, outside {range.Min} to {range.Max}: {fallback} is used and kept instead");
+        Log.Warning($"Stored \"{key}\" is {value}, outside {range.Min} to {range.Max}: {fallback} {RepairNote}");
         PlayerPrefs.SetInt(key, fallback);
         return fallback;
     }

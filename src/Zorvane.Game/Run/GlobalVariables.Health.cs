@@ -45,7 +45,7 @@ public sealed partial class GlobalVariables
             return;
         }
 
-        if (PlayerPrefs.GetInt(PrefKeys.Resume) == 1 && stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage))
+        if (IsResumedStage())
         {
             StartCoroutine(nameof(WaitHealth));
             return;
@@ -91,7 +91,7 @@ public sealed partial class GlobalVariables
 
     public void Revive()
     {
-        health = 3;
+        health = RunRules.FullHealth;
         HealthUpdate();
         CanRevive = false;
     }

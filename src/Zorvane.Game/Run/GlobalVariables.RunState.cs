@@ -1,4 +1,5 @@
 using Zorvane.Engine.Rendering;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Run;
 
@@ -9,24 +10,24 @@ public sealed partial class GlobalVariables
     public static int stage;
     public static int score;
     public static int coins;
-    public static int health = 3;
-    public static float invisibleDuration = 5f;
-    public static float invisibilityCooldown = 20f;
-    public static bool isFacingLeft = true;
+    public static int health;
+    public static float invisibleDuration;
+    public static float invisibilityCooldown;
+    public static bool isFacingLeft;
     public static bool isZovaInvisible;
     public static bool isPaused;
     public static bool isTeleport;
-    public static int minTimeToTeleport = 25;
-    public static int maxTimeToTeleport = 35;
+    public static int minTimeToTeleport;
+    public static int maxTimeToTeleport;
     public static int GeneratedPointsPerLevel;
     public static int CollectedPointsPerLevel;
-    public static bool CanRevive = true;
-    public static int RevivePrice = 50;
+    public static bool CanRevive;
+    public static int RevivePrice;
     public static bool isFromDamage;
-    public static int enemyCount = 1;
+    public static int enemyCount;
     public static int character;
-    public static float enemyRespawnTime = 10f;
-    public static float FlameFistCooldown = 20f;
+    public static float enemyRespawnTime;
+    public static float FlameFistCooldown;
     public static int clearedTimes;
     public static bool IsWalkPlaying;
     public static bool isCleared;
@@ -41,34 +42,22 @@ public sealed partial class GlobalVariables
     public static Sprite? FlameFistPressed;
     public static int controller;
 
+    // Written once: the process start, a reset and every run start all take their values from here.
+    static GlobalVariables() => ResetRunState();
+
     /// <summary>Puts every run-state field back to its value at process start (tests and a new host only).</summary>
     public static void ResetRunState()
     {
-        stage = 0;
-        score = 0;
+        StartRunValues();
         coins = 0;
-        health = 3;
         invisibleDuration = 5f;
         invisibilityCooldown = 20f;
-        isFacingLeft = true;
-        isZovaInvisible = false;
-        isPaused = false;
-        isTeleport = false;
-        minTimeToTeleport = 25;
-        maxTimeToTeleport = 35;
-        GeneratedPointsPerLevel = 0;
-        CollectedPointsPerLevel = 0;
-        CanRevive = true;
         RevivePrice = 50;
-        isFromDamage = false;
-        enemyCount = 1;
         character = 0;
         enemyRespawnTime = 10f;
         FlameFistCooldown = 20f;
-        clearedTimes = 0;
         IsWalkPlaying = false;
         isCleared = false;
-        unclearedLevels = 0;
         magnetEnabled = false;
         multiplierEnabled = false;
         bootsEnabled = false;
@@ -78,5 +67,26 @@ public sealed partial class GlobalVariables
         InvisiblePressed = null;
         FlameFistPressed = null;
         controller = 0;
+    }
+
+    /// <summary>The values every run starts with; <see cref="SetDefault"/> applies them when a run begins.</summary>
+    private static void StartRunValues()
+    {
+        stage = 0;
+        score = 0;
+        health = RunRules.FullHealth;
+        isFacingLeft = true;
+        isZovaInvisible = false;
+        isPaused = false;
+        isTeleport = false;
+        minTimeToTeleport = 25;
+        maxTimeToTeleport = 35;
+        GeneratedPointsPerLevel = 0;
+        CollectedPointsPerLevel = 0;
+        CanRevive = true;
+        isFromDamage = false;
+        enemyCount = 1;
+        clearedTimes = 0;
+        unclearedLevels = 0;
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class GlobalVariables
     {
         PlayerPrefs.SetInt(PrefKeys.Resume, 0);
         PlayerPrefs.SetInt(PrefKeys.ResumePoints, 0);
-        PlayerPrefs.SetInt(PrefKeys.ResumeHealth, 3);
+        PlayerPrefs.SetInt(PrefKeys.ResumeHealth, RunRules.FullHealth);
         PlayerPrefs.SetInt(PrefKeys.ResumeStage, 0);
         PlayerPrefs.SetInt(PrefKeys.ResumeCanRevive, 1);
         PlayerPrefs.SetInt(PrefKeys.ResumeBoots, 0);
@@ -68,17 +68,18 @@ public sealed partial class GlobalVariables
         HealthUpdate();
         PowerupsCheck();
 
-        if (stage >= 14)
-        {
-            enemyCount = 3;
-            GameTracks.ChangeTrack(3);
-        }
-        else if (stage >= 4)
-        {
-            enemyCount = 2;
-            GameTracks.ChangeTrack(2);
-        }
+        if (stage >= RunRules.SecondEnemyStage) UseStageEnemies();
     }
+
+    /// <summary>The enemies and the game track of the stage the run stands on.</summary>
+    public static void UseStageEnemies()
+    {
+        enemyCount = RunRules.EnemiesAt(stage);
+        GameTracks.ChangeTrack(RunRules.TrackDigitAt(stage));
+    }
+
+    /// <summary>True while the run stands on the stage a resumed run was saved on.</summary>
+    public static bool IsResumedStage() => PlayerPrefs.GetInt(PrefKeys.Resume) == 1 && stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage);
 
     public void PowerupsCheck()
     {

@@ -85,23 +85,8 @@ public sealed partial class GlobalVariables : Behaviour
 
     public void SetDefault()
     {
-        health = 3;
-        isFacingLeft = true;
-        isZovaInvisible = false;
-        isPaused = false;
-        isTeleport = false;
-        minTimeToTeleport = 25;
-        maxTimeToTeleport = 35;
-        GeneratedPointsPerLevel = 0;
-        CollectedPointsPerLevel = 0;
-        stage = 0;
-        score = 0;
-        enemyCount = 1;
-        isFromDamage = false;
-        CanRevive = true;
+        StartRunValues();
         currentScore = 0;
-        clearedTimes = 0;
-        unclearedLevels = 0;
 
         currentCoin = Wallet.Balance;
         PowerupsCheck();

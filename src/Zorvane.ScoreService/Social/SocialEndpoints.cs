@@ -13,6 +13,9 @@ internal static class SocialEndpoints
 
     private static readonly string[] ProfileFields = ["id", "name", "first_name", "last_name", "email"];
 
+    // One slot stays free for the own id, so a friends list always fits the score script's cap.
+    private static readonly FriendLimits Limits = new(ScoreRules.MaxFriendIds - 1, Outgoing: 100, Incoming: 100);
+
     public static void Map(IEndpointRouteBuilder app)
     {
         var social = app.MapGroup("/social");
@@ -22,6 +25,8 @@ internal static class SocialEndpoints
         social.MapGet("/me", ProfileAsync);
         social.MapGet("/me/friends", FriendsAsync);
         social.MapPost("/me/friends", AddFriendAsync);
+        social.MapGet("/me/friends/requests", FriendRequestsAsync);
+        social.MapDelete("/me/friends/{id}", RemoveFriendAsync);
         social.MapGet("/me/picture", PictureAsync);
         social.MapPost("/me/shares", ShareAsync);
         social.MapPost("/me/apprequests", AppRequestAsync);
@@ -96,7 +101,9 @@ internal static class SocialEndpoints
         return Results.Json(new FriendList(ids.Select(id => new FriendEntry(id)).ToArray()));
     }
 
-    private static async Task<IResult> AddFriendAsync(HttpContext context, TokenService tokens, ISocialStore store, CancellationToken cancellationToken)
+    // Asking is one half of a friendship; the other account asking back (or accepting) is the other half. Ids are
+    // public on every board row, so nobody may be made a friend without saying so.
+    private static async Task<IResult> AddFriendAsync(HttpContext context, TokenService tokens, ISocialStore store, TimeProvider clock, CancellationToken cancellationToken)
     {
         var token = await tokens.AuthenticateAsync(context, cancellationToken);
         var body = await SocialInput.ReadBodyAsync<AddFriendRequest>(context.Request, cancellationToken);
@@ -107,12 +114,32 @@ internal static class SocialEndpoints
         }
 
         _ = await store.FindAccountAsync(friendId, cancellationToken) ?? throw RequestRejectedException.NotFound("no account with that id");
-        // One slot stays free for the own id, so a friends list always fits the score service's cap.
-        return await store.AddFriendAsync(token.AccountId, friendId, ScoreRules.MaxFriendIds - 1, cancellationToken) switch
+        return await store.RequestFriendAsync(token.AccountId, friendId, Limits, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken) switch
         {
-            FriendAddResult.LimitReached => throw RequestRejectedException.BadRequest("friend limit reached"),
-            _ => Results.Json(new Success()),
+            FriendRequestResult.LimitReached => throw RequestRejectedException.BadRequest("friend limit reached"),
+            FriendRequestResult.TooManyOutstanding => throw RequestRejectedException.BadRequest("too many unanswered friend requests"),
+            FriendRequestResult.Requested => Results.Json(new FriendAnswer(true, "requested")),
+            _ => Results.Json(new FriendAnswer(true, "friends")),
         };
+    }
+
+    private static async Task<IResult> FriendRequestsAsync(HttpContext context, TokenService tokens, ISocialStore store, CancellationToken cancellationToken)
+    {
+        var token = await tokens.AuthenticateAsync(context, cancellationToken);
+        var ids = await store.ListFriendRequestsAsync(token.AccountId, cancellationToken);
+        return Results.Json(new FriendList(ids.Select(id => new FriendEntry(id)).ToArray()));
+    }
+
+    private static async Task<IResult> RemoveFriendAsync(HttpContext context, string id, TokenService tokens, ISocialStore store, CancellationToken cancellationToken)
+    {
+        var token = await tokens.AuthenticateAsync(context, cancellationToken);
+        if (!ScoreRules.IsValidId(id))
+        {
+            throw RequestRejectedException.BadRequest("id must be a numeric account id");
+        }
+
+        await store.RemoveFriendAsync(token.AccountId, id, cancellationToken);
+        return Results.Json(new Success());
     }
 
     private static async Task<IResult> PictureAsync(HttpContext context, TokenService tokens, CancellationToken cancellationToken)

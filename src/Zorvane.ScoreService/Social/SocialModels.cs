@@ -50,3 +50,8 @@ internal sealed record Posted([property: JsonPropertyName("id")] string Id);
 internal sealed record AppRequestPosted(
     [property: JsonPropertyName("request")] string Request,
     [property: JsonPropertyName("to")] IReadOnlyList<string> To);
+
+/// <summary>The answer to asking for a friend: "friends" when both sides have asked, else "requested".</summary>
+internal sealed record FriendAnswer(
+    [property: JsonPropertyName("success")] bool Success,
+    [property: JsonPropertyName("status")] string Status);

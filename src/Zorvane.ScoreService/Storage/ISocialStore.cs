@@ -8,12 +8,21 @@ internal sealed record ShareRecord(string Id, string AccountId, string Link, str
 
 internal sealed record AppRequestRecord(string Id, string AccountId, string Message, long CreatedAtMs);
 
-internal enum FriendAddResult
+internal enum FriendRequestResult
 {
-    Added,
+    /// <summary>The other account had asked already: both are friends now.</summary>
+    Accepted,
+    /// <summary>The request waits for the other account to ask back.</summary>
+    Requested,
     AlreadyFriends,
+    /// <summary>One of the two has the most friends an account may have.</summary>
     LimitReached,
+    /// <summary>The asking account has the most unanswered requests it may have out.</summary>
+    TooManyOutstanding,
 }
+
+/// <summary>How many friends an account may have, and how many unanswered requests it may send and keep.</summary>
+internal sealed record FriendLimits(int Friends, int Outgoing, int Incoming);
 
 // The stand-in social network's accounts, friend links, access tokens (hashes only), shares and app requests.
 internal interface ISocialStore
@@ -34,8 +43,17 @@ internal interface ISocialStore
 
     Task DeleteTokenAsync(string hash, CancellationToken cancellationToken);
 
-    /// <summary>Links both accounts both ways, unless either already has <paramref name="limit"/> friends.</summary>
-    Task<FriendAddResult> AddFriendAsync(string accountId, string friendId, int limit, CancellationToken cancellationToken);
+    /// <summary>
+    /// Asks <paramref name="friendId"/> to be friends, or accepts when it asked first. An account keeps only its
+    /// newest <see cref="FriendLimits.Incoming"/> requests, so strangers can crowd out old requests but never a friend.
+    /// </summary>
+    Task<FriendRequestResult> RequestFriendAsync(string accountId, string friendId, FriendLimits limits, long nowMs, CancellationToken cancellationToken);
+
+    /// <summary>The accounts waiting for this one to accept them, newest first.</summary>
+    Task<IReadOnlyList<string>> ListFriendRequestsAsync(string accountId, CancellationToken cancellationToken);
+
+    /// <summary>Drops a friendship or a request between the two, either way round.</summary>
+    Task RemoveFriendAsync(string accountId, string otherId, CancellationToken cancellationToken);
 
     Task<IReadOnlyList<string>> ListFriendsAsync(string accountId, CancellationToken cancellationToken);
 

@@ -27,6 +27,8 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
 
     public override bool IsShared => true;
 
+    public override string NoLimit => "LIMIT ALL";
+
     public override string UpsertSql { get; } =
         Upsert(", version, changed_tx", ", 1, txid_current()", ",\n    version = scores.version + 1,\n    changed_tx = txid_current()", "scores.version");
 

@@ -32,6 +32,15 @@ internal static class Schema
             friend_id {idType} NOT NULL,
             PRIMARY KEY (account_id, friend_id))
         """,
+        // A friendship needs both sides: one asks, the other accepts by asking back.
+        $"""
+        CREATE TABLE IF NOT EXISTS friend_requests (
+            from_id {idType} NOT NULL,
+            to_id {idType} NOT NULL,
+            created_at BIGINT NOT NULL,
+            PRIMARY KEY (from_id, to_id))
+        """,
+        "CREATE INDEX IF NOT EXISTS ix_friend_requests_to ON friend_requests (to_id, created_at)",
         $"""
         CREATE TABLE IF NOT EXISTS tokens (
             hash TEXT PRIMARY KEY,

@@ -13,6 +13,9 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Name and value of every setting that differs from the database's default.</summary>
     public abstract string SettingsQuery { get; }
 
+    /// <summary>The LIMIT that means "no limit" before an OFFSET.</summary>
+    public virtual string NoLimit => "LIMIT -1";
+
     /// <summary>Other processes may write the same database.</summary>
     public virtual bool IsShared => false;
 

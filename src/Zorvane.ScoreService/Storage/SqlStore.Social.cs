@@ -67,38 +67,104 @@ internal sealed partial class SqlStore : ISocialStore
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
-    public async Task<FriendAddResult> AddFriendAsync(string accountId, string friendId, int limit, CancellationToken cancellationToken)
+    public async Task<FriendRequestResult> RequestFriendAsync(string accountId, string friendId, FriendLimits limits, long nowMs, CancellationToken cancellationToken)
     {
         using var gate = await dialect.EnterWriteAsync(cancellationToken);
         await using var connection = await dialect.OpenAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await using (var known = connection.Command("SELECT 1 FROM friends WHERE account_id = @a AND friend_id = @b"))
+
+        async Task<long> CountAsync(string sql, params (string Name, object Value)[] values)
         {
-            known.Transaction = transaction;
-            if (await known.With("@a", accountId).With("@b", friendId).ExecuteScalarAsync(cancellationToken) is not null)
+            await using var command = connection.Command(sql);
+            command.Transaction = transaction;
+            foreach (var (name, value) in values)
             {
-                return FriendAddResult.AlreadyFriends;
+                command.With(name, value);
             }
+
+            return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken) ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        await using (var count = connection.Command("SELECT COUNT(*) FROM friends WHERE account_id = @a OR account_id = @b GROUP BY account_id ORDER BY 1 DESC LIMIT 1"))
+        async Task ExecuteAsync(string sql, params (string Name, object Value)[] values)
         {
-            count.Transaction = transaction;
-            if (Convert.ToInt64(await count.With("@a", accountId).With("@b", friendId).ExecuteScalarAsync(cancellationToken) ?? 0L,
-                    System.Globalization.CultureInfo.InvariantCulture) >= limit)
+            await using var command = connection.Command(sql);
+            command.Transaction = transaction;
+            foreach (var (name, value) in values)
             {
-                return FriendAddResult.LimitReached;
+                command.With(name, value);
             }
+
+            await command.ExecuteNonQueryAsync(cancellationToken);
         }
 
-        await using (var insert = connection.Command("INSERT INTO friends (account_id, friend_id) VALUES (@a, @b), (@b, @a) ON CONFLICT DO NOTHING"))
+        var pair = new[] { ("@a", (object)accountId), ("@b", friendId) };
+        if (await CountAsync("SELECT COUNT(*) FROM friends WHERE account_id = @a AND friend_id = @b", pair) > 0)
         {
-            insert.Transaction = transaction;
-            await insert.With("@a", accountId).With("@b", friendId).ExecuteNonQueryAsync(cancellationToken);
+            return FriendRequestResult.AlreadyFriends;
         }
 
+        var full = await CountAsync("SELECT COUNT(*) FROM friends WHERE account_id = @a OR account_id = @b GROUP BY account_id ORDER BY 1 DESC LIMIT 1", pair) >= limits.Friends;
+        if (await CountAsync("SELECT COUNT(*) FROM friend_requests WHERE from_id = @b AND to_id = @a", pair) > 0)
+        {
+            if (full)
+            {
+                return FriendRequestResult.LimitReached;
+            }
+
+            await ExecuteAsync("DELETE FROM friend_requests WHERE (from_id = @a AND to_id = @b) OR (from_id = @b AND to_id = @a)", pair);
+            await ExecuteAsync("INSERT INTO friends (account_id, friend_id) VALUES (@a, @b), (@b, @a) ON CONFLICT DO NOTHING", pair);
+            await transaction.CommitAsync(cancellationToken);
+            return FriendRequestResult.Accepted;
+        }
+
+        if (await CountAsync("SELECT COUNT(*) FROM friend_requests WHERE from_id = @a AND to_id = @b", pair) > 0)
+        {
+            return FriendRequestResult.Requested;
+        }
+
+        if (full)
+        {
+            return FriendRequestResult.LimitReached;
+        }
+
+        if (await CountAsync("SELECT COUNT(*) FROM friend_requests WHERE from_id = @a", pair[0]) >= limits.Outgoing)
+        {
+            return FriendRequestResult.TooManyOutstanding;
+        }
+
+        await ExecuteAsync("INSERT INTO friend_requests (from_id, to_id, created_at) VALUES (@a, @b, @now)", pair[0], pair[1], ("@now", nowMs));
+        // The receiver keeps its newest requests; the oldest beyond the limit make room.
+        await ExecuteAsync("""
+            DELETE FROM friend_requests WHERE to_id = @b AND from_id IN (
+                SELECT from_id FROM friend_requests WHERE to_id = @b ORDER BY created_at DESC, from_id LIMIT -1 OFFSET @keep)
+            """.Replace("LIMIT -1", dialect.NoLimit, StringComparison.Ordinal), pair[1], ("@keep", limits.Incoming));
         await transaction.CommitAsync(cancellationToken);
-        return FriendAddResult.Added;
+        return FriendRequestResult.Requested;
+    }
+
+    public async Task<IReadOnlyList<string>> ListFriendRequestsAsync(string accountId, CancellationToken cancellationToken)
+    {
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command("SELECT from_id FROM friend_requests WHERE to_id = @a ORDER BY created_at DESC, from_id").With("@a", accountId);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var ids = new List<string>();
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            ids.Add(reader.GetString(0));
+        }
+
+        return ids;
+    }
+
+    public async Task RemoveFriendAsync(string accountId, string otherId, CancellationToken cancellationToken)
+    {
+        using var gate = await dialect.EnterWriteAsync(cancellationToken);
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command("""
+            DELETE FROM friends WHERE (account_id = @a AND friend_id = @b) OR (account_id = @b AND friend_id = @a);
+            DELETE FROM friend_requests WHERE (from_id = @a AND to_id = @b) OR (from_id = @b AND to_id = @a)
+            """).With("@a", accountId).With("@b", otherId);
+        await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
     public async Task<IReadOnlyList<string>> ListFriendsAsync(string accountId, CancellationToken cancellationToken)

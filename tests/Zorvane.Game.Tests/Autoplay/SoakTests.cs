@@ -16,7 +16,7 @@ namespace Zorvane.Game.Tests.Autoplay;
 /// <summary>
 /// The bot plays a thousand stages over many sessions on one preferences file: it dies, revives, meets the game over
 /// screen and retries; each session is quit in the middle of a stage, and the next one, a fresh host on the reloaded
-/// file, must resume that stage. Any exception, any error line that is not the game's own, a negative coin balance,
+/// file, opens on the menu, buys in every shop what the balance covers, and must resume that stage. Any exception, any error line that is not the game's own, a negative coin balance,
 /// a store that reloads differently, or memory that keeps growing fails the run.
 /// </summary>
 [Collection(GameCollection.Name)]
@@ -37,7 +37,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         var folder = Directory.CreateTempSubdirectory("zorvane-soak-");
         var file = Path.Combine(folder.FullName, "preferences.txt");
         var errors = new ErrorLineCounter();
-        using var factory = LoggerFactory.Create(b => b.AddProvider(errors).SetMinimumLevel(LogLevel.Warning));
+        // The soak's store is never edited by hand, so any value the game had to repair was written out of range by
+        // the game itself: a negative balance healed on its next read still fails the run.
+        var log = new ListLog();
+        using var factory = LoggerFactory.Create(b => b.AddProvider(errors).AddProvider(log).SetMinimumLevel(LogLevel.Warning));
         var totals = new Totals();
         var memory = new List<(int Stages, long Bytes)>();
         var clock = Stopwatch.StartNew();
@@ -64,11 +67,13 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak: {totals.Stages} stages in {totals.Sessions} sessions, {totals.Deaths} deaths ({(double)totals.Deaths / totals.Stages:0.00} per stage), " +
-            $"{totals.CoinRevives} coin revives, {totals.Skips} skipped, {totals.GameOvers} game overs, {totals.Frames} frames in {clock.Elapsed.TotalSeconds:0.0} s"));
+            $"{totals.CoinRevives} coin revives, {totals.Skips} skipped, {totals.GameOvers} game overs, {totals.Purchases} purchases in the shops, {totals.Frames} frames in {clock.Elapsed.TotalSeconds:0.0} s"));
         foreach (var line in totals.Curve()) output.WriteLine(line);
         output.WriteLine("memory after full collections: " + string.Join(", ", memory.Select(m => $"{m.Stages}: {m.Bytes / 1024} KB")));
 
         Assert.True(totals.Deaths > 0 && totals.CoinRevives > 0 && totals.Skips > 0 && totals.GameOvers > 0, "the run went through every flow screen");
+        Assert.True(totals.Purchases > 0, "the launches bought in the shops");
+        Assert.DoesNotContain(log.Lines, l => l.Message.EndsWith(StoredValues.RepairNote, StringComparison.Ordinal));
         AssertMemoryLevels(memory);
     }
 
@@ -77,8 +82,13 @@ public sealed class SoakTests(ITestOutputHelper output)
         GameStartup.ResetProcessState();
         using var host = new HeadlessHost(factory, seed: 100 + session) { Preferences = store };
         AutoplayStore.Prepare(store);
-        GameStartup.Start(host, SampleSceneBuilder.SceneName, GameScene.SilentLibrary());
+        // Each launch opens on the menu and spends what the earlier runs earned before the bot resumes or plays.
+        store.SetInt(PrefKeys.Tutorial, 1);
+        GameStartup.Start(host, MainMenuSceneBuilder.Name, GameScene.SilentLibrary());
+        host.Step();
+        totals.Purchases += ShopVisit.BuyWhatTheBalanceCovers(host);
         var bot = AutoplayBot.Install(host, session);
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveScene.Name == SampleSceneBuilder.SceneName, 10f), $"session {session} never left the menu");
         host.Step(2);
         if (resume is { } r)
         {
@@ -157,6 +167,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         public int CoinRevives { get; private set; }
         public int Skips { get; private set; }
         public int GameOvers { get; private set; }
+        public int Purchases { get; set; }
         public long Frames { get; private set; }
 
         private readonly List<(int Reached, int Cleared, int Deaths)> byStage = [];

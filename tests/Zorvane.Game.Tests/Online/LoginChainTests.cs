@@ -73,6 +73,27 @@ public sealed class LoginChainTests(ServiceFixture service) : IClassFixture<Serv
         Assert.Empty(scene.Log.Errors);
     }
 
+    [Fact]
+    public void The_dialog_asks_friends_by_id_and_accepts_the_requests_waiting()
+    {
+        using var scene = MenuScene.Start(h => h.Preferences.SetInt(PrefKeys.Age, 20));
+        var host = scene.Host;
+        Engine.Social.SocialLoginAnswer? answer = null;
+        new SocialLoginDialog(host).Show(["public_profile", "email", "user_friends"], a => answer = a);
+        host.Step();
+
+        Type(host, "FirstName", "Ada");
+        Type(host, "LastName", "Asker");
+        Type(host, "FriendIds", "123 456");
+        scene.Tap(DialogWidget<Toggle>("AcceptRequests"));
+        scene.Tap(DialogWidget<Button>("Continue"));
+
+        Assert.NotNull(answer);
+        Assert.Equal(["123", "456"], answer!.FriendIdsToAdd);
+        Assert.True(answer.AcceptFriendRequests);
+        Assert.False(answer.RefuseFriends);
+    }
+
     private static IEnumerable<(string Name, string Score)> ShownRows(Leaderboard board) =>
         board.Scroll!.GameObject.GetComponentsInChildren<Label>()
             .Where(l => l.GameObject.Name == "Name")

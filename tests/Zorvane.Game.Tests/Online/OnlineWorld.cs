@@ -73,9 +73,15 @@ public sealed class OnlineWorld : IDisposable
     /// Logs in through the dialog and waits for the whole chain: profile, picture, friends, every request it sent
     /// answered and no token renewal under way.
     /// </summary>
-    public void LogIn(string first, string last, bool refuseEmail = false, bool refuseFriends = false, params string[] friendIds)
+    public void LogIn(string first, string last, bool refuseEmail = false, bool refuseFriends = false, params string[] friendIds) =>
+        LogIn(new SocialLoginAnswer(first, last, $"{Guid.NewGuid():N}@example.com", "correct horse", refuseEmail, refuseFriends, friendIds));
+
+    /// <summary>Logs in with exactly this dialog answer (a known e-mail, friend requests to accept) and waits as above.</summary>
+    public void LogIn(SocialLoginAnswer answer)
     {
-        Prompt.Next = new SocialLoginAnswer(first, last, $"{Guid.NewGuid():N}@example.com", "correct horse", refuseEmail, refuseFriends, friendIds);
+        ArgumentNullException.ThrowIfNull(answer);
+        var refuseFriends = answer.RefuseFriends;
+        Prompt.Next = answer;
         Pump(() => Manager.IsSDKReady, "the SDK");
         // A player taps Log in after the start-up has looked for a kept log-in, half a second after the SDK is
         // ready; a log-in that beats it would be taken for a kept one and renewed at once.

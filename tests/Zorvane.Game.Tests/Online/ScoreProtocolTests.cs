@@ -1,3 +1,4 @@
+using Zorvane.Engine.Social;
 using System.Net;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
@@ -43,23 +44,35 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
     }
 
     [Fact]
-    public void Friends_ids_end_with_the_own_id_and_the_friends_board_ranks_them()
+    public void A_friend_asked_in_the_dialog_and_accepted_there_is_ranked_on_the_friends_board()
     {
-        using var world = new OnlineWorld(service.BaseAddress);
-        world.LogIn("Fran", "First");
-        var friendId = world.Details.FbID;
-        PlayerPrefs.SetInt(PrefKeys.HighScore, 900);
-        world.Details.GoInsertUpdateScores();
-        world.Pump(() => world.Http.ScoreAnsweredOk("iU").Any(u => u.EndsWith("&Score=900&Level=0", StringComparison.Ordinal)), "the friend's upload accepted");
-        world.Dispose();
+        var samEmail = $"{Guid.NewGuid():N}@example.com";
+        string samId;
+        using (var sam = new OnlineWorld(service.BaseAddress))
+        {
+            sam.LogIn(new SocialLoginAnswer("Sam", "Second", samEmail, "correct horse"));
+            samId = sam.Details.FbID;
+        }
+
+        // Fran asks Sam in the dialog; until Sam accepts, neither counts the other as a friend.
+        string franId;
+        using (var fran = new OnlineWorld(service.BaseAddress))
+        {
+            fran.LogIn("Fran", "First", false, false, samId);
+            franId = fran.Details.FbID;
+            Assert.Equal(franId, fran.Details.GetFriendsId());
+            PlayerPrefs.SetInt(PrefKeys.HighScore, 900);
+            fran.Details.GoInsertUpdateScores();
+            fran.Pump(() => fran.Http.ScoreAnsweredOk("iU").Any(u => u.EndsWith("&Score=900&Level=0", StringComparison.Ordinal)), "the friend's upload accepted");
+        }
 
         using var second = new OnlineWorld(service.BaseAddress);
-        second.LogIn("Sam", "Second", false, false, friendId);
-        Assert.Equal(friendId + "-" + second.Details.FbID, second.Details.GetFriendsId());
+        second.LogIn(new SocialLoginAnswer("Sam", "Second", samEmail, "correct horse", AcceptFriendRequests: true));
+        Assert.Equal(franId + "-" + samId, second.Details.GetFriendsId());
 
         second.Board.GetFriendsScoresHighscores();
         second.Pump(() => second.Board.highScores is not null, "the friends list");
-        Assert.Contains(second.Board.highScores!.HighscoreItems!, r => r.ID == friendId && r.HIGHSCORE == 900);
+        Assert.Contains(second.Board.highScores!.HighscoreItems!, r => r.ID == franId && r.HIGHSCORE == 900);
         Assert.False(second.Board.ContentFriends!.ActiveSelf);
     }
 

@@ -56,8 +56,8 @@ public sealed partial class GameOver : Behaviour
         Share?.GameObject.SetActive(false);
         score = GlobalVariables.score;
         stage = GlobalVariables.stage + 1;
-        highscore = PlayerPrefs.HasKey(PrefKeys.HighScore) ? PlayerPrefs.GetInt(PrefKeys.HighScore) : score;
-        bestStage = PlayerPrefs.HasKey(PrefKeys.BestStage) ? PlayerPrefs.GetInt(PrefKeys.BestStage) : stage;
+        highscore = PlayerPrefs.HasKey(PrefKeys.HighScore) ? StoredValues.GetInt(PrefKeys.HighScore) : score;
+        bestStage = PlayerPrefs.HasKey(PrefKeys.BestStage) ? StoredValues.GetInt(PrefKeys.BestStage) : stage;
 
         if (score > highscore) highscore = score;
         if (score >= highscore)

@@ -49,7 +49,7 @@ public sealed partial class Maze
     {
         var resume = PlayerPrefs.GetInt(PrefKeys.Resume);
         return resume == 1
-            ? GlobalVariables.stage == PlayerPrefs.GetInt(PrefKeys.ResumeStage)
+            ? GlobalVariables.IsResumedStage()
             : resume == 0 && GlobalVariables.stage == 0;
     }
 

@@ -82,16 +82,7 @@ public sealed class Portal : Behaviour
         GlobalVariables.stage++;
         GlobalVariables.maxTimeToTeleport += GlobalVariables.stage;
         GlobalVariables.minTimeToTeleport = GlobalVariables.maxTimeToTeleport - 10;
-        if (GlobalVariables.stage == 4)
-        {
-            GlobalVariables.enemyCount = 2;
-            GameTracks.ChangeTrack(2);
-        }
-        else if (GlobalVariables.stage == 14)
-        {
-            GlobalVariables.enemyCount = 3;
-            GameTracks.ChangeTrack(3);
-        }
+        if (RunRules.EnemyJoinsAt(GlobalVariables.stage)) GlobalVariables.UseStageEnemies();
 
         GlobalVariables.score += ExitScore;
         PayStage();

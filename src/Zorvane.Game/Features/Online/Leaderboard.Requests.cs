@@ -108,8 +108,8 @@ public sealed partial class Leaderboard
         SignInDetails.details?.GetData(out name, out id);
         Name = name;
         FacebookID = id;
-        HighScore = PlayerPrefs.GetInt(PrefKeys.HighScore, 0);
-        BestLevel = PlayerPrefs.GetInt(PrefKeys.BestStage, 0);
+        HighScore = StoredValues.GetInt(PrefKeys.HighScore);
+        BestLevel = StoredValues.GetInt(PrefKeys.BestStage);
         yield return ScoreUpload.AddressKnown();
         yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel));
     }

@@ -179,7 +179,7 @@ public sealed class LocalData : Behaviour
     // goes up to the service, otherwise it belongs to another account and is dropped.
     private void Reconcile(int serviceValue, string key)
     {
-        var stored = PlayerPrefs.GetInt(key, 0);
+        var stored = StoredValues.GetInt(key);
         if (stored > serviceValue)
         {
             if (PlayerPrefs.GetString(PrefKeys.LastFbId, "") == FbID) SignInDetails.details?.GoInsertUpdateScores();
@@ -206,8 +206,8 @@ public sealed class LocalData : Behaviour
 
     private void ShowStoredValues()
     {
-        if (highscoreText is not null) highscoreText.Text = PlayerPrefs.GetInt(PrefKeys.HighScore, 0).ToString(CultureInfo.InvariantCulture);
-        if (bestLevelText is not null) bestLevelText.Text = PlayerPrefs.GetInt(PrefKeys.BestStage, 0).ToString(CultureInfo.InvariantCulture);
+        if (highscoreText is not null) highscoreText.Text = StoredValues.GetInt(PrefKeys.HighScore).ToString(CultureInfo.InvariantCulture);
+        if (bestLevelText is not null) bestLevelText.Text = StoredValues.GetInt(PrefKeys.BestStage).ToString(CultureInfo.InvariantCulture);
         HighScore?.SetActive(true);
         BestLevel?.SetActive(true);
     }

@@ -76,8 +76,8 @@ public sealed class SignInDetails : Behaviour
     private IEnumerator InsertUpdateScores()
     {
         if (FbID.Length == 0 || FbName.Length == 0) yield break;
-        HighScore = PlayerPrefs.GetInt(PrefKeys.HighScore, 0);
-        BestLevel = PlayerPrefs.GetInt(PrefKeys.BestStage, 0);
+        HighScore = StoredValues.GetInt(PrefKeys.HighScore);
+        BestLevel = StoredValues.GetInt(PrefKeys.BestStage);
         yield return ScoreUpload.AddressKnown();
         // A failed upload is silent; only one overtaken by a token renewal is sent again.
         yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FbID, FbName, HighScore, BestLevel));
