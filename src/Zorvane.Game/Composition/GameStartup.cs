@@ -71,6 +71,8 @@ public static class GameStartup
         // The stored graphics quality holds from the first frame, whichever scene the launch starts in.
         Zorvane.Engine.Device.DeviceServices.Current.QualityLevel = host.Preferences.GetInt(PrefKeys.Quality, Zorvane.Engine.Device.QualityLevels.High);
         MainMenuSceneBuilder.UseAudio(host, audio);
+        // The clock's owner watches every scene load from the first, so each scene starts at full speed.
+        host.GetSystem<TimeScaleOwner>();
         if (AudioManager.instance is not { IsAlive: true })
         {
             var mixer = AudioMixer.CreateGameMixer();

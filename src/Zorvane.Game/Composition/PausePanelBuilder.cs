@@ -42,7 +42,7 @@ internal static class PausePanelBuilder
         var panelRoot = SceneUi.Node("Panel", panelCanvas.GameObject).Stretch().GameObject;
         var card = FlowUi.Card("Card", panelRoot, art, new Vector2(0, 0), new Vector2(820, 900));
         FlowUi.Text("Title", card.GameObject, Title, 112, new Vector2(0, 300), new Vector2(700, 140), art.Theme.ThemeColour);
-        FlowUi.Text("Hint", card.GameObject, "TAP THE PLAY BUTTON TO GO ON", 36, new Vector2(0, 200), new Vector2(700, 60), art.Theme.ScoreLineColour);
+        FlowUi.Text("Hint", card.GameObject, "TAP PLAY OR PRESS ESCAPE TO GO ON", 36, new Vector2(0, 200), new Vector2(700, 60), art.Theme.ScoreLineColour);
         var retry = FlowUi.TextButton("Retry", card.GameObject, art, "RETRY", new Vector2(0, 20), new Vector2(560, 160), () => pause!.Retry());
         var exit = FlowUi.TextButton("Exit", card.GameObject, art, "QUIT", new Vector2(0, -190), new Vector2(560, 160), () => pause!.Exit());
         var panelAnimator = FlowUi.Animate(panelRoot, card.RectTransform, PanelAnimations.OpenClose());
