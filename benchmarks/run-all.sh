@@ -29,6 +29,8 @@ echo "score service ($MODE)..."
 
 echo "building the benchmarks (Release)..."
 dotnet build -c Release "$ROOT/benchmarks/Zorvane.Benchmarks/Zorvane.Benchmarks.csproj" -v q -nologo >/dev/null
+# The machine benchmark starts the game itself as a child process.
+dotnet build -c Release "$ROOT/src/Zorvane/Zorvane.csproj" -v q -nologo >/dev/null
 DLL="$ROOT/benchmarks/Zorvane.Benchmarks/bin/Release/net10.0/Zorvane.Benchmarks.dll"
 ARGS=(report --log "$OUT/report.log" --score-service "$OUT/score-service.txt" --score-service-label "$LABEL")
 [[ -n "${SKIP:-}" ]] && ARGS+=(--skip "$SKIP")

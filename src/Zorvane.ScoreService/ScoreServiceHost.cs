@@ -60,6 +60,8 @@ public static class ScoreServiceHost
         // The defaults an appsettings.json would carry; the service ships none, so that the game, which hosts it
         // in its own process, keeps its own appsettings.json in the shared output folder.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A failed start is reported once, by whoever started the service, not again with a stack by the host.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         if (options.ConfigureLogging is { } configureLogging)
         {
             builder.Logging.ClearProviders();

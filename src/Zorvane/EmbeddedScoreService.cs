@@ -57,7 +57,8 @@ public sealed class EmbeddedScoreService : IAsyncDisposable
             {
                 // Offline play goes on; the online screens show their failure texts.
                 settings.FailResolving(ex.Message);
-                log?.LogError(ex, "The score service inside the game could not start");
+                // One line that names the file (a damaged one was moved aside by the service and is not the cause).
+                log?.LogError("The score service inside the game could not start: {Reason}", ex.Message.ReplaceLineEndings(" "));
                 return null;
             }
         });

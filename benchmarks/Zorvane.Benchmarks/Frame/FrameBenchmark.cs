@@ -96,7 +96,7 @@ public static class FrameBenchmark
         bare.Dispose();
         var e = Median(engineMs);
         var b = Median(bareMs);
-        Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, {SpriteCount} sprites, uncapped, median of {Rounds} x {Frames} frames:");
+        Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, {SpriteCount} sprites, uncapped, one window for both sides (resizable, multisampling {(host.Settings.Multisampling ? "on" : "off")}), median of {Rounds} x {Frames} frames:");
         Console.WriteLine($"  engine + raylib backend: {e:0.000} ms/frame ({1000 / e:0} frames/s), {engineBytes / (double)(Rounds * Frames):0.0} bytes allocated per frame");
         Console.WriteLine($"  bare raylib loop:        {b:0.000} ms/frame ({1000 / b:0} frames/s)");
         Console.WriteLine($"  ratio engine / bare:     {e / b:0.00}");

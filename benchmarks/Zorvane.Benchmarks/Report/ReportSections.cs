@@ -9,7 +9,7 @@ internal static class ReportSections
     [
         new("FrameBenchmark", "engine overhead vs bare Raylib-cs",
             R(@"^(?<m>window): (?<v>skipped.*)$"),
-            R(@"^(?<m>window \d+x\d+, \d+ sprites), uncapped, (?<v>median of .*):$"),
+            R(@"^(?<m>window \d+x\d+, \d+ sprites), uncapped, (?<v>one window.*):$"),
             R(@"^(?<m>engine \+ raylib backend|bare raylib loop|ratio engine / bare):\s+(?<v>.+)$"),
             R(@"^(?<m>headless [^:]+): (?<v>.+)$")),
         new("GameBenchmark", "game scene",

@@ -6,8 +6,8 @@ namespace Zorvane.Engine.Raylib.Audio;
 
 /// <summary>
 /// A clip as the device holds it: short clips as one decoded Sound that voices share through
-/// aliases; long clips as WAV bytes that each voice streams from. The streamed bytes sit in a
-/// pinned array because the decoder keeps reading them for as long as the music exists.
+/// aliases; long clips as WAV bytes that each voice streams from, or the clip's own WAV file. The streamed
+/// bytes sit in a pinned array because the decoder keeps reading them for as long as the music exists.
 /// </summary>
 internal sealed unsafe class RaylibClipData
 {
@@ -21,8 +21,13 @@ internal sealed unsafe class RaylibClipData
 
     private byte[]? StreamBytes { get; init; }
 
+    private string? StreamPath { get; init; }
+
     public static RaylibClipData Load(AudioClip clip, float streamFromSeconds)
     {
+        // The device reads the file a little at a time as it plays: nothing of it stays in memory.
+        if (clip.StreamFile is { } file) return new RaylibClipData(clip) { IsStream = true, IsValid = File.Exists(file), StreamPath = file };
+
         if (clip.Length >= streamFromSeconds)
         {
             var bytes = GC.AllocateUninitializedArray<byte>(WavEncoder.EncodedLength(clip.Samples.Length), pinned: true);
@@ -40,6 +45,7 @@ internal sealed unsafe class RaylibClipData
     /// <summary>A new stream over the pinned bytes; the caller unloads it.</summary>
     public Music OpenStream()
     {
+        if (StreamPath is { } path) return RL.LoadMusicStream(path);
         var bytes = StreamBytes!;
         fixed (byte* type = ".wav\0"u8)
         fixed (byte* data = bytes)

@@ -278,8 +278,11 @@ public partial class GameHost : IDisposable
     internal int ExecutionOrderOf(Type type)
     {
         if (executionOrders.TryGetValue(type, out var order)) return order;
-        return type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        return AttributeOrders.GetOrAdd(type, static t => t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0);
     }
+
+    // A type's attribute never changes, and reading it costs more than the rest of AddComponent.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> AttributeOrders = new();
 
     // ---- creation, activation ----
 

@@ -1,9 +1,11 @@
+using Zorvane.ScoreService.Storage;
+
 namespace Zorvane.ScoreService.Hosting;
 
 // No request may take the service down or answer 500: refusals become their status, a broken body 400,
 // and anything unexpected (typically the database going away) 503 so that clients and balancers retry elsewhere.
 // Only that last kind is the service's own fault, and only it is logged as an error.
-internal sealed class ErrorShieldMiddleware(RequestDelegate next, ILogger<ErrorShieldMiddleware> logger)
+internal sealed class ErrorShieldMiddleware(RequestDelegate next, SqlStore store, ILogger<ErrorShieldMiddleware> logger)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -28,8 +30,19 @@ internal sealed class ErrorShieldMiddleware(RequestDelegate next, ILogger<ErrorS
         {
             // The client went away; nobody is left to answer.
         }
+        catch (ScoreStoreException refused)
+        {
+            // Already said once, when the damage was found.
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "service unavailable");
+            _ = refused;
+        }
         catch (Exception error)
         {
+            if (error is Microsoft.Data.Sqlite.SqliteException sqlite && SqliteFileGuard.IsDamage(sqlite))
+            {
+                store.MarkDamaged(sqlite.Message);
+            }
+
             logger.LogError(error, "Request {Method} {Path} failed", LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value));
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "service unavailable");
         }

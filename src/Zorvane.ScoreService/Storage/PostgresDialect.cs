@@ -27,6 +27,10 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
 
     public override bool IsShared => true;
 
+    public override string Describe { get; } = new NpgsqlConnectionStringBuilder(connectionString) is var b
+        ? $"PostgreSQL database {b.Database ?? b.Username} on {b.Host}:{b.Port}"
+        : "PostgreSQL";
+
     public override string NoLimit => "LIMIT ALL";
 
     public override string UpsertSql { get; } =

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Microsoft.Extensions.Logging;
 
 namespace Zorvane.ScoreService.Storage;
 
@@ -45,6 +46,25 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     /// <summary>Adds the ids as parameters and gives the matching condition on column <c>id</c>.</summary>
     public abstract string IdListCondition(DbCommand command, IReadOnlyList<string> ids);
+
+    /// <summary>The file or server, for messages; never a password.</summary>
+    public abstract string Describe { get; }
+
+    /// <summary>Makes the database usable before the schema is written (the SQLite file's checks).</summary>
+    public virtual Task PrepareAsync(TimeProvider clock, ILogger logger, CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>Runs once the schema is written (the SQLite file's salvage of a damaged predecessor).</summary>
+    public virtual Task FinishPrepareAsync(DbConnection connection, CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>What damage was found in the database, or null.</summary>
+    public virtual string? Damage => null;
+
+    public virtual void MarkDamaged(string reason)
+    {
+    }
+
+    /// <summary>Checks the database's own structure where the service is responsible for it; the damage found, or null.</summary>
+    public virtual Task<string?> CheckAsync(TimeProvider clock, CancellationToken cancellationToken) => Task.FromResult<string?>(null);
 
     /// <summary>Serializes writers where the database would otherwise make them wait on a file lock.</summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) => ValueTask.FromResult<IDisposable?>(null);

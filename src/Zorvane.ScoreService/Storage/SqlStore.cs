@@ -22,29 +22,50 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
         return new SqlStore(new SqliteDialect(options.DataDirectory));
     }
 
-    public async Task InitializeAsync(CancellationToken cancellationToken)
-    {
-        await using var connection = await dialect.OpenAsync(cancellationToken);
-        foreach (var statement in dialect.SchemaStatements)
-        {
-            await using var command = connection.Command(statement);
-            await command.ExecuteNonQueryAsync(cancellationToken);
-        }
-    }
+    public string Describe => dialect.Describe;
 
-    public async Task<bool> PingAsync(CancellationToken cancellationToken)
+    /// <summary>Checks or repairs the file, then writes the schema; a failure is a <see cref="ScoreStoreException"/> of one line.</summary>
+    public async Task InitializeAsync(TimeProvider clock, ILogger logger, CancellationToken cancellationToken)
     {
+        await dialect.PrepareAsync(clock, logger, cancellationToken);
         try
         {
             await using var connection = await dialect.OpenAsync(cancellationToken);
-            await using var command = connection.Command("SELECT 1");
-            return await command.ExecuteScalarAsync(cancellationToken) is not null;
+            foreach (var statement in dialect.SchemaStatements)
+            {
+                await using var command = connection.Command(statement);
+                await command.ExecuteNonQueryAsync(cancellationToken);
+            }
+
+            await dialect.FinishPrepareAsync(connection, cancellationToken);
         }
         catch (Exception error) when (error is DbException or InvalidOperationException or TimeoutException)
         {
-            return false;
+            throw new ScoreStoreException($"Cannot open the score database ({dialect.Describe}): {error.Message.Replace("SQLite Error ", "", StringComparison.Ordinal)}", error);
         }
     }
+
+    /// <summary>Null when the database answers and shows no damage; else why not.</summary>
+    public async Task<string?> ProblemAsync(TimeProvider clock, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await using (var connection = await dialect.OpenAsync(cancellationToken))
+            {
+                await using var command = connection.Command("SELECT 1");
+                _ = await command.ExecuteScalarAsync(cancellationToken);
+            }
+
+            return await dialect.CheckAsync(clock, cancellationToken) is { } damage ? "database damaged: " + damage : null;
+        }
+        catch (Exception error) when (error is DbException or InvalidOperationException or TimeoutException)
+        {
+            return dialect.Damage is { } damage ? "database damaged: " + damage : "database unavailable";
+        }
+    }
+
+    /// <summary>Records damage met while serving (a page that fails to read); writes stop until the file is replaced.</summary>
+    public void MarkDamaged(string reason) => dialect.MarkDamaged(reason);
 
     public Task SeedAsync(int count, CancellationToken cancellationToken) => dialect.SeedAsync(count, cancellationToken);
 

@@ -1,19 +1,25 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 
 namespace Zorvane.ScoreService.Storage;
 
 internal sealed class SqliteDialect : SqlDialect
 {
+    private static readonly TimeSpan CheckInterval = TimeSpan.FromMinutes(1);
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly SemaphoreSlim checkGate = new(1, 1);
+    private volatile string? damage;
+    private long lastCheckTicks;
 
     public SqliteDialect(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
+        FilePath = Path.Combine(dataDirectory, "scores.db");
         connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDirectory, "scores.db"),
+            DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = 10,
@@ -49,10 +55,70 @@ internal sealed class SqliteDialect : SqlDialect
         return $"id IN ({string.Join(',', names)})";
     }
 
+    public string FilePath { get; }
+
+    public override string Describe => FilePath;
+
+    private SqliteFileGuard? guard;
+
+    public override Task PrepareAsync(TimeProvider clock, ILogger logger, CancellationToken cancellationToken)
+    {
+        guard = new SqliteFileGuard(FilePath, clock, logger);
+        return guard.PrepareAsync(connectionString, cancellationToken);
+    }
+
+    public override async Task FinishPrepareAsync(DbConnection connection, CancellationToken cancellationToken)
+    {
+        if (guard is not null)
+        {
+            await guard.SalvageAsync((SqliteConnection)connection, cancellationToken);
+        }
+    }
+
+    // Nothing more is written into a file found damaged: its last good state stays for the operator to recover.
     public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken)
     {
+        if (damage is { } found)
+        {
+            throw new ScoreStoreException($"The score database {FilePath} is damaged ({found}); writes are refused until it is replaced");
+        }
+
         await writeGate.WaitAsync(cancellationToken);
         return new Releaser(writeGate);
+    }
+
+    public override string? Damage => damage;
+
+    public override void MarkDamaged(string reason) => damage ??= reason;
+
+    // SQLite's structural check reads every page: at most once a minute, one at a time, the last finding kept between.
+    public override async Task<string?> CheckAsync(TimeProvider clock, CancellationToken cancellationToken)
+    {
+        var now = clock.GetUtcNow().UtcTicks;
+        if (damage is null && now - Interlocked.Read(ref lastCheckTicks) >= CheckInterval.Ticks && await checkGate.WaitAsync(0, cancellationToken))
+        {
+            try
+            {
+                Interlocked.Exchange(ref lastCheckTicks, now);
+                // A connection of its own: a pooled one may answer from pages it read before the damage.
+                await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
+                await connection.OpenAsync(cancellationToken);
+                if (await SqliteFileGuard.QuickCheckAsync(connection, cancellationToken) is { } problem)
+                {
+                    MarkDamaged(problem);
+                }
+            }
+            catch (SqliteException error) when (SqliteFileGuard.IsDamage(error))
+            {
+                MarkDamaged(error.Message);
+            }
+            finally
+            {
+                checkGate.Release();
+            }
+        }
+
+        return damage;
     }
 
     public override async Task SeedAsync(int count, CancellationToken cancellationToken)

@@ -43,6 +43,34 @@ public sealed class AudioCache
         }
     }
 
+    /// <summary>
+    /// Checks the cached file (format, length, digest) without keeping its samples, for a clip that plays straight
+    /// from it; a bad file is a miss and is removed, as in <see cref="TryLoad"/>.
+    /// </summary>
+    public bool TryCheck(string name, string version, int channels, out string path, out int frames)
+    {
+        path = PathFor(name, version);
+        frames = 0;
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var (fileChannels, sampleRate, count) = WavFile.Check(path, requireChecksum: true);
+            if (fileChannels != channels || sampleRate != Synth.SynthConstants.SampleRate || count == 0)
+            {
+                throw new InvalidDataException("unexpected format");
+            }
+
+            frames = count;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            warn($"audio cache: {Path.GetFileName(path)} is unreadable ({e.Message}); rendering it again");
+            TryDelete(path);
+            return false;
+        }
+    }
+
     public void Store(string name, string version, short[] samples, int channels)
     {
         string path = PathFor(name, version);

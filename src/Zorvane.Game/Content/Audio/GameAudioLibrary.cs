@@ -115,9 +115,10 @@ public sealed class GameAudioLibrary
     private void Fill(AudioClip clip)
     {
         string version = VersionHash(clip.Name);
-        if (cache is not null && cache.TryLoad(clip.Name, version, clip.Channels, out var cached))
+        // A soundtrack in the cache plays from its file: the minutes of music are never all held in memory.
+        if (cache is not null && cache.TryCheck(clip.Name, version, clip.Channels, out var file, out var frames))
         {
-            clip.SetSamples(cached);
+            clip.SetStreamFile(file, frames);
             return;
         }
         short[] samples;
@@ -130,8 +131,9 @@ public sealed class GameAudioLibrary
             warn($"audio: rendering {clip.Name} failed: {e}");
             throw;
         }
-        clip.SetSamples(samples);
         cache?.Store(clip.Name, version, samples, clip.Channels);
+        if (cache is not null && cache.TryCheck(clip.Name, version, clip.Channels, out var stored, out var storedFrames)) clip.SetStreamFile(stored, storedFrames);
+        else clip.SetSamples(samples);
     }
 
     private static AudioRecordName Parse(string name) =>

@@ -102,6 +102,71 @@ public static class WavFile
 
     private static byte[] Digest(ReadOnlySpan<byte> data) => SHA256.HashData(data)[..DigestBytes];
 
+    /// <summary>
+    /// Checks a WAV file on disk as <see cref="Decode"/> would (16-bit PCM, whole, its digest right) while reading
+    /// it a piece at a time, so a long file is checked without being held; returns its format and frame count.
+    /// </summary>
+    public static (int Channels, int SampleRate, int Frames) Check(string path, bool requireChecksum = false)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+        Span<byte> head = stackalloc byte[12];
+        file.ReadExactly(head);
+        if (!HasTag(head, 0, "RIFF") || !HasTag(head, 8, "WAVE")) throw new InvalidDataException("not a RIFF WAVE file");
+        int channels = 0, sampleRate = 0, bits = 0;
+        long dataBytes = -1;
+        byte[]? digest = null;
+        byte[]? stored = null;
+        Span<byte> chunk = stackalloc byte[8];
+        var buffer = new byte[1 << 16];
+        while (file.Length - file.Position >= 8)
+        {
+            file.ReadExactly(chunk);
+            long size = BinaryPrimitives.ReadInt32LittleEndian(chunk[4..]);
+            if (size < 0 || file.Position + size > file.Length) throw new InvalidDataException("chunk runs past the end of the file");
+            if (HasTag(chunk, 0, "fmt "))
+            {
+                if (size < 16) throw new InvalidDataException("not PCM");
+                var body = new byte[size];
+                file.ReadExactly(body);
+                if (BinaryPrimitives.ReadInt16LittleEndian(body) != 1) throw new InvalidDataException("not PCM");
+                channels = BinaryPrimitives.ReadInt16LittleEndian(body.AsSpan(2));
+                sampleRate = BinaryPrimitives.ReadInt32LittleEndian(body.AsSpan(4));
+                bits = BinaryPrimitives.ReadInt16LittleEndian(body.AsSpan(14));
+            }
+            else if (HasTag(chunk, 0, "data"))
+            {
+                dataBytes = size;
+                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                for (var left = size; left > 0;)
+                {
+                    var n = file.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+                    if (n <= 0) throw new InvalidDataException("missing or partial sample data");
+                    hash.AppendData(buffer, 0, n);
+                    left -= n;
+                }
+
+                digest = hash.GetHashAndReset()[..DigestBytes];
+            }
+            else if (HasTag(chunk, 0, "zsum"))
+            {
+                stored = new byte[size];
+                file.ReadExactly(stored);
+            }
+            else
+            {
+                file.Seek(size, SeekOrigin.Current);
+            }
+
+            if ((size & 1) == 1 && file.Position < file.Length) file.Seek(1, SeekOrigin.Current);
+        }
+
+        if (bits != 16 || channels is not (1 or 2) || sampleRate <= 0) throw new InvalidDataException("not 16-bit mono or stereo PCM");
+        if (dataBytes < 0 || dataBytes % (2 * channels) != 0) throw new InvalidDataException("missing or partial sample data");
+        if (requireChecksum && stored is null) throw new InvalidDataException("checksum missing");
+        if (stored is not null && !stored.AsSpan().SequenceEqual(digest)) throw new InvalidDataException("sample data does not match its checksum");
+        return (channels, sampleRate, (int)(dataBytes / (2 * channels)));
+    }
+
     private static void WriteTag(Span<byte> span, int at, string tag)
     {
         for (int i = 0; i < 4; i++) span[at + i] = (byte)tag[i];

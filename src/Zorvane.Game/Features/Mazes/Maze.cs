@@ -43,9 +43,24 @@ public sealed partial class Maze : Behaviour
         if (GlobalVariables.stage > 0) StartExitAnimation();
     }
 
+    /// <summary>
+    /// Why a grid cannot make a stage, or null when it can. The carving walk never finishes on a grid one cell wide,
+    /// and the enemies are placed in the cells from the middle on, as many as the grid's width and height together,
+    /// which must all lie inside.
+    /// </summary>
+    public static string? GridProblem(int width, int height)
+    {
+        if (width < 2 || height < 2) return $"a {width}x{height} maze cannot be carved: it needs at least two cells each way";
+        var cells = width * height;
+        if (cells / 2 + width + height > cells)
+            return $"a {width}x{height} maze is too small for its enemies: they are placed among {width + height} cells from the middle on, past its {cells} cells (4x4 or 3x5 is the smallest)";
+        return null;
+    }
+
     public void CreateWalls()
     {
         if (wall is null) throw new InvalidOperationException("Maze needs its wall template");
+        if (GridProblem(xSize, ySize) is { } problem) throw new InvalidOperationException(problem);
         wallHolder = new GameObject(WallHolderName) { Layer = WallLayer };
         initialPosition = new Vector3(-xSize / 2 + wallLength * 0.5f, -ySize / 2 + wallLength * 0.5f, 0);
 

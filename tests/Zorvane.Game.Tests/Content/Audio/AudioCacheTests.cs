@@ -21,9 +21,11 @@ public sealed class AudioCacheTests : IDisposable
     [Fact]
     public async Task Rendered_music_is_stored_and_later_loaded_instead_of_rendered()
     {
-        var first = NewLibrary().CreateClip(Name);
-        await NewLibrary().WhenReady(Name);
+        var renderer = NewLibrary();
+        var first = renderer.CreateClip(Name);
+        await renderer.WhenReady(Name);
         Assert.True(File.Exists(CachedPath));
+        Assert.Equal(Rendered, SamplesOf(first));
 
         // A valid cache file with other samples proves the next library reads the file rather than rendering.
         short[] marker = Enumerable.Range(0, 2000).Select(i => (short)(i % 100)).ToArray();
@@ -32,8 +34,22 @@ public sealed class AudioCacheTests : IDisposable
         var loaded = library.CreateClip(Name);
         await library.WhenReady(Name);
 
-        Assert.Equal(marker, loaded.Samples);
-        Assert.Equal(Rendered, first.Samples);
+        // Both play from the cache file and hold no samples of their own.
+        Assert.Equal(CachedPath, loaded.StreamFile);
+        Assert.Empty(loaded.Samples);
+        Assert.Equal(marker.Length / 2, loaded.FrameCount);
+        Assert.Equal(marker, SamplesOf(loaded));
+    }
+
+    [Fact]
+    public async Task Without_a_cache_folder_rendered_music_is_held_in_memory()
+    {
+        var library = new GameAudioLibrary(null, null, _ => Rendered);
+        var clip = library.CreateClip(Name);
+        await library.WhenReady(Name);
+
+        Assert.Null(clip.StreamFile);
+        Assert.Equal(Rendered, clip.Samples);
     }
 
     [Theory]
@@ -62,7 +78,7 @@ public sealed class AudioCacheTests : IDisposable
         var clip = library.CreateClip(Name);
         await library.WhenReady(Name);
 
-        Assert.Equal(expected, clip.Samples);
+        Assert.Equal(expected, SamplesOf(clip));
         Assert.Equal(valid, File.ReadAllBytes(CachedPath));
         Assert.Single(warnings);
     }
@@ -84,6 +100,9 @@ public sealed class AudioCacheTests : IDisposable
     }
 
     private GameAudioLibrary NewLibrary() => new(folder, null, _ => Rendered);
+
+    private static short[] SamplesOf(Zorvane.Engine.Audio.AudioClip clip) =>
+        clip.StreamFile is { } file ? WavFile.Decode(File.ReadAllBytes(file), requireChecksum: true).Samples : clip.Samples;
 
     private static byte[] Flip(byte[] bytes, int at)
     {
