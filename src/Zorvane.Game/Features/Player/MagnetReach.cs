@@ -34,10 +34,11 @@ public sealed class MagnetReach : Behaviour
         var ring = new GameObject(ObjectName).WithParent(runner);
         if (look is not null)
         {
+            // Under the walls and the pickups, like light on the floor of the maze.
             ring.AddComponent<SpriteRenderer>(r =>
             {
                 r.Sprite = look;
-                r.SortingOrder = 8;
+                r.SortingOrder = 4;
             });
         }
 
