@@ -54,7 +54,6 @@ public static class GameStartup
         LoadSceneBuilder.Register(host);
         SampleSceneBuilder.Register(host);
         MainMenuSceneBuilder.Register(host);
-        MainMenuStandIn.RegisterIfMissing(host);
     }
 
     /// <summary>Stores a control scheme before the game scene loads (the executable's --controller).</summary>

@@ -76,7 +76,7 @@ public static class RunnerTemplates
         MagnetReach.AddTo(obj, magnetReach);
     });
 
-    /// <summary>The runner's state machine: idle and walking by "Magnitude"; the portal and skill parameters are declared for later states.</summary>
+    /// <summary>The runner's state machine: idle and walking by "Magnitude", and the portal parameters the portal sets; <see cref="RunnerSkillParts"/> adds the skill states.</summary>
     public static AnimatorController CreateController()
     {
         var c = new AnimatorController("Runner")

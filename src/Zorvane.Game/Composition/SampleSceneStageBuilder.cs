@@ -33,8 +33,6 @@ public static class SampleSceneStageBuilder
         maze.Point = PickupTemplate(PointName, art.Set(ArtSets.Point), PointRadius, 0.4f, o => o.AddComponent<Points>());
         maze.Coin = PickupTemplate(CoinName, art.Set(ArtSets.Coin), CoinRadius, 0.45f, o => o.AddComponent<Coins>());
         maze.Portal = PortalTemplate(art.Set(ArtSets.Portal));
-        maze.Enemy = PlaceholderEnemy(art.Set(ArtSets.Enemy));
-        maze.Skills = new GameObjectTemplate(SkillsName, _ => { });
 
         HiddenButton(Portal.DeleteButtonName, hud).OnClick.AddListener(maze.Delete);
         HiddenButton(Portal.CreateButtonName, hud).OnClick.AddListener(maze.Build);
@@ -89,20 +87,6 @@ public static class SampleSceneStageBuilder
             r.SortingOrder = 6;
         });
         obj.AddComponent<Portal>();
-    });
-
-    // Stands where the enemies will stand and looks like one, but chases and hurts nobody.
-    public static GameObjectTemplate PlaceholderEnemy(SpriteSet look) => new(EnemyName, obj =>
-    {
-        obj.Tag = EnemyTag;
-        var animator = obj.AddComponent<Animator>(a => a.Controller = Looping("Enemy", look));
-        obj.AddComponent<AnimatedSprite>(r =>
-        {
-            r.Set = look;
-            r.Animator = animator;
-            r.Height = 0.8f;
-            r.SortingOrder = 9;
-        });
     });
 
     private static AnimatorController Looping(string name, SpriteSet look) =>

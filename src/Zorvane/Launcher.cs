@@ -22,7 +22,7 @@ namespace Zorvane;
 /// The one start-up path: settings, data folder, logging, the host (window or headless), the scenes, the first
 /// scene, the frame loop, and the quit. Tools and tests that start the game go through here too.
 /// </summary>
-public static class GameStartup
+public static class Launcher
 {
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
@@ -193,9 +193,9 @@ public static class GameStartup
         OnlineServices.Install(host, online, social);
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
-        if (options.Controller is { } controller) Game.Composition.GameStartup.SetController(host, controller);
+        if (options.Controller is { } controller) GameStartup.SetController(host, controller);
         if (options.Autoplay) AutoplayStore.Prepare(host.Preferences);
         SceneCatalog.RegisterTools(host);
-        Game.Composition.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
+        GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }
