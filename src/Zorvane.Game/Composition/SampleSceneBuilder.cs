@@ -100,6 +100,7 @@ public static class SampleSceneBuilder
             r.SortingOrder = -100;
         });
         bg.Transform.Position = centre;
+        bg.GameObject.AddComponent<BackdropFill>();
         camera.GameObject.AddComponent<Zoom>(z => z.bg = bg);
     }
 

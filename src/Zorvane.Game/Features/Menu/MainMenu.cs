@@ -77,7 +77,8 @@ public sealed partial class MainMenu : Behaviour
         AudioManager.instance?.LoadMusic();
 
         GratitudeButton?.SetActive(false);
-        GetProButton?.SetActive(true);
+        // A button with nowhere to go is hidden rather than left dead.
+        GetProButton?.SetActive(MenuSettings.Current.StorePage is not null);
         GDPRButton?.SetActive(PlayerPrefs.GetInt(PrefKeys.Age) > AdsAge);
         ShowAdsText();
     }
