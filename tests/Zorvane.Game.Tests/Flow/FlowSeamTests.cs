@@ -183,17 +183,29 @@ public sealed class FlowSeamTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
-    [Fact]
-    public void The_prompt_lays_no_solid_band_over_the_maze_and_sits_under_every_flow_screen()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 960)]
+    [InlineData(768, 1024)]
+    [InlineData(900, 700)]
+    [InlineData(1280, 720)]
+    public void The_prompt_covers_neither_the_maze_nor_the_head_up_display_and_sits_under_every_flow_screen(int width, int height)
     {
-        using var game = GameScene.Start(keepPrompt: true);
+        using var game = GameScene.Start(width: width, height: height, keepPrompt: true);
         var prompt = GameObject.Find(TapToStartBuilder.ObjectName)!;
-        var maze = MazeScreenRect();
-        foreach (var image in prompt.GetComponentsInChildren<Image>())
+        var needed = GameObject.Find("HeadUpDisplay")!.GetComponentsInChildren<Graphic>(includeInactive: true)
+            .Select(g => (g.GameObject.Name, g.RectTransform.GetScreenRect()))
+            .Append(("PauseButton", FlowKit.Pause.pauseButton!.RectTransform.GetScreenRect()))
+            .Append(("Maze", MazeScreenRect()))
+            .ToList();
+        foreach (var part in prompt.GetComponentsInChildren<Graphic>())
         {
-            var r = image.RectTransform.GetScreenRect();
-            var overMaze = r.X < maze.XMax && r.XMax > maze.X && r.Y < maze.YMax && r.YMax > maze.Y;
-            Assert.False(overMaze && image.Color.A > 40, $"{image.GameObject.Name} ({image.Color}) at {r} covers the maze at {maze}");
+            var r = part.RectTransform.GetScreenRect();
+            foreach (var (name, n) in needed)
+            {
+                var covers = r.X < n.XMax && r.XMax > n.X && r.Y < n.YMax && r.YMax > n.Y;
+                Assert.False(covers && part.Color.A > 40, $"{part.GameObject.Name} at {r} covers {name} at {n} in {width}x{height}");
+            }
         }
 
         var order = prompt.GetComponent<Canvas>()!.SortOrder;
