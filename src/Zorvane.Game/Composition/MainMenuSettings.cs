@@ -66,7 +66,8 @@ internal static class MainMenuSettings
             page.GameObject.SetActive(pages[i].Address is not null);
         }
 
-        b.TextButton("LogOutButton", p, "LOG OUT", new Vector2(0, -520), new Vector2(520, 130), menu.FbLogOut, 48);
+        MainMenuKeys.Build(b, canvas, p, new Vector2(0, -425), new Vector2(520, 100));
+        b.TextButton("LogOutButton", p, "LOG OUT", new Vector2(0, -565), new Vector2(520, 130), menu.FbLogOut, 48);
         MainMenuUi.Text("Version", p, "ZORVANE", 30, new Vector2(0, -700), new Vector2(600, 50), colour);
 
         menu.settings = canvas;

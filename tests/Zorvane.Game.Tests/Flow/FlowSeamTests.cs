@@ -277,7 +277,8 @@ public sealed class FlowSeamTests
         {
             var p = wall.Position;
             var upright = MathF.Abs(wall.Rotation % 180f) < 1f;
-            var half = new Vector2(RunnerTemplates.WallThickness, 1f + RunnerTemplates.WallThickness) / 2f;
+            // A wall is shaped one cell long and scaled to the maze's cell.
+            var half = new Vector2(RunnerTemplates.WallThickness, 1f + RunnerTemplates.WallThickness) / 2f * wall.LossyScale.X;
             if (!upright) half = new Vector2(half.Y, half.X);
             x0 = MathF.Min(x0, p.X - half.X);
             x1 = MathF.Max(x1, p.X + half.X);

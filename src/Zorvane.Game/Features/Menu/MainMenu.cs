@@ -98,7 +98,8 @@ public sealed partial class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.GetKeyDown(KeyCode.Escape)) Back();
+        // Escape that ends the KEYS panel's wait for a key is that panel's.
+        if (GameInput.GetKeyDown(KeyCode.Escape) && !KeyBindingsPanel.SwallowsBack) Back();
     }
 
     public void CoinTextUpdate()
