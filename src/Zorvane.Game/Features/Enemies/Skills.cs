@@ -85,7 +85,7 @@ public sealed partial class Skills : Behaviour
     protected override void Update()
     {
         // Space, or a gamepad's south button, fires while the skill button is enabled.
-        if ((GameInput.GetKey(KeyCode.Space) || Player.GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
+        if ((GameInput.GetKey(KeyCode.Space) || GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
     }
 
     /// <summary>Fires the current runner's skill.</summary>
