@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
-using Zorvane.Game.Features.Flow;
 
 namespace Zorvane.Game.Composition;
 

@@ -1,5 +1,4 @@
 using Zorvane.Engine.Input;
-using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Core;
 

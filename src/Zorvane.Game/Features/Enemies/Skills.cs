@@ -33,7 +33,7 @@ public sealed partial class Skills : Behaviour
     public static readonly Color ReadyTint = new(255, 255, 255, 255);
 
     private Animator? Zova;
-    private List<GameObject> enemyObject = [];
+    private readonly List<GameObject> enemyObject = [];
     public Button? invisibleButton;
     public Image? invisibleSkill;
     public Sprite? Red;

@@ -1,6 +1,5 @@
 using Zorvane.Engine.Input;
 using Zorvane.Game.Core;
-using Zorvane.Game.Features.Player;
 
 namespace Zorvane.Game.Features.Flow;
 
