@@ -97,7 +97,8 @@ public static class Launcher
             Width = options.Width,
             Height = options.Height,
             TargetFps = options.Fps,
-            PollDevices = !options.Autoplay,
+            // The tour presses the buttons itself: a stray pointer over the window must not press others.
+            PollDevices = !options.Autoplay && options.TourFolder is null,
             FullscreenPreference = PrefKeys.Fullscreen,
             RendererPreference = PrefKeys.Renderer,
             Multisampling = RendererInfo.WantsMultisampling(highQuality, preferences.GetString(PrefKeys.Renderer)),
@@ -107,6 +108,14 @@ public static class Launcher
         var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
         var bot = StartBot(host, options);
+        if (options.TourFolder is { } folder)
+        {
+            var shots = Tour.ScreenTour.Walk(host, options.Scene, folder);
+            Console.Out.WriteLine($"tour: {shots} screens saved in {folder}");
+            host.Quit();
+            return shots > 0 ? ExitOk : ExitFailure;
+        }
+
         var limits = new WindowRunLimits
         {
             Frames = options.Frames,

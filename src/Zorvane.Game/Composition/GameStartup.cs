@@ -32,6 +32,7 @@ public static class GameStartup
     public static void Start(GameHost host, string sceneName, GameAudioLibrary audio)
     {
         host.MakeCurrent();
+        KeyBindings.Load();
         RegisterScenes(host);
         CreateProcessObjects(host, audio);
         host.Scenes.LoadSceneImmediately(sceneName);
@@ -107,6 +108,8 @@ public static class GameStartup
         GlobalVariables.ResetRunState();
         Wallet.Reset();
         ControllerDudu.ResetStatics();
+        KeyBindings.ResetStatics();
+        KeyBindingsPanel.ResetStatics();
         SwipeController.instance = null;
         AudioManager.instance = null;
         AdManager.Instance = null;

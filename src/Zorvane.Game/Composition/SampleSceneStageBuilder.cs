@@ -24,14 +24,14 @@ public static class SampleSceneStageBuilder
 
     // Pickups sit at scale 5, so the taken pickup's +2.5 makes it half as large again while it bursts.
     public const float PickupScale = 5f;
-    public const float PointRadius = 0.15f;
-    public const float CoinRadius = 0.18f;
-    public const float PortalRadius = 0.3f;
+    public static readonly float PointRadius = StageTuning.Cells(0.15f);
+    public static readonly float CoinRadius = StageTuning.Cells(0.18f);
+    public static readonly float PortalRadius = StageTuning.Cells(0.3f);
 
     public static void Build(Maze maze, GameObject hud, GameArt art)
     {
-        maze.Point = PickupTemplate(PointName, art.Set(ArtSets.Point), PointRadius, 0.4f, o => o.AddComponent<Points>());
-        maze.Coin = PickupTemplate(CoinName, art.Set(ArtSets.Coin), CoinRadius, 0.45f, o => o.AddComponent<Coins>());
+        maze.Point = PickupTemplate(PointName, art.Set(ArtSets.Point), PointRadius, StageTuning.Cells(0.4f), o => o.AddComponent<Points>());
+        maze.Coin = PickupTemplate(CoinName, art.Set(ArtSets.Coin), CoinRadius, StageTuning.Cells(0.45f), o => o.AddComponent<Coins>());
         maze.Portal = PortalTemplate(art.Set(ArtSets.Portal));
 
         HiddenButton(Portal.DeleteButtonName, hud).OnClick.AddListener(maze.Delete);
@@ -83,7 +83,7 @@ public static class SampleSceneStageBuilder
         {
             r.Set = look;
             r.Animator = animator;
-            r.Height = 0.95f;
+            r.Height = StageTuning.Cells(0.95f);
             r.SortingOrder = 6;
         });
         obj.AddComponent<Portal>();

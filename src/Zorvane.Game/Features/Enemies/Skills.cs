@@ -3,7 +3,6 @@ using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
 using Zorvane.Engine.Effects;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
@@ -84,8 +83,8 @@ public sealed partial class Skills : Behaviour
 
     protected override void Update()
     {
-        // Space, or a gamepad's south button, fires while the skill button is enabled.
-        if ((GameInput.GetKey(KeyCode.Space) || GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
+        // The skill key (Space unless rebound), or a gamepad's south button, fires while the skill button is enabled.
+        if ((KeyBindings.Held(BoundAction.Skill) || GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
     }
 
     /// <summary>Fires the current runner's skill.</summary>
