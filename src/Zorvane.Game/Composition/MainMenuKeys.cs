@@ -48,7 +48,7 @@ internal static class MainMenuKeys
             for (var slot = 0; slot < KeyBindings.Slots; slot++)
             {
                 var s = slot;
-                var button = b.TextButton(KeyButtonName(KeyBindings.Actions[a], slot), p, "", new Vector2(110 + slot * 240, y), new Vector2(220, 130),
+                var button = b.TextButton(KeyButtonName(KeyBindings.Actions[a], slot), p, "", new Vector2(40 + slot * 240, y), new Vector2(220, 130),
                     () => panel.Choose(action, s), 34);
                 panel.captions[a * KeyBindings.Slots + slot] = MainMenuUi.Caption(button);
             }
