@@ -76,7 +76,9 @@ internal sealed class ArtBook
                     right[i] = Make(s.Frames[i], frameName);
                     if (left != null)
                     {
-                        left[i] = Make(Effects.Mirror(s.Frames[i], frameName + ".Left"), frameName + ".Left");
+                        // Drawn mirrored from the same texture: half the memory of painting the mirror image.
+                        left[i] = right[i].MirroredX(frameName + ".Left");
+                        sprites.Add((frameName + ".Left", left[i]));
                     }
                 }
                 states.Add(new SpriteAnimation(s.State, right, s.Length, s.Loop, left));
