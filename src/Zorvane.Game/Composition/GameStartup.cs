@@ -115,5 +115,6 @@ public static class GameStartup
         coinsShop.instance = null;
         ChangeSound.instance = null;
         OnlineStartup.ResetStatics();
+        Content.Art.GameArt.ForgetCache();
     }
 }

@@ -11,13 +11,13 @@ internal sealed record StateFrames(string State, Texture2D[] Frames, float Lengt
 /// gallery), keeping the results in the order they were asked for, so the catalogue always lists things the same
 /// way. A scene that never shows the runners never pays for painting them, in time or in memory.
 /// </summary>
-internal sealed class ArtBook
+internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
 {
     private readonly List<Entry> entries = [];
 
     /// <summary>A single picture; <paramref name="worldWidth"/> is its width in world units.</summary>
     public void Sprite(string name, float worldWidth, Func<Texture2D> paint, Vector2? pivot = null) =>
-        entries.Add(new SpriteEntry(name, worldWidth, paint, pivot));
+        entries.Add(new SpriteEntry(name, worldWidth, paint, pivot, cache, cacheKey is null ? null : $"{cacheKey}-{name}"));
 
     /// <summary>An animated thing; with <paramref name="facing"/> every frame also gets its mirror image for facing left.</summary>
     public void Set(string name, float worldWidth, bool facing, Func<IEnumerable<StateFrames>> paint) =>
@@ -78,7 +78,7 @@ internal sealed class ArtBook
         public abstract IEnumerable<(string, Sprite)> Sprites { get; }
     }
 
-    internal sealed class SpriteEntry(string name, float worldWidth, Func<Texture2D> paint, Vector2? pivot) : Entry(name)
+    internal sealed class SpriteEntry(string name, float worldWidth, Func<Texture2D> paint, Vector2? pivot, ArtCache? cache, string? cacheKey) : Entry(name)
     {
         private Sprite? sprite;
 
@@ -93,7 +93,13 @@ internal sealed class ArtBook
 
         protected override void Run()
         {
-            var t = paint();
+            var t = cache is not null && cacheKey is not null ? cache.TryLoad(cacheKey, Name) : null;
+            if (t is null)
+            {
+                t = paint();
+                if (cache is not null && cacheKey is not null) cache.Store(cacheKey, t);
+            }
+
             t.MarkChanged();
             sprite = new Sprite(t, Name, t.Width / worldWidth, pivot);
         }

@@ -13,13 +13,15 @@ public sealed class GameArt
 {
     private static readonly Lazy<ArtBook> Common = new(() =>
     {
-        var book = new ArtBook();
+        var book = new ArtBook("common", cache);
         CommonArt.Register(book);
         return book;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly Lazy<GameArt>[] Realms =
         RealmTheme.All.Select(t => new Lazy<GameArt>(() => Create(t.Index, warm: true), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    private static ArtCache? cache;
 
     private readonly ArtBook common;
     private readonly ArtBook own;
@@ -44,13 +46,22 @@ public sealed class GameArt
         return art;
     }
 
+    /// <summary>
+    /// Keeps painted pictures in <paramref name="folder"/> for later starts. Set once at start-up, before any art is
+    /// asked for; without it everything is painted (tests, tools).
+    /// </summary>
+    public static void UseCache(string? folder) => cache ??= ArtCache.Under(folder);
+
+    /// <summary>For a fresh process: the next start chooses its cache again (pictures painted so far stay).</summary>
+    internal static void ForgetCache() => cache = null;
+
     /// <summary>The pictures of a realm, each painted on first use and kept for the process.</summary>
     public static GameArt ForRealm(int realm) => Realms[RealmTheme.For(realm)?.Index ?? 0].Value;
 
     private static GameArt Create(int realm, bool warm)
     {
         var theme = RealmTheme.For(realm) ?? RealmTheme.Pink;
-        var own = new ArtBook();
+        var own = new ArtBook(warm ? $"realm{theme.Index}" : null, warm ? cache : null);
         RealmArt.Register(own, theme);
         var art = new GameArt(theme, Common.Value, own);
         if (warm)
