@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Features.Mazes;
 using Zorvane.Game.Run;
 
@@ -12,6 +13,7 @@ namespace Zorvane.Game.Autoplay;
 public sealed partial class AutoplayBot
 {
     public const float StuckSeconds = 0.5f;
+    /// <summary>In cells.</summary>
     public const float StuckDistance = 0.05f;
     public const float UnstickSeconds = 0.25f;
 
@@ -73,7 +75,7 @@ public sealed partial class AutoplayBot
 
         // What is chosen now moves the runner one physics step from now; by then it has gone one step further.
         var predicted = position + body.Velocity * Host.Clock.FixedDeltaTime;
-        var direction = Steering.Choose(predicted, Flat(maze.CellCentre(cell)), Flat(maze.CellCentre(nextCell)));
+        var direction = Steering.Choose(predicted, Flat(maze.CellCentre(cell)), Flat(maze.CellCentre(nextCell)), maze.wallLength);
         Hold(Unstick(direction, position, cell, delta));
         UseSkill(position);
     }
@@ -94,6 +96,7 @@ public sealed partial class AutoplayBot
         var portal = maze!.portalCell;
         planner.Plan(cell, portal);
         var target = portal;
+
         var budget = DetourBudget(GlobalVariables.stage, planner.EnemySteps(cell));
         var best = int.MaxValue;
         ConsiderPickups(maze.pointsHolder, budget, ref target, ref best);
@@ -140,7 +143,7 @@ public sealed partial class AutoplayBot
             return unstickDirection;
         }
 
-        if (wanted == StickDirection.None || Vector2.Distance(position, stuckFrom) > StuckDistance)
+        if (wanted == StickDirection.None || Vector2.Distance(position, stuckFrom) > StuckDistance * maze!.wallLength)
         {
             stuckFrom = position;
             stuckTimer = 0f;

@@ -5,11 +5,12 @@ using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Features.Enemies;
+using Zorvane.Game.Features.Player;
 
 namespace Zorvane.Game.Autoplay;
 
 /// <summary>
-/// Plays the game scene through the player's own input: it holds the arrow keys of the keyboard scheme, taps Space
+/// Plays the game scene through the player's own input: it holds the bound keys of the keyboard scheme, taps the skill key
 /// for the skill, and taps the flow screens' buttons with the pointer. It never touches the runner. It decides at the
 /// end of each frame, so what it sets is read by the next frame as a player's key presses would be.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed partial class AutoplayBot : EngineSystem
     public const double ReviveChance = 0.5;
 
     /// <summary>An enemy this close (in cells) gets the skill.</summary>
-    public const float SkillReach = 1.5f;
+    public const float SkillReach = 1f;
 
     public const int PlanEveryFrames = 4;
 
@@ -30,6 +31,7 @@ public sealed partial class AutoplayBot : EngineSystem
 
     private bool releaseTap;
     private bool spaceHeld;
+    private KeyCode skillKey = KeyCode.Space;
     private StickDirection held;
 
     /// <param name="seed">Seeds the bot's own choices (the game's random numbers are the host's).</param>
@@ -83,7 +85,7 @@ public sealed partial class AutoplayBot : EngineSystem
 
         if (spaceHeld)
         {
-            SetKey(KeyCode.Space, false);
+            SetKey(skillKey, false);
             spaceHeld = false;
         }
 
@@ -132,16 +134,24 @@ public sealed partial class AutoplayBot : EngineSystem
     {
         if (direction == held) return;
         held = direction;
-        var input = Host.Input;
-        SetKey(KeyCode.UpArrow, direction == StickDirection.Up);
-        SetKey(KeyCode.DownArrow, direction == StickDirection.Down);
-        SetKey(KeyCode.LeftArrow, direction == StickDirection.Left);
-        SetKey(KeyCode.RightArrow, direction == StickDirection.Right);
+        // The keys the player bound, as a player would press them.
+        Press(BoundAction.Up, direction == StickDirection.Up);
+        Press(BoundAction.Down, direction == StickDirection.Down);
+        Press(BoundAction.Left, direction == StickDirection.Left);
+        Press(BoundAction.Right, direction == StickDirection.Right);
+    }
+
+    private void Press(BoundAction action, bool down)
+    {
+        var key = KeyBindings.First(action);
+        if (key != KeyCode.None) SetKey(key, down);
     }
 
     private void TapSpace()
     {
-        SetKey(KeyCode.Space, true);
+        skillKey = KeyBindings.First(BoundAction.Skill);
+        if (skillKey == KeyCode.None) return;
+        SetKey(skillKey, true);
         spaceHeld = true;
         Stats.SkillsFired++;
     }

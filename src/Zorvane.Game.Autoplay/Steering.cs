@@ -19,33 +19,36 @@ public enum StickDirection
 /// </summary>
 public static class Steering
 {
-    /// <summary>Offset from a centre line within which the runner may turn.</summary>
+    /// <summary>Offset from a centre line (in cells) within which the runner may turn.</summary>
     public const float TurnTolerance = 0.1f;
 
-    /// <summary>Distance from the goal cell's centre that counts as standing on it.</summary>
+    /// <summary>Distance from the goal cell's centre (in cells) that counts as standing on it.</summary>
     public const float ArriveTolerance = 0.08f;
 
     /// <param name="predicted">Where the runner will be when the choice takes effect.</param>
     /// <param name="cellCentre">Centre of the cell the runner is in.</param>
     /// <param name="nextCentre">Centre of the next cell on the route (the same as <paramref name="cellCentre"/> at the goal).</param>
-    public static StickDirection Choose(Vector2 predicted, Vector2 cellCentre, Vector2 nextCentre)
+    /// <param name="cell">World units per cell.</param>
+    public static StickDirection Choose(Vector2 predicted, Vector2 cellCentre, Vector2 nextCentre, float cell = 1f)
     {
+        var arrive = ArriveTolerance * cell;
+        var turn = TurnTolerance * cell;
         var step = nextCentre - cellCentre;
-        if (step.LengthSquared() < 1e-6f)
+        if (step.LengthSquared() < 1e-6f * cell * cell)
         {
             var offset = cellCentre - predicted;
-            if (MathF.Abs(offset.X) <= ArriveTolerance && MathF.Abs(offset.Y) <= ArriveTolerance) return StickDirection.None;
+            if (MathF.Abs(offset.X) <= arrive && MathF.Abs(offset.Y) <= arrive) return StickDirection.None;
             return MathF.Abs(offset.X) >= MathF.Abs(offset.Y) ? Horizontal(offset.X) : Vertical(offset.Y);
         }
 
         if (MathF.Abs(step.X) > MathF.Abs(step.Y))
         {
             var across = cellCentre.Y - predicted.Y;
-            return MathF.Abs(across) > TurnTolerance ? Vertical(across) : Horizontal(step.X);
+            return MathF.Abs(across) > turn ? Vertical(across) : Horizontal(step.X);
         }
 
         var side = cellCentre.X - predicted.X;
-        return MathF.Abs(side) > TurnTolerance ? Horizontal(side) : Vertical(step.Y);
+        return MathF.Abs(side) > turn ? Horizontal(side) : Vertical(step.Y);
     }
 
     private static StickDirection Horizontal(float dx) => dx < 0 ? StickDirection.Left : StickDirection.Right;

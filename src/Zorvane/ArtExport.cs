@@ -20,12 +20,12 @@ public static class ArtExport
                 Console.Out.WriteLine(path);
             }
 
-            return GameStartup.ExitOk;
+            return Launcher.ExitOk;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"zorvane: --export-art {folder}: {ex.Message}");
-            return GameStartup.ExitFailure;
+            return Launcher.ExitFailure;
         }
     }
 }

@@ -34,7 +34,9 @@ public static class DataFolder
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            // It holds the log (e-mail, profile answers) and the embedded score database: the owner's alone.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             return folder;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

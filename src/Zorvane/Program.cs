@@ -1,1 +1,1 @@
-return Zorvane.GameStartup.Start(args);
+return Zorvane.Launcher.Start(args);

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Json;
 using Zorvane.ScoreService.Tests.Infrastructure;
 
 namespace Zorvane.ScoreService.Tests;
@@ -24,6 +25,11 @@ public sealed class BadInputTests
         "f=iU&FBID={me}&Name=" + new string('x', 101) + "&Score=1&Level=1",
         "f=iU&FBID={me}&Name=Line%0ABreak&Score=1&Level=1",
         "f=iU&FBID={me}&Name=Tab%09&Score=1&Level=1",
+        "f=iU&FBID={me}&Name=%20%20&Score=1&Level=1",
+        "f=iU&FBID={me}&Name=%FF&Score=1&Level=1",
+        "f=iU&FBID={me}&Name=A%C0%AF&Score=1&Level=1",
+        "f=iU&FBID={me}&Name=A%ED%A0%80&Score=1&Level=1",
+        "f=gDFH&FID=1%FF&skip=0&take=100",
         "f=iU&FBID={me}&Name=A&Level=1",
         "f=iU&FBID={me}&Name=A&Score=&Level=1",
         "f=iU&FBID={me}&Name=A&Score=abc&Level=1",
@@ -63,5 +69,38 @@ public sealed class BadInputTests
         Assert.InRange(text.Length, 1, 80);
         Assert.Equal($"{player.Id} Ana Cruz 2 10", await service.RecordAsync(player.Id));
         Assert.Single(BoardRows.Ids(await service.BoardAsync("gDGH")));
+    }
+
+    // Counted as a reader counts: "é" as e plus a combining accent is one character, an emoji one too.
+    public static TheoryData<string, bool> NameLengths => new()
+    {
+        { new string('x', 100), true },
+        { new string('x', 101), false },
+        { string.Concat(Enumerable.Repeat("e\u0301", 100)), true },
+        { string.Concat(Enumerable.Repeat("🏃", 100)), true },
+        { string.Concat(Enumerable.Repeat("🏃", 101)), false },
+        { "Łukasz Żółć", true },
+    };
+
+    [Theory, MemberData(nameof(NameLengths))]
+    public async Task One_name_rule_counts_characters_at_log_in_and_upload(string name, bool accepted)
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        var player = await service.LoginAsync();
+        Assert.Equal(accepted ? HttpStatusCode.OK : HttpStatusCode.BadRequest, await service.UploadAsync(player, name, 10, 1));
+
+        // Log-in takes first and last name as the game joins them: with a blank between, the same limit.
+        var split = new System.Globalization.StringInfo(name);
+        var half = split.LengthInTextElements / 2;
+        using var login = await service.Client.PostAsJsonAsync("social/login", new
+        {
+            email = "names@example.test",
+            password = "correct horse",
+            first_name = split.SubstringByTextElements(0, half),
+            last_name = split.SubstringByTextElements(half),
+            permissions = new[] { "public_profile" },
+        });
+        var joinedFits = split.LengthInTextElements + 1 <= 100;
+        Assert.Equal(joinedFits ? HttpStatusCode.OK : HttpStatusCode.BadRequest, login.StatusCode);
     }
 }

@@ -95,8 +95,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         var rented = RentUtf8(text);
         Span<byte> bytes = rented is null ? stackalloc byte[StackTextBytes] : rented;
-        var length = Encoding.UTF8.GetBytes(text, bytes);
-        bytes[length] = 0;
+        fonts.EncodeForDrawing(text, fontSize, bytes);
         fixed (byte* p = bytes) DrawTextEx(font, (sbyte*)p, at, fontSize, 0, ToRl(color));
         if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
     }
@@ -108,8 +107,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         SetTextLineSpacing((int)MathF.Round(fontSize * 0.2f));
         var rented = RentUtf8(text);
         Span<byte> bytes = rented is null ? stackalloc byte[StackTextBytes] : rented;
-        var length = Encoding.UTF8.GetBytes(text, bytes);
-        bytes[length] = 0;
+        fonts.EncodeForDrawing(text, fontSize, bytes);
         Vector2 size;
         fixed (byte* p = bytes) size = MeasureTextEx(font, (sbyte*)p, fontSize, 0);
         if (rented is not null) ArrayPool<byte>.Shared.Return(rented);

@@ -5,8 +5,11 @@ namespace Zorvane.Engine.Ads;
 
 public sealed partial class HouseAdNetwork
 {
-    // A phone screen is about 360 density-independent pixels wide; banners are sized in those.
+    // A phone screen is about 360 density-independent pixels wide; banners are sized in those. On a window wider
+    // than a phone's 9:16, a unit is taken from the widest 9:16 area it holds, as a tablet's density would be: the
+    // strip then keeps the same share of the height at every size instead of growing with the width.
     private const float ReferenceWidthDp = 360f;
+    private const float PortraitAspect = 9f / 16f;
     private const int CachedSeconds = 100;
 
     private static readonly Color Field = new(14, 12, 24);
@@ -44,7 +47,8 @@ public sealed partial class HouseAdNetwork
     public RectF BannerDeviceRect(AdSize size)
     {
         var w = Math.Max(1, Host.ScreenWidth);
-        var scale = w / ReferenceWidthDp;
+        var h = Math.Max(1, Host.ScreenHeight);
+        var scale = MathF.Min(w, h * PortraitAspect) / ReferenceWidthDp;
         var width = MathF.Min(w, size.Width * scale);
         return new RectF((w - width) / 2f, 0f, width, size.Height * scale);
     }

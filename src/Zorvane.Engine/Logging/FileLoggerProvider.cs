@@ -39,7 +39,15 @@ public sealed class FileLoggerProvider : ILoggerProvider
             }
 
             RollOverIfLarge(filePath);
-            var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // The log holds the player's e-mail and profile answers: the owner's alone.
+            var open = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+            if (!OperatingSystem.IsWindows()) open.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            var stream = new FileStream(filePath, open);
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(filePath) & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite)) != 0)
+            {
+                File.SetUnixFileMode(filePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
             writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
             thread = new Thread(Drain) { IsBackground = true, Name = "log-file-writer" };
             thread.Start();

@@ -34,8 +34,12 @@ public sealed class HttpSystem : EngineSystem
     /// <summary>Outcomes finished in the background and not yet handed over.</summary>
     internal int WaitingOutcomes => finished.Count + heldBack.Count;
 
-    public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null)
+    public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) => Get(url, headers, int.MaxValue, null);
+
+    /// <summary>A GET whose body may be at most <paramref name="maxBytes"/> long and is parsed off the main thread.</summary>
+    public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers, int maxBytes, Func<string, object?>? parse)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         ArgumentNullException.ThrowIfNull(url);
         var request = new WebRequest(url, Host.Clock.FrameCount);
         running.Add(request);
@@ -52,23 +56,25 @@ public sealed class HttpSystem : EngineSystem
         }
 
         var token = request.Cancellation.Token;
-        _ = Task.Run(() => SendAsync(request, message, token), CancellationToken.None);
+        _ = Task.Run(() => SendAsync(request, message, maxBytes, parse, token), CancellationToken.None);
         return request;
     }
 
-    private async Task SendAsync(WebRequest request, HttpRequestMessage message, CancellationToken token)
+    private async Task SendAsync(WebRequest request, HttpRequestMessage message, int maxBytes, Func<string, object?>? parse, CancellationToken token)
     {
         WebOutcome outcome;
         try
         {
             using (message)
-            using (var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false))
+            using (var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
             {
-                var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+                var text = await ReadBodyAsync(response.Content, maxBytes, token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
-                outcome = status >= 400
+                outcome = text is null
+                    ? new WebOutcome(WebRequestResult.NetworkError, status, "", $"The answer is longer than {maxBytes} bytes")
+                    : status >= 400
                     ? new WebOutcome(WebRequestResult.HttpError, status, text, $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? StatusName(response.StatusCode)}")
-                    : new WebOutcome(WebRequestResult.Success, status, text, "");
+                    : new WebOutcome(WebRequestResult.Success, status, text, "", parse?.Invoke(text));
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -85,6 +91,38 @@ public sealed class HttpSystem : EngineSystem
     }
 
     private static string StatusName(HttpStatusCode code) => code.ToString();
+
+    // The body as text, or null once it passes the limit (what is past it is never read).
+    private static async Task<string?> ReadBodyAsync(HttpContent content, int maxBytes, CancellationToken token)
+    {
+        if (maxBytes == int.MaxValue) return await content.ReadAsStringAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength > maxBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > maxBytes) return null;
+            body.Write(buffer, 0, read);
+        }
+
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
+        var encoding = System.Text.Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try
+            {
+                encoding = System.Text.Encoding.GetEncoding(charset);
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset is read as UTF-8, as the framework's own reader would.
+            }
+        }
+
+        return encoding.GetString(body.GetBuffer(), 0, (int)body.Length);
+    }
 
     protected internal override void BeginFrame()
     {

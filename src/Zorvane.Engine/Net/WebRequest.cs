@@ -28,6 +28,9 @@ public sealed class WebRequest : IRoutineWait
     /// <summary>What went wrong, empty on success.</summary>
     public string Error { get; private set; } = "";
 
+    /// <summary>What the request's parse function made of a successful body, off the main thread; null without one.</summary>
+    public object? Parsed { get; private set; }
+
     public bool KeepWaiting => !IsDone;
 
     internal long StartFrame { get; }
@@ -37,6 +40,14 @@ public sealed class WebRequest : IRoutineWait
     /// <summary>Starts a GET on the host of the calling thread. Header names and values are checked here.</summary>
     public static WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
         GameHost.Require().GetSystem<HttpSystem>().Get(url, headers);
+
+    /// <summary>
+    /// As <see cref="Get(string, IReadOnlyDictionary{string, string}?)"/>, with a limit on the body (a longer one
+    /// ends as a network error without being read further) and a parse function run in the background on a
+    /// successful body, so the main thread only picks up <see cref="Parsed"/>.
+    /// </summary>
+    public static WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers, int maxBytes, Func<string, object?>? parse) =>
+        GameHost.Require().GetSystem<HttpSystem>().Get(url, headers, maxBytes, parse);
 
     /// <summary>Aborts the request when <paramref name="owner"/> is destroyed (a scene unload, for one).</summary>
     public WebRequest BindTo(GameObject owner)
@@ -58,6 +69,7 @@ public sealed class WebRequest : IRoutineWait
         StatusCode = outcome.StatusCode;
         Text = outcome.Text;
         Error = outcome.Error;
+        Parsed = outcome.Parsed;
         IsDone = true;
         Cancellation.Dispose();
     }
@@ -65,4 +77,4 @@ public sealed class WebRequest : IRoutineWait
     public override string ToString() => $"GET {Url} ({Result})";
 }
 
-internal readonly record struct WebOutcome(WebRequestResult Result, int StatusCode, string Text, string Error);
+internal readonly record struct WebOutcome(WebRequestResult Result, int StatusCode, string Text, string Error, object? Parsed = null);

@@ -9,6 +9,9 @@ public enum ContentType
 
     /// <summary>Digits, with a minus sign allowed first.</summary>
     IntegerNumber,
+
+    /// <summary>Any text, shown as one mask character per character typed.</summary>
+    Password,
 }
 
 /// <summary>
@@ -20,6 +23,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string text = "";
     private string shownWithCaret = "|";
+    private string shown = "";
     private bool caretOn;
     private float caretClock;
 
@@ -141,18 +145,22 @@ public sealed class InputField : Selectable, IPointerClickHandler
         return result;
     }
 
+    /// <summary>What a password field shows in place of each character.</summary>
+    public const char MaskCharacter = '*';
+
     private void SetText(string value, bool notify)
     {
         if (value == text) return;
         text = value;
-        shownWithCaret = text + "|";
+        shown = ContentType == ContentType.Password ? new string(MaskCharacter, text.Length) : text;
+        shownWithCaret = shown + "|";
         Show();
         if (notify) OnValueChanged.Invoke(text);
     }
 
     private void Show()
     {
-        if (TextComponent is not null) TextComponent.Text = IsFocused && caretOn ? shownWithCaret : text;
+        if (TextComponent is not null) TextComponent.Text = IsFocused && caretOn ? shownWithCaret : shown;
         if (Placeholder is not null) Placeholder.Enabled = text.Length == 0 && !IsFocused;
     }
 

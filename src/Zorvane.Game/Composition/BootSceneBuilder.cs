@@ -106,7 +106,10 @@ public static class BootSceneBuilder
             art, 260);
         TextButton(main.GameObject, YesName, "YES", art, new Vector2(-200, -200), new Vector2(360, 150)).OnClick.AddListener(gdpr.onYesClick);
         TextButton(main.GameObject, NoName, "NO", art, new Vector2(200, -200), new Vector2(360, 150)).OnClick.AddListener(gdpr.onNoClick);
-        TextButton(main.GameObject, PrivacyName, "PRIVACY POLICY", art, new Vector2(0, -400), new Vector2(600, 130), 40).OnClick.AddListener(gdpr.onPLClick);
+        var policy = TextButton(main.GameObject, PrivacyName, "PRIVACY POLICY", art, new Vector2(0, -400), new Vector2(600, 130), 40);
+        policy.OnClick.AddListener(gdpr.onPLClick);
+        // Hidden while this build has no policy address, rather than a button that does nothing.
+        policy.GameObject.SetActive(!string.IsNullOrWhiteSpace(AdServices.Current.Settings.PrivacyPolicyAddress));
 
         var yes = Answer(root, "YesPanel", "Thank you! You will see ads picked for you.", art, gdpr);
         var no = Answer(root, "NoPanel", "You will see ads that are not personalised.", art, gdpr);

@@ -30,16 +30,17 @@ internal static class ControlOverlays
         _ => new Vector2(-150, 330),
     };
 
-    /// <summary>The classic cross in the bottom middle.</summary>
+    /// <summary>The classic cross in the bottom middle, all of it below the maze's bottom row.</summary>
     public static GameObject BuildOriginal(GameObject parent, GameArt art)
     {
         var root = SceneUi.Stretched(Original, parent);
         var anchor = new Vector2(0.5f, 0f);
-        var centre = new Vector2(0, 330);
-        AddKey<Up>(root, art, "Up", anchor, centre + new Vector2(0, Key), Key);
-        AddKey<Down>(root, art, "Down", anchor, centre - new Vector2(0, Key), Key);
-        AddKey<Left>(root, art, "Left", anchor, centre - new Vector2(Key, 0), Key);
-        AddKey<Right>(root, art, "Right", anchor, centre + new Vector2(Key, 0), Key);
+        const float key = 160f;
+        var centre = new Vector2(0, 250);
+        AddKey<Up>(root, art, "Up", anchor, centre + new Vector2(0, key), key);
+        AddKey<Down>(root, art, "Down", anchor, centre - new Vector2(0, key), key);
+        AddKey<Left>(root, art, "Left", anchor, centre - new Vector2(key, 0), key);
+        AddKey<Right>(root, art, "Right", anchor, centre + new Vector2(key, 0), key);
         return root;
     }
 

@@ -12,17 +12,15 @@ namespace Zorvane.Game.Composition;
 /// <summary>
 /// The enemy as the stage builder copies it: a path-following agent after the runner, a circle trigger for
 /// touches, its state machine and its look.
-/// Speed: the runner settles at 3 cells a second, so an enemy of stage 0 goes at half that and reaches it in
-/// half a second; each stage adds one to both, so from stage 2 on it is faster than the runner and only the
-/// maze's turns, its teleports and the skills keep the runner ahead.
+/// Speed and acceleration come from <see cref="StageTuning"/>; each stage adds one world unit a second to both.
 /// </summary>
 public static class EnemyTemplate
 {
     public const string Name = "Enemy";
-    public const float BaseMaxSpeed = 1.5f;
-    public const float BaseMaxAcceleration = 3f;
-    public const float TriggerRadius = 0.3f;
-    public const float DrawHeight = 0.8f;
+    public static readonly float BaseMaxSpeed = StageTuning.Cells(StageTuning.EnemyBaseSpeed);
+    public static readonly float BaseMaxAcceleration = StageTuning.Cells(StageTuning.EnemyBaseAcceleration);
+    public static readonly float TriggerRadius = StageTuning.Cells(0.3f);
+    public static readonly float DrawHeight = StageTuning.Cells(0.8f);
 
     public static GameObjectTemplate Create(SpriteSet look) => new(Name, obj =>
     {

@@ -32,6 +32,7 @@ public static class GameStartup
     public static void Start(GameHost host, string sceneName, GameAudioLibrary audio)
     {
         host.MakeCurrent();
+        KeyBindings.Load();
         RegisterScenes(host);
         CreateProcessObjects(host, audio);
         host.Scenes.LoadSceneImmediately(sceneName);
@@ -54,7 +55,6 @@ public static class GameStartup
         LoadSceneBuilder.Register(host);
         SampleSceneBuilder.Register(host);
         MainMenuSceneBuilder.Register(host);
-        MainMenuStandIn.RegisterIfMissing(host);
     }
 
     /// <summary>Stores a control scheme before the game scene loads (the executable's --controller).</summary>
@@ -108,6 +108,8 @@ public static class GameStartup
         GlobalVariables.ResetRunState();
         Wallet.Reset();
         ControllerDudu.ResetStatics();
+        KeyBindings.ResetStatics();
+        KeyBindingsPanel.ResetStatics();
         SwipeController.instance = null;
         AudioManager.instance = null;
         AdManager.Instance = null;

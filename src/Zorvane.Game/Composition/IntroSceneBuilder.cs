@@ -45,7 +45,7 @@ internal static class SplashParts
             r.Sprite = background;
             r.Size = new Vector2(ViewHeight * 9f / 16f, ViewHeight);
             r.SortingOrder = -100;
-        });
+        }).GameObject.AddComponent<BackdropFill>();
     }
 
     public static void Build(string? caption)

@@ -18,10 +18,10 @@ public static class LeaderboardPanelBuilder
     {
         ArgumentNullException.ThrowIfNull(parentCanvas);
         var centre = new Vector2(0.5f, 0.5f);
-        var panel = Box(parentCanvas, PanelName, centre, Vector2.Zero, new Vector2(980, 1500), Panel).GameObject;
+        var panel = Box(parentCanvas, PanelName, centre, Vector2.Zero, new Vector2(980, 1060), Panel).GameObject;
         var board = panel.AddComponent<Leaderboard>();
 
-        var view = Box(panel, "Content", centre, new Vector2(0, -80), new Vector2(900, 1140)).GameObject;
+        var view = Box(panel, "Content", centre, new Vector2(0, -90), new Vector2(900, 840)).GameObject;
         view.AddComponent<RectMask2D>();
         var content = RectTransform.Create("Rows", view);
         view.AddComponent<ScrollRect>(s => s.Content = content);
@@ -30,26 +30,29 @@ public static class LeaderboardPanelBuilder
         board.Scroll = list;
         board.Content = view;
         board.Friends = friendsButton;
-        board.Loading = Text(panel, "Loading", centre, new Vector2(0, -80), new Vector2(600, 80), "Loading...").GameObject;
+        board.Loading = Text(panel, "Loading", centre, new Vector2(0, -90), new Vector2(600, 80), "Loading...").GameObject;
         board.Loading.SetActive(false);
-        board.ContentFriends = Text(panel, "ContentFriends", centre, new Vector2(0, 560), new Vector2(900, 60), "Friends who play Zorvane", 32f).GameObject;
-        var status = Box(panel, "Status", centre, new Vector2(0, -80), new Vector2(900, 160), new Color(0, 0, 0, 160)).GameObject;
+        board.ContentFriends = Text(panel, "ContentFriends", centre, new Vector2(0, 365), new Vector2(900, 60), "Friends who play Zorvane", 32f).GameObject;
+        var status = Box(panel, "Status", centre, new Vector2(0, -90), new Vector2(900, 160), new Color(0, 0, 0, 200)).GameObject;
         board.StatusText = Text(status, "StatusText", centre, Vector2.Zero, new Vector2(880, 150), "", 36f);
         board.StatusText.Wrap = true;
         status.SetActive(false);
         board.Status = status;
 
-        board.LBR1 = Solid("LBR1", new Color(214, 170, 40));
-        board.LBR2 = Solid("LBR2", new Color(170, 176, 190));
-        board.LBR3 = Solid("LBR3", new Color(176, 110, 60));
+        // Dark enough that the rows' white text keeps a contrast of 4.5:1 on every one of them.
+        board.LBR1 = Solid("LBR1", new Color(150, 104, 0));
+        board.LBR2 = Solid("LBR2", new Color(96, 102, 118));
+        board.LBR3 = Solid("LBR3", new Color(140, 78, 36));
         board.LBRNormal = Solid("LBRNormal", new Color(48, 44, 86));
-        board.LBRUser = Solid("LBRUser", new Color(40, 150, 120));
+        board.LBRUser = Solid("LBRUser", new Color(20, 110, 85));
 
         var tabSize = new Vector2(220, 90);
-        Button(panel, "GlobalHighscores", centre, new Vector2(-345, 660), tabSize, "All pts", board.GetGlobalScoresHighscores);
-        Button(panel, "GlobalLevels", centre, new Vector2(-115, 660), tabSize, "All lvls", board.GetGlobalScoresLevels);
-        Button(panel, "FriendsHighscores", centre, new Vector2(115, 660), tabSize, "Friends pts", board.GetFriendsScoresHighscores);
-        Button(panel, "FriendsLevels", centre, new Vector2(345, 660), tabSize, "Friends lvls", board.GetFriendsScoresLevels);
+        Button(panel, "GlobalHighscores", centre, new Vector2(-345, 450), tabSize, "All pts", board.GetGlobalScoresHighscores);
+        Button(panel, "GlobalLevels", centre, new Vector2(-115, 450), tabSize, "All lvls", board.GetGlobalScoresLevels);
+        Button(panel, "FriendsHighscores", centre, new Vector2(115, 450), tabSize, "Friends pts", board.GetFriendsScoresHighscores);
+        var longest = Button(panel, "FriendsLevels", centre, new Vector2(345, 450), tabSize, "Friends lvls", board.GetFriendsScoresLevels);
+        // The longest caption fits its tab only a size smaller.
+        longest.GameObject.GetComponentsInChildren<Label>()[0].FontSize = 30f;
         return board;
     }
 

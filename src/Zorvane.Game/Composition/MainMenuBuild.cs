@@ -23,6 +23,9 @@ internal sealed class MainMenuBuild(GameArt art, MainMenuIcons icons)
     /// <summary>Fills the theming component's references as the panels are built.</summary>
     public Action<ChangeRealm> Theming { get; set; } = _ => { };
 
+    /// <summary>Texts whose realm colour the restyle cannot read from the colour alone; told to it once it exists.</summary>
+    public Action<RealmRestyle> Restyle { get; set; } = _ => { };
+
     public void Theme(Action<ChangeRealm> more)
     {
         var before = Theming;

@@ -85,7 +85,7 @@ internal static class MainMenuHome
         var p = pill.GameObject;
         var icon = MainMenuUi.Picture("CoinIcon", p, b.Art[ArtNames.CoinIcon], Vector2.Zero, new Vector2(80, 80));
         icon.GameObject.AddComponent<CoinIconPlacer>();
-        var text = MainMenuUi.Text("CoinText", p, "0", 64, new Vector2(40, 2), new Vector2(380, 100), MainMenuUi.Ink);
+        var text = MainMenuUi.Text("CoinText", p, "0", 64, new Vector2(40, 2), new Vector2(380, 100), b.Art.Theme.ThemeColour);
         b.Menu.CoinText = text;
         b.Menu.CoinIcon = icon.GameObject;
         b.Theme(c => c.CoinsPanelReal = pill);

@@ -38,6 +38,13 @@ internal sealed class MainMenuIcons
     public Sprite MusicOn { get; }
     public Sprite MusicOff { get; }
 
+    /// <summary>Every icon under a name of its own, so a realm change can swap each for the new realm's.</summary>
+    public IEnumerable<(string Name, Sprite Sprite)> All =>
+    [
+        ("Menu.Shop", Shop), ("Menu.Ranks", Ranks), ("Menu.Settings", Settings), ("Menu.FreeCoins", FreeCoins),
+        ("Menu.SfxOn", SfxOn), ("Menu.SfxOff", SfxOff), ("Menu.MusicOn", MusicOn), ("Menu.MusicOff", MusicOff),
+    ];
+
     public static MainMenuIcons ForRealm(int realm) => Realms[RealmTheme.For(realm)?.Index ?? 0].Value;
 
     private static Vector2 V(float x, float y) => new(x, y);

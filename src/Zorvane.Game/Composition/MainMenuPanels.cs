@@ -11,6 +11,16 @@ internal static class MainMenuPanels
 {
     public const string ChooserName = "ControllerChoice";
     public const string ConfirmName = "Confirm";
+    /// <summary>One line under each scheme's button, in the chooser's order.</summary>
+    public static readonly string[] SchemeLines =
+    [
+        "DRAG ANYWHERE ON THE SCREEN TO STEER",
+        "FOUR BIG ARROWS IN A ROW AT THE BOTTOM",
+        "LEFT, RIGHT ON ONE SIDE; UP, DOWN ON THE OTHER",
+        "A CROSS OF ARROWS UNDER THE MAZE",
+        "W A S D OR THE ARROW KEYS, SPACE FOR THE SKILL",
+    ];
+
     public const string OpensNotice = "A NEW DAILY OFFER OPENS EVERY MORNING AT 9:00";
 
     public static Canvas FreeCoins(MainMenuBuild b)
@@ -18,7 +28,7 @@ internal static class MainMenuPanels
         var canvas = MainMenuUi.Canvas(coinsShop.ObjectName, 20, false);
         var obj = canvas.GameObject;
         MainMenuUi.Dim(obj, 170);
-        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -110), 150, b.Menu.Back, new Vector2(0, 1));
+        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -MainMenuUi.HeaderY), 150, b.Menu.Back, new Vector2(0, 1));
         var panel = MainMenuUi.Card("CoinsPanel", obj, b.Art, Vector2.Zero, new Vector2(900, 1000));
         var p = panel.GameObject;
         var colour = b.Art.Theme.ThemeColour;
@@ -55,7 +65,8 @@ internal static class MainMenuPanels
         ];
         for (var i = 0; i < schemes.Length; i++)
         {
-            b.TextButton(schemes[i].Caption, p, schemes[i].Caption, new Vector2(0, 320 - i * 200), new Vector2(620, 160), schemes[i].Pick, 56);
+            b.TextButton(schemes[i].Caption, p, schemes[i].Caption, new Vector2(0, 350 - i * 205), new Vector2(620, 120), schemes[i].Pick, 52);
+            MainMenuUi.Text(schemes[i].Caption + "Line", p, SchemeLines[i], 30, new Vector2(0, 265 - i * 205), new Vector2(800, 44), b.Art.Theme.ThemeColour);
         }
 
         b.Menu.chooseControl = canvas;
@@ -89,8 +100,9 @@ internal static class MainMenuPanels
         const string howTo = "Steer your runner through the maze and collect points and coins.\n\n"
             + "Enemies hunt you down: three hits end the run.\n\n"
             + "Stand in the portal to reach the next stage.\n\n"
-            + "Spend coins in the shop on power-ups, realms, runners and music.";
-        MainMenuUi.Text("Steps", p, howTo, 40, new Vector2(0, 40), new Vector2(780, 760), colour, wrap: true);
+            + "Spend coins in the shop on power-ups, realms, runners and music.\n\n"
+            + "Keyboard: W A S D or the arrow keys move, Space fires your runner's skill.";
+        MainMenuUi.Text("Steps", p, howTo, 38, new Vector2(0, 30), new Vector2(780, 800), colour, wrap: true);
         b.TextButton("GotIt", p, "GOT IT", new Vector2(0, -470), new Vector2(460, 150), () => obj.SetActive(false), 56);
         b.Menu.Tutorial = obj;
     }

@@ -66,12 +66,18 @@ public static class MainMenuSceneBuilder
         MainMenuPanels.Tutorial(b);
 
         var theming = b.Theming;
-        new GameObject(ChangeRealm.ObjectName).AddComponent<ChangeRealm>(c =>
+        var look = new GameObject(ChangeRealm.ObjectName);
+        look.AddComponent<ChangeRealm>(c =>
         {
             c.bgMain = bg;
             c.realmButtons = b.Buttons;
             theming(c);
         });
+        var restyle = look.AddComponent<RealmRestyle>();
+        b.Restyle(restyle);
+        restyle.Capture(realm, [background.GameObject, menu.GameObject, menu.shop?.GameObject, menu.powerupActivation?.GameObject, menu.leaderboard?.GameObject,
+            menu.settings?.GameObject, menu.coin?.GameObject, menu.chooseControl?.GameObject, menu.confirm?.GameObject],
+            r => MainMenuIcons.ForRealm(r).All);
         new GameObject("SoundtrackPlayer").AddComponent<ChangeSound>();
 
         // Opening the shop judges its buttons on the balance of now: anything may have changed it since it was last open.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
 using Zorvane.Game.Features.Flow;
 
 namespace Zorvane.Game.Composition;
@@ -17,7 +19,7 @@ internal static class MainMenuSeams
     public static Canvas PowerupActivation(MainMenuBuild b)
     {
         var screen = PowerupActivationBuilder.Build(b.Art, 30);
-        MainMenuUi.IconButton("Back", screen.Canvas.GameObject, b.Art[ArtNames.Back], new Vector2(110, -110), 150, b.Menu.Back, new Vector2(0, 1));
+        MainMenuUi.IconButton("Back", screen.Canvas.GameObject, b.Art[ArtNames.Back], new Vector2(110, -MainMenuUi.HeaderY), 150, b.Menu.Back, new Vector2(0, 1));
         b.OpenPreRun = () =>
         {
             b.Open(screen.Canvas);
@@ -28,20 +30,73 @@ internal static class MainMenuSeams
         return screen.Canvas;
     }
 
-    /// <summary>The profile of the signed-in player with the leaderboard under it; the profile's Friends and Global buttons pick the list.</summary>
+    /// <summary>
+    /// The leaderboard with the signed-in player's profile under it; the profile's Friends and Global buttons pick the
+    /// list, and opening the screen shows the global best scores. Dressed like the menu's other panels.
+    /// </summary>
     public static Canvas Leaderboard(MainMenuBuild b)
     {
         var canvas = MainMenuUi.Canvas(LeaderboardName, 10, false);
         var obj = canvas.GameObject;
-        MainMenuUi.Dim(obj, 170);
+        MainMenuUi.Dim(obj, 150);
         var profile = ProfilePanelBuilder.Build(obj);
         var profileRect = RectTransform.Ensure(profile.GameObject);
-        profileRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 220), profileRect.SizeDelta, MainMenuUi.Centre);
+        profileRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 225), profileRect.SizeDelta, MainMenuUi.Centre);
         var board = LeaderboardPanelBuilder.Build(obj, profile.Friends);
-        RectTransform.Ensure(board.GameObject).AnchoredPosition = new Vector2(0, 210);
+        RectTransform.Ensure(board.GameObject).AnchoredPosition = new Vector2(0, 10);
         profile.Friends?.OnClick.AddListener(board.GetFriendsScoresHighscores);
         profile.Global?.OnClick.AddListener(board.GetGlobalScoresHighscores);
-        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(-90, 90), 140, b.Menu.Back, new Vector2(1, 0));
+        MainMenuUi.PanelHeader(obj, b.Art, Features.Online.Leaderboard.ScreenTitle, b.Menu.Back, 50);
+        board.Title = obj.Transform.Children[^1].GameObject.GetComponent<Label>();
+        Dress(b, obj);
+        canvas.GameObject.AddComponent<OnShown>(s => s.Shown = board.GetGlobalScoresHighscores);
         return canvas;
+    }
+
+    // The online panels are built plain; in the menu they wear the realm's panels, buttons and text colour.
+    private static void Dress(MainMenuBuild b, GameObject root)
+    {
+        var buttonLabels = new HashSet<Label>(ReferenceEqualityComparer.Instance);
+        foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (image.Color == OnlineUi.Panel)
+            {
+                image.Sprite = b.Art.Panel;
+                image.Type = ImageType.Sliced;
+                image.Border = MainMenuUi.PanelBorder;
+                image.Color = Color.White;
+            }
+            else if (image.Color == OnlineUi.ButtonColor && image.GetComponent<Button>() is not null)
+            {
+                image.Sprite = b.Art[ArtNames.Button];
+                image.Type = ImageType.Sliced;
+                image.Border = MainMenuUi.ButtonBorder;
+                image.Color = Color.White;
+                image.GetComponent<Button>()!.Colors = MainMenuUi.ReadableWhenOff;
+                b.Buttons.Add(image);
+                foreach (var caption in image.GameObject.GetComponentsInChildren<Label>(includeInactive: true)) buttonLabels.Add(caption);
+            }
+        }
+
+        foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (buttonLabels.Contains(label) || label.Color != OnlineUi.TextColor || label.GameObject.Name is "StatusText") continue;
+            label.Color = b.Art.Theme.ThemeColour;
+        }
+    }
+}
+
+/// <summary>Calls <see cref="Shown"/> each time its canvas goes from hidden to shown.</summary>
+internal sealed class OnShown : Behaviour
+{
+    private bool wasShown;
+
+    public Action? Shown { get; set; }
+
+    protected override void LateUpdate()
+    {
+        var shown = GetComponent<Canvas>() is { Enabled: true };
+        if (shown && !wasShown) Shown?.Invoke();
+        wasShown = shown;
     }
 }

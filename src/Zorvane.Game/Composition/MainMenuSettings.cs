@@ -23,10 +23,11 @@ internal static class MainMenuSettings
         var obj = canvas.GameObject;
         var menu = b.Menu;
         MainMenuUi.Dim(obj, 170);
-        var panel = MainMenuUi.Card("SettingsPanel", obj, b.Art, new Vector2(0, -40), new Vector2(980, 1660));
+        // From just below the header row (and its back arrow) down to the bottom edge.
+        var panel = MainMenuUi.Card("SettingsPanel", obj, b.Art, new Vector2(0, -155), new Vector2(980, 1570));
         var p = panel.GameObject;
         var colour = b.Art.Theme.ThemeColour;
-        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -110), 150, menu.Back, new Vector2(0, 1));
+        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -MainMenuUi.HeaderY), 150, menu.Back, new Vector2(0, 1));
         MainMenuUi.Text("Title", p, "SETTINGS", 72, new Vector2(0, 730), new Vector2(800, 100), colour);
 
         var sound = obj.AddComponent<SoundONOFF>();
@@ -49,18 +50,24 @@ internal static class MainMenuSettings
         var controls = b.TextButton("ControlsButton", p, "SWIPE CONTROLS", new Vector2(230, 170), new Vector2(420, 130), menu.Controls, 34);
         var ads = b.TextButton("GDPRButton", p, "Personalize Ads: ON", new Vector2(0, 20), new Vector2(860, 120), menu.Ads, 40);
 
-        (string Caption, Action Open)[] pages =
+        var links = MenuSettings.Current;
+        (string Caption, Action Open, Uri? Address)[] pages =
         [
-            ("TERMS", menu.Terms), ("PRIVACY", menu.Privacy), ("CREDITS", menu.Credits), ("ABOUT", menu.About), ("EULA", menu.Eula), ("GET PRO", menu.GetPro),
+            ("TERMS", menu.Terms, links.InfoPage(MenuSettings.TermsPage)), ("PRIVACY", menu.Privacy, links.InfoPage(MenuSettings.PrivacyPage)),
+            ("CREDITS", menu.Credits, links.InfoPage(MenuSettings.CreditsPage)), ("ABOUT", menu.About, links.InfoPage(MenuSettings.AboutPage)),
+            ("EULA", menu.Eula, links.InfoPage(MenuSettings.EulaPage)), ("GET PRO", menu.GetPro, links.StorePage),
         ];
         for (var i = 0; i < pages.Length; i++)
         {
             var x = -290 + (i % 3) * 290;
             var y = -150 - (i / 3) * 150;
-            b.TextButton(pages[i].Caption + "Page", p, pages[i].Caption, new Vector2(x, y), new Vector2(270, 120), pages[i].Open, 38);
+            var page = b.TextButton(pages[i].Caption + "Page", p, pages[i].Caption, new Vector2(x, y), new Vector2(270, 120), pages[i].Open, 38);
+            // A page whose address this build has not set is hidden rather than left dead.
+            page.GameObject.SetActive(pages[i].Address is not null);
         }
 
-        b.TextButton("LogOutButton", p, "LOG OUT", new Vector2(0, -520), new Vector2(520, 130), menu.FbLogOut, 48);
+        MainMenuKeys.Build(b, canvas, p, new Vector2(0, -425), new Vector2(520, 100));
+        b.TextButton("LogOutButton", p, "LOG OUT", new Vector2(0, -565), new Vector2(520, 130), menu.FbLogOut, 48);
         MainMenuUi.Text("Version", p, "ZORVANE", 30, new Vector2(0, -700), new Vector2(600, 50), colour);
 
         menu.settings = canvas;

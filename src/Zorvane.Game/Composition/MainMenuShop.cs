@@ -16,16 +16,19 @@ internal static class MainMenuShop
     public static readonly string[] Tabs = ["POWER-UPS", "REALMS", "RUNNERS", "MUSIC"];
 
     /// <summary>The section card: below the tabs, above the bottom edge.</summary>
-    public static readonly Vector2 SectionSize = new(1000, 1440);
-    public static readonly Vector2 SectionPosition = new(0, -150);
+    public static readonly Vector2 SectionSize = new(1000, 1420);
+    public static readonly Vector2 SectionPosition = new(0, -205);
+
+    /// <summary>The tabs' row, between the header under the banner and the section card.</summary>
+    public const float TabsY = 580f;
 
     public static Canvas Build(MainMenuBuild b)
     {
         var canvas = MainMenuUi.Canvas(ObjectName, 10, false);
         var obj = canvas.GameObject;
         MainMenuUi.Dim(obj, 150);
-        MainMenuUi.IconButton("Back", obj, b.Art[ArtNames.Back], new Vector2(110, -110), 150, b.Menu.Back, new Vector2(0, 1));
-        MainMenuUi.Text("Title", obj, "SHOP", 84, new Vector2(0, -110), new Vector2(600, 120), b.Art.Theme.TextOnDark, anchor: MainMenuHome.Top);
+        MainMenuUi.PanelHeader(obj, b.Art, "SHOP", b.Menu.Back, 84);
+        Balance(b, obj);
 
         GameObject[] sections =
         [
@@ -38,7 +41,7 @@ internal static class MainMenuShop
         for (var i = 0; i < sections.Length; i++)
         {
             var index = i;
-            tabs[i] = b.TextButton(Tabs[i] + "Tab", obj, Tabs[i], new Vector2(-375 + i * 250, 720), new Vector2(240, 110), () =>
+            tabs[i] = b.TextButton(Tabs[i] + "Tab", obj, Tabs[i], new Vector2(-375 + i * 250, TabsY), new Vector2(240, 110), () =>
             {
                 Show(sections, tabs, index);
                 JudgeOffers(canvas);
@@ -47,6 +50,15 @@ internal static class MainMenuShop
 
         Show(sections, tabs, 0);
         return canvas;
+    }
+
+    /// <summary>The balance at the header's right, kept up to date as purchases spend coins.</summary>
+    private static void Balance(MainMenuBuild b, GameObject shop)
+    {
+        var pill = MainMenuUi.Card("Balance", shop, b.Art, new Vector2(-200, -MainMenuUi.HeaderY), new Vector2(300, 110), new Vector2(1, 1));
+        MainMenuUi.Picture("CoinIcon", pill.GameObject, b.Art[ArtNames.CoinIcon], new Vector2(-95, 0), new Vector2(70, 70));
+        var text = MainMenuUi.Text("BalanceText", pill.GameObject, "0", 52, new Vector2(35, 2), new Vector2(190, 90), b.Art.Theme.ThemeColour);
+        shop.AddComponent<CoinBalance>(c => c.Text = text);
     }
 
     /// <summary>Every shop judges its buy buttons again: the panel or one of its tabs has just been shown.</summary>

@@ -73,10 +73,13 @@ internal static class MainMenuUi
         skinned?.Add(image);
         var label = Text("Text", rt.GameObject, caption, fontSize, new Vector2(0, 4), new Vector2(size.X - 40, size.Y), Color.White);
         label.RectTransform.Stretch();
-        var button = rt.GameObject.AddComponent<Button>();
+        var button = rt.GameObject.AddComponent<Button>(bt => bt.Colors = ReadableWhenOff);
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>A button that cannot be pressed darkens instead of fading, so its white caption stays readable.</summary>
+    public static readonly ColorBlock ReadableWhenOff = ColorBlock.Default with { DisabledColor = new Color(150, 150, 160) };
 
     /// <summary>A round picture button (back, arrows, preview).</summary>
     public static Button IconButton(string name, GameObject parent, Sprite sprite, Vector2 position, float size, Action? onClick, Vector2? anchor = null)
@@ -92,6 +95,23 @@ internal static class MainMenuUi
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>
+    /// Where every panel's back arrow and title sit: just below the banner strip, which takes the top
+    /// <see cref="BannerStrip"/> units of the window whenever an ad shows. The title is the last child added.
+    /// </summary>
+    public static Button PanelHeader(GameObject panel, GameArt art, string title, Action back, float titleSize = 72)
+    {
+        var button = IconButton("Back", panel, art[ArtNames.Back], new Vector2(110, -HeaderY), 150, back, new Vector2(0, 1));
+        Text("Title", panel, title, titleSize, new Vector2(0, -HeaderY), new Vector2(660, 110), art.Theme.TextOnDark, anchor: new Vector2(0.5f, 1f));
+        return button;
+    }
+
+    /// <summary>The top band the ad banner covers, in canvas units: 50 of the banner's 360 units of width, at 1080 units.</summary>
+    public const float BannerStrip = 150f;
+
+    /// <summary>The middle of the header row under the banner.</summary>
+    public const float HeaderY = BannerStrip + 95f;
 
     /// <summary>The caption label of a button made by <see cref="TextButton"/>.</summary>
     public static Label Caption(Button button) => button.GameObject.Transform.Children[0].GameObject.GetComponent<Label>()!;

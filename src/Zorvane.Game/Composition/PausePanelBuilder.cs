@@ -25,7 +25,7 @@ internal static class PausePanelBuilder
         var root = FlowUi.Canvas(PauseSettings.ObjectName, ButtonOrder).GameObject;
         var off = FlowUi.Sprite(art, ArtNames.PauseButton);
         var buttonRect = SceneUi.Node("PauseButton", root);
-        buttonRect.Place(new Vector2(1, 1), new Vector2(-100, -270), new Vector2(140, 140), FlowUi.Centre);
+        buttonRect.Place(new Vector2(1, 1), new Vector2(-100, -MainMenuUi.BannerStrip - 250), new Vector2(140, 140), FlowUi.Centre);
         buttonRect.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = off;

@@ -55,10 +55,12 @@ public static class PowerupActivationBuilder
             var y = 320 - i * 215;
             var row = SceneUi.Node(name + "Row", c);
             row.Place(FlowUi.Centre, new Vector2(0, y), new Vector2(840, 190));
-            row.GameObject.AddComponent<Image>(img => img.Color = Palette.Fade(theme.PanelEdge, 0.14f));
+            row.GameObject.AddComponent<Image>(img => img.Color = Palette.Fade(theme.PanelEdge, 0.14f * theme.PanelShade));
             FlowUi.Picture("Icon", row.GameObject, FlowUi.Sprite(art, name), new Vector2(-330, 0), new Vector2(140, 140));
             FlowUi.Text("Name", row.GameObject, label, 52, new Vector2(-30, 40), new Vector2(420, 70), theme.ThemeColour, TextAnchor.MiddleLeft);
-            FlowUi.Text("Description", row.GameObject, description, 30, new Vector2(-30, -30), new Vector2(420, 60), theme.ScoreLineColour, TextAnchor.MiddleLeft);
+            // Narrow enough to end before the count; a long one takes a second line.
+            var text = FlowUi.Text("Description", row.GameObject, description, 28, new Vector2(-60, -38), new Vector2(360, 76), theme.ScoreLineColour, TextAnchor.MiddleLeft);
+            text.Wrap = true;
             counts[i] = FlowUi.Text(label + "Available", row.GameObject, "0", 56, new Vector2(205, 0), new Vector2(110, 80), theme.ThemeColour);
             toggles[i] = BuildToggle(row.GameObject, art, new Vector2(335, 0));
         }

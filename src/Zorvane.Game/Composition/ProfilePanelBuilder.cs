@@ -21,7 +21,7 @@ public static class ProfilePanelBuilder
 
         var picture = Box(panel, "Picture", centre, new Vector2(-370, 40), new Vector2(200, 200)).GameObject;
         data.picture = picture.AddComponent<Image>();
-        data.Name = Text(panel, "Name", centre, new Vector2(80, 130), new Vector2(620, 70), "", 44f);
+        data.Name = Text(panel, "Name", centre, new Vector2(50, 130), new Vector2(560, 70), "", 44f);
         data.Greeting = Text(panel, "Greeting", centre, new Vector2(80, 60), new Vector2(620, 60), "", 34f);
         data.HighScore = Text(panel, "HighScore", centre, new Vector2(-60, -10), new Vector2(280, 50), "Best score", 30f).GameObject;
         data.highscoreText = Text(data.HighScore, "Value", centre, new Vector2(0, -45), new Vector2(280, 50), "0", 38f);
@@ -34,10 +34,10 @@ public static class ProfilePanelBuilder
         // Beside Friends, not under it: the greyed Friends button still catches taps while logged out.
         data.login = Button(panel, "Login", centre, new Vector2(-120, -150), size, "Log in", data.Login);
         data.login2 = Button(panel, "Login2", centre, new Vector2(-370, -150), new Vector2(200, 80), "Log in", data.Login);
-        data.logout = Button(panel, "Logout", centre, new Vector2(-370, -150), new Vector2(200, 80), "Log out", () => FacebookManager.Instance?.LogOut());
+        data.logout = Button(panel, "Logout", centre, new Vector2(-370, -150), new Vector2(200, 80), "Log out", data.LogOut);
         data.Friends = Button(panel, "Friends", centre, new Vector2(120, -150), size, "Friends", () => { });
         data.Global = Button(panel, "Global", centre, new Vector2(360, -150), size, "Global", () => { });
-        Button(panel, "Refresh", new Vector2(1, 1), new Vector2(-60, -50), new Vector2(90, 70), "↻", data.Refresh);
+        Button(panel, "Refresh", new Vector2(1, 1), new Vector2(-100, -50), new Vector2(170, 70), "Refresh", data.Refresh);
         data.loadingInfo = Text(panel, "LoadingInfo", centre, new Vector2(80, 0), new Vector2(620, 60), "Logging in...", 32f).GameObject;
         data.loadingInfo.SetActive(false);
         return data;

@@ -17,9 +17,9 @@ public static class RunnerSkillParts
     public const string FlamesName = "Flames";
 
     /// <summary>The blast reaches into the next cell, so an enemy one cell away breaks too.</summary>
-    public const float FlameRadius = 1f;
+    public static readonly float FlameRadius = StageTuning.Cells(1f);
 
-    public const float FlameDrawHeight = 2.4f;
+    public static readonly float FlameDrawHeight = StageTuning.Cells(2.4f);
 
     /// <summary>Adds the hidden flame blast under a runner being built and hands it to its movement.</summary>
     public static void AddFlames(GameObject runner)

@@ -13,19 +13,27 @@ using Zorvane.Game.Run;
 namespace Zorvane.Game.Composition;
 
 /// <summary>
-/// The two runner templates. Body: mass 1, so the stop impulse cancels the velocity exactly, and a linear drag of
-/// 100/3: each 0.02 s step keeps 1 − 0.02 × 100/3 = 1/3 of the velocity, so with an impulse of 6 per step the
-/// speed settles where v = (v + 6) / 3, at 3 cells per second (10 with Boots: 5), within a few steps. Collider: an upright capsule 0.5 wide in corridors 0.88 wide (walls 0.12 thick), so a turn into a side
-/// corridor has 0.19 of play either side and the round ends slide off wall corners instead of catching on them.
+/// The two runner templates. Body: mass 1, so the stop impulse cancels the velocity exactly, and a linear drag
+/// chosen for the top speed: each 0.02 s step keeps a share k of the velocity, so with an impulse of 6 per step the
+/// speed settles where v = (v + 6) k, that is v = 6k / (1 − k); k = v / (v + 6) puts it at
+/// <see cref="StageTuning.RunnerTopSpeed"/> cells a second (with Boots' 10, five thirds of that). Collider: an
+/// upright capsule half a cell wide in corridors 0.88 wide (walls 0.12 thick), so a turn into a side corridor has
+/// 0.19 of play either side and the round ends slide off wall corners instead of catching on them. Sizes are in
+/// cells, times <see cref="StageTuning.CellSize"/>.
 /// </summary>
 public static class RunnerTemplates
 {
     public const string RunnerLayerName = "Runner";
     public const int RunnerLayer = 9;
     public const float Mass = 1f;
-    public const float LinearDrag = 100f / 3f;
-    public static readonly Vector2 CapsuleSize = new(0.5f, 0.62f);
-    public const float DrawHeight = 0.9f;
+    public static readonly float LinearDrag = DragFor(StageTuning.Cells(StageTuning.RunnerTopSpeed), Movement.NormalSpeed);
+    public static readonly Vector2 CapsuleSize = new(StageTuning.Cells(0.5f), StageTuning.Cells(0.62f));
+    public static readonly float DrawHeight = StageTuning.Cells(0.9f);
+
+    /// <summary>The drag at which an impulse per physics step settles at <paramref name="topSpeed"/> (mass 1).</summary>
+    public static float DragFor(float topSpeed, float impulse) => (1f - topSpeed / (topSpeed + impulse)) / FixedStep;
+
+    private const float FixedStep = 0.02f;
 
     public static GameObjectTemplate Create(string name, SpriteSet look, SpriteSet? shockwave, Sprite? magnetReach = null) => new(name, obj =>
     {
@@ -60,7 +68,7 @@ public static class RunnerTemplates
             {
                 r.Set = shockwave;
                 r.Animator = ring;
-                r.Height = 1.4f;
+                r.Height = StageTuning.Cells(1.4f);
                 r.SortingOrder = 11;
             });
             wave.AddComponent<OneShotEffect>(e =>
@@ -73,10 +81,10 @@ public static class RunnerTemplates
         wave.SetActive(false);
         obj.AddComponent<Movement>(m => m.Shockwave = wave);
         RunnerSkillParts.AddFlames(obj);
-        MagnetReach.AddTo(obj, magnetReach);
+        MagnetReach.AddTo(obj, magnetReach, StageTuning.CellSize);
     });
 
-    /// <summary>The runner's state machine: idle and walking by "Magnitude"; the portal and skill parameters are declared for later states.</summary>
+    /// <summary>The runner's state machine: idle and walking by "Magnitude", and the portal parameters the portal sets; <see cref="RunnerSkillParts"/> adds the skill states.</summary>
     public static AnimatorController CreateController()
     {
         var c = new AnimatorController("Runner")
@@ -97,6 +105,8 @@ public static class RunnerTemplates
     public static GameObjectTemplate Wall(Sprite look) => new("Wall", obj =>
     {
         obj.Layer = Maze.WallLayer;
+        // A wall is drawn and shaped one cell long; the scale makes it one cell of the maze.
+        obj.Transform.LocalScale = new Vector3(StageTuning.CellSize, StageTuning.CellSize, 1f);
         obj.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(WallThickness, 1f + WallThickness));
         obj.AddComponent<SpriteRenderer>(r =>
         {

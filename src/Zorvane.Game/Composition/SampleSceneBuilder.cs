@@ -78,6 +78,7 @@ public static class SampleSceneBuilder
         var reach = Sprite(art, ArtNames.MagnetReach);
         var maze = new GameObject(MazeGeneratorName).AddComponent<Maze>(m =>
         {
+            m.wallLength = StageTuning.CellSize;
             m.wall = RunnerTemplates.Wall(art[ArtNames.Wall]);
             m.Zova = RunnerTemplates.Create("ZOVA", art.Set(ArtSets.Zova), shockwave, reach);
             m.Joens = RunnerTemplates.Create("JOENS", art.Set(ArtSets.Joens), shockwave, reach);
@@ -87,19 +88,29 @@ public static class SampleSceneBuilder
         SampleSceneFlowBuilder.Build(art);
     }
 
+    /// <summary>The middle of the default 5 x 5 grid as the maze lays it out (its first cell centre moves with the wall length).</summary>
+    public static Vector3 MazeCentre(float wallLength)
+    {
+        const int cells = 5;
+        var first = -(cells / 2) + wallLength * 0.5f;
+        var middle = wallLength * (cells - 1) * 0.5f;
+        return new Vector3(first + middle, first + middle - wallLength * 0.5f, 0f);
+    }
+
     private static void BuildCamera(GameArt art)
     {
-        // The maze of 5 x 5 cells spans x -2..3 and y -2.5..2.5; the background frames it at 9:16.
-        var centre = new Vector3(0.5f, 0f, 0f);
+        // The background frames the maze's 5 x 5 cells at 9:16, centred on them.
+        var centre = MazeCentre(StageTuning.CellSize);
         var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>(c => c.BackgroundColor = art.Theme.BackgroundBottom);
         camera.Transform.Position = centre;
         var bg = new GameObject("Background").AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = art.Background;
-            r.Size = new Vector2(6.4f, 6.4f * 16f / 9f);
+            r.Size = new Vector2(StageTuning.Cells(6.4f), StageTuning.Cells(6.4f) * 16f / 9f);
             r.SortingOrder = -100;
         });
         bg.Transform.Position = centre;
+        bg.GameObject.AddComponent<BackdropFill>();
         camera.GameObject.AddComponent<Zoom>(z => z.bg = bg);
     }
 

@@ -19,7 +19,7 @@ public static class SampleSceneEnemyBuilder
     public const string RingName = "SkillRing";
 
     // The shake's magnitude is given in the skill; this scales it to a maze five cells wide.
-    public static readonly Vector2 ShakeInfluence = new(0.03f, 0.03f);
+    public static readonly Vector2 ShakeInfluence = new(StageTuning.Cells(0.03f), StageTuning.Cells(0.03f));
 
     public static void Build(Maze maze, GameArt art)
     {

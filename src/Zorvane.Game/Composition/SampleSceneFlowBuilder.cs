@@ -29,7 +29,6 @@ public static class SampleSceneFlowBuilder
 
     public static FlowPanels Build(GameArt art)
     {
-        MainMenuStandIn.RegisterIfMissing(GameHost.Require());
         var powerups = PowerupActivationBuilder.Build(art, PowerupOrder);
         ControllerChoiceBuilder.Build(art, ChooserOrder);
         var gameOver = GameOverPanelBuilder.Build(art, powerups.Canvas, out var gameOverCard, out var labels);

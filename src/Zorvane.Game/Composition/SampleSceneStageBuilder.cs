@@ -24,17 +24,15 @@ public static class SampleSceneStageBuilder
 
     // Pickups sit at scale 5, so the taken pickup's +2.5 makes it half as large again while it bursts.
     public const float PickupScale = 5f;
-    public const float PointRadius = 0.15f;
-    public const float CoinRadius = 0.18f;
-    public const float PortalRadius = 0.3f;
+    public static readonly float PointRadius = StageTuning.Cells(0.15f);
+    public static readonly float CoinRadius = StageTuning.Cells(0.18f);
+    public static readonly float PortalRadius = StageTuning.Cells(0.3f);
 
     public static void Build(Maze maze, GameObject hud, GameArt art)
     {
-        maze.Point = PickupTemplate(PointName, art.Set(ArtSets.Point), PointRadius, 0.4f, o => o.AddComponent<Points>());
-        maze.Coin = PickupTemplate(CoinName, art.Set(ArtSets.Coin), CoinRadius, 0.45f, o => o.AddComponent<Coins>());
+        maze.Point = PickupTemplate(PointName, art.Set(ArtSets.Point), PointRadius, StageTuning.Cells(0.4f), o => o.AddComponent<Points>());
+        maze.Coin = PickupTemplate(CoinName, art.Set(ArtSets.Coin), CoinRadius, StageTuning.Cells(0.45f), o => o.AddComponent<Coins>());
         maze.Portal = PortalTemplate(art.Set(ArtSets.Portal));
-        maze.Enemy = PlaceholderEnemy(art.Set(ArtSets.Enemy));
-        maze.Skills = new GameObjectTemplate(SkillsName, _ => { });
 
         HiddenButton(Portal.DeleteButtonName, hud).OnClick.AddListener(maze.Delete);
         HiddenButton(Portal.CreateButtonName, hud).OnClick.AddListener(maze.Build);
@@ -85,24 +83,10 @@ public static class SampleSceneStageBuilder
         {
             r.Set = look;
             r.Animator = animator;
-            r.Height = 0.95f;
+            r.Height = StageTuning.Cells(0.95f);
             r.SortingOrder = 6;
         });
         obj.AddComponent<Portal>();
-    });
-
-    // Stands where the enemies will stand and looks like one, but chases and hurts nobody.
-    public static GameObjectTemplate PlaceholderEnemy(SpriteSet look) => new(EnemyName, obj =>
-    {
-        obj.Tag = EnemyTag;
-        var animator = obj.AddComponent<Animator>(a => a.Controller = Looping("Enemy", look));
-        obj.AddComponent<AnimatedSprite>(r =>
-        {
-            r.Set = look;
-            r.Animator = animator;
-            r.Height = 0.8f;
-            r.SortingOrder = 9;
-        });
     });
 
     private static AnimatorController Looping(string name, SpriteSet look) =>

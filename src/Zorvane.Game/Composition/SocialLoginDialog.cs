@@ -32,6 +32,7 @@ public sealed class SocialLoginDialog(GameHost host) : ISocialLoginPrompt
         var last = Field(panel, "LastName", "Last name", 330);
         var email = Field(panel, "Email", "E-mail", 210);
         var password = Field(panel, "Password", "Password (8 or more characters)", 90);
+        password.ContentType = ContentType.Password;
         var friends = Field(panel, "FriendIds", "Friend ids to ask or accept (blank-separated)", -30);
         var refuseEmail = Switch(panel, "RefuseEmail", "Don't share my e-mail", -150, permissions.Contains("email"));
         var refuseFriends = Switch(panel, "RefuseFriends", "Don't share my friends", -250, permissions.Contains("user_friends"));
@@ -75,12 +76,15 @@ public sealed class SocialLoginDialog(GameHost host) : ISocialLoginPrompt
     private static Toggle Switch(GameObject panel, string name, string caption, float y, bool shown)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var box = Box(panel, name, centre, new Vector2(-330, y), new Vector2(70, 70), new Color(250, 250, 255)).GameObject;
+        var box = Box(panel, name, centre, new Vector2(-360, y), new Vector2(70, 70), new Color(250, 250, 255)).GameObject;
         var mark = Box(box, "Mark", centre, Vector2.Zero, new Vector2(46, 46), new Color(70, 60, 140)).GameObject.GetComponent<Image>();
-        Text(box, "Caption", new Vector2(1, 0.5f), new Vector2(360, 0), new Vector2(640, 70), caption, 34f).Alignment = TextAnchor.MiddleLeft;
+        // Beside the box on the panel, not inside it, so the box never covers the words.
+        var label = Text(panel, name + "Caption", centre, new Vector2(50, y), new Vector2(700, 70), caption, 34f);
+        label.Alignment = TextAnchor.MiddleLeft;
         var toggle = box.AddComponent<Toggle>(t => t.Graphic = mark);
         toggle.SetIsOnWithoutNotify(false);
         box.SetActive(shown);
+        label.GameObject.SetActive(shown);
         return toggle;
     }
 }

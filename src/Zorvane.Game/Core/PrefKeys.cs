@@ -80,6 +80,13 @@ public static class PrefKeys
     public const string ChooseControl = "ChooseControl";
     public const string Quality = "Quality";
 
+    /// <summary>The keyboard's keys per action: two key names with a space between, "None" for an empty slot.</summary>
+    public const string KeyUp = "KeyUp";
+    public const string KeyDown = "KeyDown";
+    public const string KeyLeft = "KeyLeft";
+    public const string KeyRight = "KeyRight";
+    public const string KeySkill = "KeySkill";
+
     /// <summary>1 while the window is fullscreen; the window host keeps and restores it (F11, Alt+Enter).</summary>
     public const string Fullscreen = "Fullscreen";
 
@@ -156,6 +163,11 @@ public static class PrefKeys
         new(Controller, PrefKind.Int, 0),
         new(ChooseControl, PrefKind.Int, 0),
         new(Quality, PrefKind.Int, 2),
+        new(KeyUp, PrefKind.Text, "W UpArrow"),
+        new(KeyDown, PrefKind.Text, "S DownArrow"),
+        new(KeyLeft, PrefKind.Text, "A LeftArrow"),
+        new(KeyRight, PrefKind.Text, "D RightArrow"),
+        new(KeySkill, PrefKind.Text, "Space None"),
         new(Fullscreen, PrefKind.Int, 0),
         new(Renderer, PrefKind.Text, ""),
         new(AgeShow, PrefKind.Int, 0),

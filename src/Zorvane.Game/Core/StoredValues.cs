@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zorvane.Engine.Core;
 
 namespace Zorvane.Game.Core;
@@ -46,8 +47,14 @@ public static class StoredValues
         [PrefKeys.BestStage] = (0, MaxStage + 1),
     };
 
-    /// <summary>The keys that have a range, with it.</summary>
-    public static IReadOnlyDictionary<string, (int Min, int Max)> IntRanges => Ranges;
+    // The skill values move only by the runner shop's five upgrades: a second more, or two seconds less, each.
+    private static readonly Dictionary<string, (float Min, float Max)> FloatRanges = new(StringComparer.Ordinal)
+    {
+        [PrefKeys.InvisibleDuration] = (5f, 10f),
+        [PrefKeys.InvisibleCooldown] = (10f, 20f),
+        [PrefKeys.FlameFistDuration] = (10f, 15f),
+        [PrefKeys.FlameFistCooldown] = (10f, 20f),
+    };
 
     /// <summary>The stored integer, or the key's default when it is missing or out of range.</summary>
     public static int GetInt(string key)
@@ -58,6 +65,18 @@ public static class StoredValues
         if (!Ranges.TryGetValue(key, out var range) || (value >= range.Min && value <= range.Max)) return value;
         Log.Warning($"Stored \"{key}\" is {value}, outside {range.Min} to {range.Max}: {fallback} {RepairNote}");
         PlayerPrefs.SetInt(key, fallback);
+        return fallback;
+    }
+
+    /// <summary>The stored float, or the key's default when it is missing, out of range or not a number.</summary>
+    public static float GetFloat(string key)
+    {
+        var fallback = PrefKeys.Get(key).FloatDefault;
+        if (!PlayerPrefs.HasKey(key)) return fallback;
+        var value = PlayerPrefs.GetFloat(key, fallback);
+        if (!FloatRanges.TryGetValue(key, out var range) || (value >= range.Min && value <= range.Max)) return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored \"{key}\" is {value}, outside {range.Min} to {range.Max}: {fallback} {RepairNote}"));
+        PlayerPrefs.SetFloat(key, fallback);
         return fallback;
     }
 }

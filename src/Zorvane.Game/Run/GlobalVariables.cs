@@ -72,10 +72,10 @@ public sealed partial class GlobalVariables : Behaviour
         SetImage(Health1, true);
         SetImage(Health2, true);
         SetImage(Health3, true);
-        invisibleDuration = PlayerPrefs.GetFloat(PrefKeys.InvisibleDuration, 5f);
-        invisibilityCooldown = PlayerPrefs.GetFloat(PrefKeys.InvisibleCooldown, 20f);
-        enemyRespawnTime = PlayerPrefs.GetFloat(PrefKeys.FlameFistDuration, 10f);
-        FlameFistCooldown = PlayerPrefs.GetFloat(PrefKeys.FlameFistCooldown, 20f);
+        invisibleDuration = StoredValues.GetFloat(PrefKeys.InvisibleDuration);
+        invisibilityCooldown = StoredValues.GetFloat(PrefKeys.InvisibleCooldown);
+        enemyRespawnTime = StoredValues.GetFloat(PrefKeys.FlameFistDuration);
+        FlameFistCooldown = StoredValues.GetFloat(PrefKeys.FlameFistCooldown);
         character = PlayerPrefs.GetInt(PrefKeys.Character);
         ScoreUpdate();
         CoinUpdate();

@@ -16,6 +16,7 @@ internal static class ScoreEndpoints
 
     private static Task<IResult> HandleAsync(HttpContext context, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
+        ScoreQuery.RequireUtf8(context.Request.QueryString.Value);
         var query = new ScoreQuery(context.Request.Query);
         return query.Text("f") switch
         {

@@ -5,6 +5,47 @@ namespace Zorvane.ScoreService.Scores;
 // Reads and checks the score script's query pairs; any fault refuses the whole request with 400.
 internal readonly struct ScoreQuery(IQueryCollection query)
 {
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Refuses a query whose percent-escapes are not UTF-8 ("%FF", the overlong "%C0%AF"): the framework would keep
+    /// them as the literal text "%FF" rather than say so.
+    /// </summary>
+    public static void RequireUtf8(string? rawQuery)
+    {
+        if (string.IsNullOrEmpty(rawQuery) || !rawQuery.Contains('%', StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var bytes = new List<byte>(rawQuery.Length);
+        for (var i = 0; i < rawQuery.Length; i++)
+        {
+            if (rawQuery[i] == '%' && i + 2 < rawQuery.Length && Uri.IsHexDigit(rawQuery[i + 1]) && Uri.IsHexDigit(rawQuery[i + 2]))
+            {
+                bytes.Add(Convert.ToByte(rawQuery.Substring(i + 1, 2), 16));
+                i += 2;
+            }
+            else if (rawQuery[i] < 0x80)
+            {
+                bytes.Add((byte)rawQuery[i]);
+            }
+            else
+            {
+                bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(rawQuery[i].ToString()));
+            }
+        }
+
+        try
+        {
+            _ = StrictUtf8.GetCharCount(bytes.ToArray());
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw RequestRejectedException.BadRequest("the query is not valid UTF-8");
+        }
+    }
+
     public string Text(string key)
     {
         var values = query[key];
@@ -25,7 +66,7 @@ internal readonly struct ScoreQuery(IQueryCollection query)
     public string Name(string key)
     {
         var name = Text(key);
-        return ScoreRules.IsValidText(name, ScoreRules.MaxNameLength)
+        return ScoreRules.IsValidName(name)
             ? name
             : throw RequestRejectedException.BadRequest($"{key} must be 1 to {ScoreRules.MaxNameLength} characters without control characters");
     }

@@ -9,6 +9,9 @@ internal static class ScoreRules
     public const int MaxIdLength = 20;
     public const int MaxNameLength = 100;
 
+    // A bound on storage for names made of few characters with many combining marks each.
+    public const int MaxNameUtf16 = 1000;
+
     // Account ids are the social network's decimal user ids.
     public static bool IsValidId(ReadOnlySpan<char> id)
     {
@@ -27,6 +30,18 @@ internal static class ScoreRules
 
         return true;
     }
+
+    /// <summary>
+    /// The one rule for a player's display name, at log-in (first name, blank, last name), in the profile and in an
+    /// upload: 1 to 100 characters as a reader counts them (text elements: "é" written as e and an accent is one),
+    /// no control characters, no broken surrogate pairs.
+    /// </summary>
+    public static bool IsValidName(string name) =>
+        name.Length <= MaxNameUtf16 && IsValidText(name, MaxNameUtf16) && !string.IsNullOrWhiteSpace(name)
+        && new System.Globalization.StringInfo(name).LengthInTextElements <= MaxNameLength;
+
+    /// <summary>The display name the game forms at sign-in.</summary>
+    public static string DisplayName(string firstName, string lastName) => firstName + " " + lastName;
 
     public static bool IsValidText(string text, int maxLength)
     {

@@ -1,4 +1,5 @@
 using Zorvane.ScoreService.Hosting;
+using Zorvane.ScoreService.Scores;
 using Zorvane.ScoreService.Storage;
 
 namespace Zorvane.ScoreService.Social;
@@ -6,16 +7,19 @@ namespace Zorvane.ScoreService.Social;
 // Log-in with read permissions; the first log-in of an e-mail creates the account.
 internal static class SocialLogin
 {
-    private const int NameLength = 50;
-
     public static async Task<IResult> LoginAsync(HttpContext context, ISocialStore store, TokenService tokens, PasswordHasher hasher, AccountThrottle throttle, TimeProvider clock, CancellationToken cancellationToken)
     {
         var body = await SocialInput.ReadBodyAsync<LoginRequest>(context.Request, cancellationToken);
         var email = SocialInput.Email(body.Email);
         throttle.Enter("email:" + email);
         var password = SocialInput.Password(body.Password);
-        var firstName = SocialInput.Required(body.FirstName, "first_name", NameLength);
-        var lastName = SocialInput.Required(body.LastName, "last_name", NameLength);
+        var firstName = SocialInput.Required(body.FirstName, "first_name", ScoreRules.MaxNameUtf16);
+        var lastName = SocialInput.Required(body.LastName, "last_name", ScoreRules.MaxNameUtf16);
+        // The game shows and uploads "first last"; the score script takes no longer a name, so neither does log-in.
+        if (!ScoreRules.IsValidName(ScoreRules.DisplayName(firstName, lastName)))
+        {
+            throw RequestRejectedException.BadRequest($"first_name, a blank and last_name must be at most {ScoreRules.MaxNameLength} characters");
+        }
         var requested = SocialInput.Permissions(body.Permissions, "permissions");
         var granted = body.Granted is null ? requested : SocialInput.Permissions(body.Granted, "granted");
         if (granted.Except(requested, StringComparer.Ordinal).Any())

@@ -31,6 +31,8 @@ public sealed record GameOptions
     /// <summary>With <see cref="Autoplay"/>: stages to clear before quitting; null plays on.</summary>
     public int? Stages { get; init; }
 
+    /// <summary>A folder to save a picture of every screen in, walking through them from the first scene.</summary>
+    public string? TourFolder { get; init; }
     /// <summary>The bot steers (and only steers) until this many stages are cleared; null leaves the runner to the player.</summary>
     public int? BotSteers { get; init; }
 

@@ -23,6 +23,7 @@ public sealed record OptionSpec(string Name, string Key, string? ValueName, stri
         new("--controller", SettingKeys.Controller, "0-4", "the control scheme: 0 swipe, 1 wide, 2 split, 3 original, 4 keyboard"),
         new("--autoplay", SettingKeys.Autoplay, null, "the game plays itself from the game scene (with --headless: one line per stage and a summary)"),
         new("--stages", SettingKeys.Stages, "N", "with --autoplay: quit after N stages cleared"),
+        new("--tour", SettingKeys.Tour, "FOLDER", "walk through every screen from --scene (MainMenu or Boot) and save each as a PNG in FOLDER"),
         new("--bot-steers", SettingKeys.BotSteers, "N", "a test aid: the bot steers the runner (arrow keys, Space) until N stages are cleared; every other input stays yours"),
         new("--export-art", SettingKeys.ExportArt, "FOLDER", "write a contact sheet of every sprite of each realm (art-realm-N.png) into FOLDER, then exit"),
     ];
@@ -47,6 +48,7 @@ public static class SettingKeys
     public const string Controller = "Controller";
     public const string Autoplay = "Autoplay";
     public const string Stages = "Stages";
+    public const string Tour = "Tour";
     public const string ExportArt = "ExportArt";
     public const string BotSteers = "BotSteers";
 
@@ -63,6 +65,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ExportArt, BotSteers, ScoreServiceSection, MenuSection, AdsSection,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ExportArt, BotSteers, Tour, ScoreServiceSection, MenuSection, AdsSection,
     };
 }

@@ -53,6 +53,7 @@ public static class SettingsReader
             Controller = Int(config, SettingKeys.Controller, 0, 4),
             Autoplay = Bool(config, SettingKeys.Autoplay) ?? false,
             Stages = Int(config, SettingKeys.Stages, 1, int.MaxValue),
+            TourFolder = Text(config, SettingKeys.Tour),
             ExportArtFolder = Text(config, SettingKeys.ExportArt),
             BotSteers = Int(config, SettingKeys.BotSteers, 1, int.MaxValue),
             Configuration = config,
@@ -66,6 +67,9 @@ public static class SettingsReader
             // The bot plays the game scene unless told otherwise; the boot scene's questions are answered in the store for it.
             if (Text(config, SettingKeys.Scene) is null) options = options with { Scene = Game.Composition.SampleSceneBuilder.SceneName };
         }
+
+        if (options.TourFolder is not null && (options.Headless || options.Autoplay || options.Gallery))
+            throw new OptionsException("--tour needs the game's own window: it cannot be used with --headless, --autoplay or --gallery");
 
         if (options.ScreenshotPath is { } shot)
         {

@@ -6,7 +6,7 @@ namespace Zorvane.TestScene;
 
 /// <summary>
 /// A scene made entirely in code that exercises the window: a camera, a few hundred tinted sprites drifting
-/// about, a runner that answers the keys, shapes and text. It stands in until the game's own scenes exist.
+/// about, a runner that answers the keys, shapes and text: a check of the window and its backends without the game.
 /// </summary>
 public static class TestSceneBuilder
 {

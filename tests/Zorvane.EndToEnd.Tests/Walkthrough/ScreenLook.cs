@@ -16,10 +16,11 @@ public sealed record ScreenLook(string Name, params (int X, int Y, Shade Shade)[
         int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
         return shade switch
         {
-            // The realm's buttons: about (210, 80, 218) from their top highlight to their shadow.
-            Shade.Pink => r is >= 170 and <= 245 && g is >= 40 and <= 130 && b is >= 180,
+            // The realm's buttons, dark enough for their white captions: about (178, 49, 140) at the top to
+            // (161, 51, 187) at the bottom; far from the light card and from the night behind the maze.
+            Shade.Pink => r is >= 140 and <= 235 && g is >= 30 and <= 120 && b is >= 120 && r - g >= 80,
             Shade.Light => r >= 230 && g >= 190 && b >= 225,
-            // The night behind the maze, its nebulae included; still far below the pink (390 and up) and the card.
+            // The night behind the maze, its nebulae included; still below the buttons' pink (360 and up) and the card.
             Shade.Dark => r + g + b < 330,
             _ => false,
         };

@@ -11,7 +11,7 @@ public static class Screens
     public static readonly ScreenLook ConsentThanks = new("consent thanks", (270, 668, Shade.Pink), (170, 668, Shade.Light));
     public static readonly ScreenLook Tutorial = new("tutorial", (270, 725, Shade.Pink), (270, 450, Shade.Light));
     public static readonly ScreenLook Menu = new("main menu", (150, 634, Shade.Pink), (270, 714, Shade.Dark));
-    public static readonly ScreenLook PowerUpShop = new("power-up shop", (420, 370, Shade.Pink), (270, 645, Shade.Light));
+    public static readonly ScreenLook PowerUpShop = new("power-up shop", (420, 395, Shade.Pink), (270, 645, Shade.Light));
     public static readonly ScreenLook PreRun = new("pre-run power-ups", (270, 800, Shade.Pink), (270, 645, Shade.Light));
     public static readonly ScreenLook ControlChooser = new("control chooser", (270, 730, Shade.Pink), (270, 800, Shade.Light));
     public static readonly ScreenLook Maze = new("maze", (270, 730, Shade.Dark), (270, 850, Shade.Dark), (270, 180, Shade.Dark), (60, 780, Shade.Dark));
@@ -40,19 +40,19 @@ public static class Spots
     public static readonly (int X, int Y) Play = (270, 634);
     public static readonly (int X, int Y) Shop = (97, 765);
 
-    // Shop: Back at (110, -110) from the top-left corner (under the banner strip, which takes no pointer); the
-    // magnet's price button is the first row of the power-up tab.
-    public static readonly (int X, int Y) ShopBack = (55, 55);
-    public static readonly (int X, int Y) BuyMagnet = (420, 358);
+    // Shop: Back at (110, -245) from the top-left corner, below the banner strip; the magnet's price button is the
+    // first row of the power-up tab, 390 above the middle of the section card at (0, -205).
+    public static readonly (int X, int Y) ShopBack = (55, 122);
+    public static readonly (int X, int Y) BuyMagnet = (420, 387);
 
     // Pre-run screen: the magnet's toggle, Start. Control chooser: Keyboard is the fifth button.
     public static readonly (int X, int Y) MagnetToggle = (437, 360);
     public static readonly (int X, int Y) Start = (270, 790);
     public static readonly (int X, int Y) KeyboardScheme = (270, 719);
 
-    // Game scene: the prompt covers the screen; the pause button sits at (-100, -270) from the top-right corner.
+    // Game scene: the prompt covers the screen; the pause button sits at (-100, -400) from the top-right corner.
     public static readonly (int X, int Y) TapToStart = (270, 900);
-    public static readonly (int X, int Y) Pause = (490, 135);
+    public static readonly (int X, int Y) Pause = (490, 200);
 
     // Revive card at (0, 40), "NO THANKS" at (0, -510) on it; game over "MENU" on the right of the button row.
     public static readonly (int X, int Y) ReviveSkip = (270, 712);

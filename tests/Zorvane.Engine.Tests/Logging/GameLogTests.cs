@@ -31,6 +31,22 @@ public sealed class GameLogTests : IDisposable
     }
 
     [Fact]
+    public void FileIsTheOwnersAloneEvenWhenAnOlderRunLeftItReadable()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Path.Combine(folder, "game.log");
+        File.WriteAllText(path, "older run\n");
+        File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
+
+        using (var factory = GameLog.Create(path, console: false))
+        {
+            factory.CreateLogger("Boot").LogInformation("e-mail a@b.c");
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Fact]
     public void FileIsAppendedAcrossRuns()
     {
         var path = Path.Combine(folder, "game.log");

@@ -75,6 +75,7 @@ internal sealed class TinyHttpServer : IDisposable
             {
                 _ when path.StartsWith("/status/") => (int.Parse(path[8..]), $"body {path[8..]}"),
                 _ when path.StartsWith("/header/") => (200, headers.GetValueOrDefault(path[8..], "")),
+                _ when path.StartsWith("/size/") => (200, new string('x', int.Parse(path[6..]))),
                 _ => (200, "hello"),
             };
             var bytes = Encoding.UTF8.GetBytes(body);

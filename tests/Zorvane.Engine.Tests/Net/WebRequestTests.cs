@@ -49,6 +49,31 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(result == WebRequestResult.HttpError, request.Error.Contains(status.ToString()));
     }
 
+    [Fact]
+    public void A_capped_request_refuses_a_longer_body_and_parses_an_accepted_one_off_the_main_thread()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var parsedOn = new List<int>();
+        object? Parse(string body)
+        {
+            lock (parsedOn) parsedOn.Add(Environment.CurrentManagedThreadId);
+            return body.Length;
+        }
+
+        var fits = WebRequest.Get(server.BaseUrl + "/size/1000", null, 1000, Parse);
+        var tooLong = WebRequest.Get(server.BaseUrl + "/size/1001", null, 1000, Parse);
+        var refused = WebRequest.Get(server.BaseUrl + "/status/404", null, 1000, Parse);
+        StepUntilDone(fits);
+        StepUntilDone(tooLong);
+        StepUntilDone(refused);
+
+        Assert.Equal((WebRequestResult.Success, (object?)1000), (fits.Result, fits.Parsed));
+        Assert.Equal((WebRequestResult.NetworkError, "", (object?)null), (tooLong.Result, tooLong.Text, tooLong.Parsed));
+        Assert.Contains("longer than 1000 bytes", tooLong.Error, StringComparison.Ordinal);
+        Assert.Equal((WebRequestResult.HttpError, (object?)null), (refused.Result, refused.Parsed));
+        Assert.NotEqual(mainThread, Assert.Single(parsedOn));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("not a url")]

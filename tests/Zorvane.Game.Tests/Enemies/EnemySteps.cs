@@ -61,7 +61,7 @@ internal static class EnemySteps
     }
 
     /// <summary>Far outside the maze: the runner touches nothing and nothing reaches it soon.</summary>
-    public static void PutRunnerAside(this GameScene game) => game.PutRunner(new Vector2(40f, 40f));
+    public static void PutRunnerAside(this GameScene game) => game.PutRunner(new Vector2(1000f, 1000f));
 
     /// <summary>The stage teardown and the next build, as the portal presses them.</summary>
     public static void NextStage(this GameScene game)

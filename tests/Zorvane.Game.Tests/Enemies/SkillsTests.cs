@@ -5,6 +5,7 @@ using Zorvane.Engine.Effects;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Enemies;
 using Zorvane.Game.Features.Player;
@@ -120,9 +121,10 @@ public sealed class SkillsTests
     {
         using var game = EnemySteps.StartAs(0);
         game.OpenField();
+        var cell = StageTuning.CellSize;
         game.PutRunner(new Vector2(0f, 0f));
         var enemy = EnemySteps.Enemy();
-        enemy.PutEnemy(new Vector2(1f, 0f));
+        enemy.PutEnemy(new Vector2(cell, 0f));
         game.PastStartDelay();
         game.PressSpace();
         Assert.True(GlobalVariables.isZovaInvisible);
@@ -130,7 +132,7 @@ public sealed class SkillsTests
         game.Host.HoldKey(KeyCode.D);
         game.Host.StepSeconds(1.5f);
         // A held enemy is no wall: the runner is past it, and no touch cost a heart.
-        Assert.True(game.Runner!.Transform.Position.X > enemy.Position().X + 1f, $"runner at {game.Runner.Transform.Position.X}, enemy at {enemy.Position().X}");
+        Assert.True(game.Runner!.Transform.Position.X > enemy.Position().X + cell, $"runner at {game.Runner.Transform.Position.X}, enemy at {enemy.Position().X}");
         Assert.Equal(3, GlobalVariables.health);
     }
 
@@ -195,7 +197,7 @@ public sealed class SkillsTests
         using var game = EnemySteps.StartAs(1);
         game.PastStartDelay();
         var enemy = EnemySteps.Enemy();
-        var runnerAt = enemy.Position() + new Vector2(0.8f, 0f);
+        var runnerAt = enemy.Position() + new Vector2(0.8f * StageTuning.CellSize, 0f);
         game.PutRunner(runnerAt);
         var buzzes = 0;
         DeviceServices.Current.Vibrated += () => buzzes++;

@@ -7,6 +7,8 @@ using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Flow;
 using Zorvane.Game.Run;
+using Zorvane.Game.Services.Ads;
+using Zorvane.Game.Tests.Boot;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Flow;
@@ -183,17 +185,29 @@ public sealed class FlowSeamTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
-    [Fact]
-    public void The_prompt_lays_no_solid_band_over_the_maze_and_sits_under_every_flow_screen()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 960)]
+    [InlineData(768, 1024)]
+    [InlineData(900, 700)]
+    [InlineData(1280, 720)]
+    public void The_prompt_covers_neither_the_maze_nor_the_head_up_display_and_sits_under_every_flow_screen(int width, int height)
     {
-        using var game = GameScene.Start(keepPrompt: true);
+        using var game = GameScene.Start(width: width, height: height, keepPrompt: true);
         var prompt = GameObject.Find(TapToStartBuilder.ObjectName)!;
-        var maze = MazeScreenRect();
-        foreach (var image in prompt.GetComponentsInChildren<Image>())
+        var needed = GameObject.Find("HeadUpDisplay")!.GetComponentsInChildren<Graphic>(includeInactive: true)
+            .Select(g => (g.GameObject.Name, g.RectTransform.GetScreenRect()))
+            .Append(("PauseButton", FlowKit.Pause.pauseButton!.RectTransform.GetScreenRect()))
+            .Append(("Maze", MazeScreenRect()))
+            .ToList();
+        foreach (var part in prompt.GetComponentsInChildren<Graphic>())
         {
-            var r = image.RectTransform.GetScreenRect();
-            var overMaze = r.X < maze.XMax && r.XMax > maze.X && r.Y < maze.YMax && r.YMax > maze.Y;
-            Assert.False(overMaze && image.Color.A > 40, $"{image.GameObject.Name} ({image.Color}) at {r} covers the maze at {maze}");
+            var r = part.RectTransform.GetScreenRect();
+            foreach (var (name, n) in needed)
+            {
+                var covers = r.X < n.XMax && r.XMax > n.X && r.Y < n.YMax && r.YMax > n.Y;
+                Assert.False(covers && part.Color.A > 40, $"{part.GameObject.Name} at {r} covers {name} at {n} in {width}x{height}");
+            }
         }
 
         var order = prompt.GetComponent<Canvas>()!.SortOrder;
@@ -217,6 +231,34 @@ public sealed class FlowSeamTests
         Assert.Null(GameObject.Find(TapToStartBuilder.ObjectName));
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(FlowKit.Revive.OfferOpen);
+    }
+
+    // A departure kept on purpose: the ad network's full-screen ad holds every frame of the game beneath it, so the
+    // offer's five seconds wait while the player watches, and the reward finds the offer still open.
+    [Fact]
+    public void The_revive_countdown_waits_while_a_rewarded_ad_covers_the_game_and_its_reward_revives()
+    {
+        using var boot = BootScene.Start(p => BootScene.Settled(p, 30, 1), scene: SampleSceneBuilder.SceneName);
+        var host = boot.Host;
+        host.TapKey(KeyCode.Return);
+        Assert.True(host.StepUntil(() => AdManager.Instance?.rewardedAd?.IsLoaded == true, 2f));
+        GlobalVariables.health = 0;
+        GlobalVariables.Find()!.HealthUpdate();
+        host.StepSeconds(1f);
+
+        host.Tap(GameObject.Find("AdRevive")!.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        Assert.True(boot.Network.IsShowingFullScreen);
+        var fill = FlowKit.Revive.ZovaRevive!.FillAmount;
+        Assert.InRange(fill, 0.7f, 0.85f);
+        host.StepSeconds(6f);
+        Assert.Equal(fill, FlowKit.Revive.ZovaRevive.FillAmount);
+
+        host.Tap(boot.Network.CloseButtonScreenRect().Center);
+        host.Step();
+        Assert.Equal(3, GlobalVariables.health);
+        host.StepSeconds(0.35f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(FlowKit.ReviveCanvas.Enabled);
     }
 
     [Fact]
@@ -265,7 +307,8 @@ public sealed class FlowSeamTests
         {
             var p = wall.Position;
             var upright = MathF.Abs(wall.Rotation % 180f) < 1f;
-            var half = new Vector2(RunnerTemplates.WallThickness, 1f + RunnerTemplates.WallThickness) / 2f;
+            // A wall is shaped one cell long and scaled to the maze's cell.
+            var half = new Vector2(RunnerTemplates.WallThickness, 1f + RunnerTemplates.WallThickness) / 2f * wall.LossyScale.X;
             if (!upright) half = new Vector2(half.Y, half.X);
             x0 = MathF.Min(x0, p.X - half.X);
             x1 = MathF.Max(x1, p.X + half.X);

@@ -108,7 +108,7 @@ public sealed class PowerupActivationTests
             // The first visit's tutorial overlay would take the tap.
             h.Preferences.SetInt(Zorvane.Game.Core.PrefKeys.Tutorial, 1);
         });
-        game.Host.Scenes.LoadScene(MainMenuStandIn.SceneName);
+        game.Host.Scenes.LoadScene(MainMenuSceneBuilder.Name);
         game.Host.Step();
         FlowKit.Press(game, GameObject.Find("Play")!.GetComponent<Button>()!);
         game.Host.Step();

@@ -27,6 +27,11 @@ public sealed class ReviveTests
         FlowKit.Press(game, revive.coinRevive);
         Assert.Equal(left, PlayerPrefs.GetInt(PrefKeys.Coins));
         Assert.Equal(offered ? 3 : 0, GlobalVariables.health);
+
+        // A press that gets past the button anyway (a second one, or one the balance no longer covers) takes nothing.
+        revive.ReviveCoin();
+        Assert.Equal(left, PlayerPrefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(offered ? 3 : 0, GlobalVariables.health);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
@@ -193,7 +194,7 @@ public sealed class ControlTests
     [Theory]
     [InlineData(0, 6f, 3f)]
     [InlineData(1, 10f, 5f)]
-    public void The_runner_settles_at_three_cells_a_second_or_five_with_boots(int boots, float impulse, float topSpeed)
+    public void The_runner_settles_at_its_top_speed_or_five_thirds_of_it_with_boots(int boots, float impulse, float topSpeed)
     {
         using var game = GameScene.Start(h =>
         {
@@ -204,8 +205,8 @@ public sealed class ControlTests
         game.OpenField();
         Assert.Equal(impulse, game.RunnerMovement.Speed);
         game.Host.HoldKey(KeyCode.W);
-        game.Host.Step(10);
+        game.Host.StepSeconds(1f);
         var body = game.Runner!.GetComponent<Rigidbody2D>()!;
-        Assert.Equal(topSpeed, body.Velocity.Length(), 1);
+        Assert.Equal(topSpeed * StageTuning.RunnerTopSpeed / 3f, body.Velocity.Length() / StageTuning.CellSize, 1);
     }
 }

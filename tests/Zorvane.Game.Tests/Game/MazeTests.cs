@@ -21,8 +21,16 @@ public sealed class MazeTests
     public void Cell_centres_of_the_corner_cells()
     {
         using var game = GameScene.Start();
-        Assert.Equal(new Vector3(-1.5f, -2f, 0), game.Maze.CellCentre(0));
-        Assert.Equal(new Vector3(2.5f, 2f, 0), game.Maze.CellCentre(24));
+        var maze = game.Maze;
+        var length = maze.wallLength;
+        Assert.Equal(new Vector3(-2f + length * 0.5f, -2f, 0), maze.CellCentre(0));
+        Assert.Equal(new Vector3(-2f + length * 4.5f, -2f + length * 4f, 0), maze.CellCentre(24));
+
+        // With walls one unit long the grid lies around the origin.
+        maze.wallLength = 1f;
+        maze.initialPosition = new Vector3(-1.5f, -1.5f, 0);
+        Assert.Equal(new Vector3(-1.5f, -2f, 0), maze.CellCentre(0));
+        Assert.Equal(new Vector3(2.5f, 2f, 0), maze.CellCentre(24));
     }
 
     // A cell on the right edge must not reach across to the next row's first cell, nor a left-edge cell to the

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
@@ -10,7 +11,8 @@ namespace Zorvane.Game.Tests.Stages;
 [Collection(GameCollection.Name)]
 public sealed class PickupTests
 {
-    private static readonly Vector3 Clearing = new(10f, 10f, 0f);
+    // Outside the maze, where no wall or enemy is near.
+    private static readonly Vector3 Clearing = new(-500f, -500f, 0f);
 
     // The clear bonus is one per point and never doubled: 5 points give 5 + 5, or 10 + 5 with the multiplier.
     [Theory]
@@ -94,10 +96,11 @@ public sealed class PickupTests
         using var game = GameScene.Start(h => h.Preferences.SetInt(PrefKeys.MagnetActivated, magnet ? 1 : 0));
         game.OpenField();
         game.PastStartDelay();
-        var spot = new Vector3(10f, 10f, 0f);
+        var cell = StageTuning.CellSize;
+        var spot = Clearing;
         game.PutRunner(spot);
-        var far = EngineObject.Instantiate(game.Maze.Coin!, spot + new Vector3(2.2f, 0, 0));
-        var near = EngineObject.Instantiate(game.Maze.Coin!, spot + new Vector3(0, 1.2f, 0));
+        var far = EngineObject.Instantiate(game.Maze.Coin!, spot + new Vector3(2.2f * cell, 0, 0));
+        var near = EngineObject.Instantiate(game.Maze.Coin!, spot + new Vector3(0, 1.2f * cell, 0));
         game.Host.Step(4);
         game.PutRunner(spot);
         game.Host.Step(4);
@@ -105,7 +108,7 @@ public sealed class PickupTests
         Assert.Equal(magnet ? 1 : 0, GlobalVariables.coins);
         Assert.Equal(magnet, near.GetComponent<MagnetPull>()!.Enabled);
         Assert.False(far.GetComponent<MagnetPull>()!.Enabled);
-        Assert.Equal(spot + new Vector3(2.2f, 0, 0), far.Transform.Position);
+        Assert.Equal(spot + new Vector3(2.2f * cell, 0, 0), far.Transform.Position);
         var reach = game.Runner!.Transform.Children.Select(c => c.GameObject).SingleOrDefault(o => o.Name == "MagnetReach");
         Assert.NotNull(reach);
         Assert.Equal(magnet, reach.ActiveInHierarchy);

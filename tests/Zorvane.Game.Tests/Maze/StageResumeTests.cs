@@ -44,12 +44,13 @@ public sealed class StageResumeTests
             h.Preferences.SetInt(PrefKeys.ResumeMultiplier, 1);
         });
         GlobalVariables.GeneratedPointsPerLevel = 99;
-        var clearing = new System.Numerics.Vector3(10f, 10f, 0f);
+        // Outside the maze, and the second point far enough from the first that the runner's body takes one at a time.
+        var clearing = new System.Numerics.Vector3(-500f, -500f, 0f);
 
         game.Host.StepSeconds(1.2f);
         var early = TakePoint(game, clearing);
         game.Host.StepSeconds(0.2f);
-        var late = TakePoint(game, clearing + new System.Numerics.Vector3(3f, 0f, 0f));
+        var late = TakePoint(game, clearing + new System.Numerics.Vector3(Zorvane.Game.Composition.StageTuning.Cells(3f), 0f, 0f));
 
         Assert.Equal((1, 2), (early, late));
     }

@@ -24,7 +24,7 @@ internal static class StageSteps
     }
 
     /// <summary>Far outside the maze, touching nothing.</summary>
-    public static void PutRunnerAside(this GameScene game) => game.PutRunner(new Vector3(20f, 20f, 0f));
+    public static void PutRunnerAside(this GameScene game) => game.PutRunner(new Vector3(1000f, 1000f, 0f));
 
     public static void EnterPortal(this GameScene game)
     {

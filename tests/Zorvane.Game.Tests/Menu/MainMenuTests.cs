@@ -110,6 +110,7 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData(0, true, false)]
     [InlineData(1, false, true)]
+    [InlineData(7, true, false)]
     public void SavedRunShowsResumeInsteadOfPlay(int resume, bool play, bool resumeShown)
     {
         using var scene = MenuScene.Start(h => h.Preferences.SetInt(PrefKeys.Resume, resume));

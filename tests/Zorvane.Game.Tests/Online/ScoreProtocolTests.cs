@@ -168,6 +168,23 @@ public sealed class ScoreProtocolTests(ServiceFixture service) : IClassFixture<S
     }
 
     [Fact]
+    public void A_list_answer_keeps_the_hundred_rows_asked_for_and_one_too_large_to_be_a_list_is_a_failure()
+    {
+        using var world = new OnlineWorld(service.BaseAddress);
+        var rows = string.Join(',', Enumerable.Range(0, 150).Select(i => $$"""{"ID":"{{i}}","NAME":"P{{i}}","HIGHSCORE":{{1000 - i}}}"""));
+        world.Http.Override = _ => RecordingHandler.Body("[" + rows + "]");
+        world.Board.GetGlobalScoresHighscores();
+        world.Pump(() => world.Board.highScores is not null && !world.Board.Loading!.ActiveSelf, "the long list");
+        Assert.Equal(ScoreJson.MaxRows, world.Board.highScores!.HighscoreItems!.Length);
+
+        var huge = "[" + string.Join(',', Enumerable.Repeat($$"""{"ID":"1","NAME":"{{new string('x', 10_000)}}","HIGHSCORE":1}""", 200)) + "]";
+        world.Http.Override = _ => RecordingHandler.Body(huge);
+        world.Board.GetGlobalScoresHighscores();
+        world.Pump(() => world.Board.StatusText!.Text == Leaderboard.FailedText && !world.Board.Loading!.ActiveSelf, "the refusal");
+        Assert.Equal(ScoreJson.MaxRows, world.Board.highScores!.HighscoreItems!.Length);
+    }
+
+    [Fact]
     public void An_answer_that_is_not_json_leaves_the_loading_indicator_and_the_list()
     {
         using var world = new OnlineWorld(service.BaseAddress);

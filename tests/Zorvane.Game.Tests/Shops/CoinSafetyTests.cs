@@ -126,6 +126,19 @@ public sealed class CoinSafetyTests
         Assert.InRange(PlayerPrefs.GetInt(PrefKeys.BestStage), 1, 3);
     }
 
+    // A skill value the five upgrades cannot reach (below the first, or not a number) gives the runner its first value.
+    [Theory]
+    [InlineData(PrefKeys.InvisibleCooldown, -100f, 20f)]
+    [InlineData(PrefKeys.InvisibleDuration, float.NaN, 5f)]
+    public void A_damaged_skill_value_falls_back_to_its_default(string key, float damaged, float fallback)
+    {
+        using var game = GameScene.Start(h => h.Preferences.SetFloat(key, damaged));
+
+        Assert.Equal(fallback, key == PrefKeys.InvisibleCooldown ? GlobalVariables.invisibilityCooldown : GlobalVariables.invisibleDuration);
+        Assert.Equal(fallback, PlayerPrefs.GetFloat(key));
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains('"' + key + '"', StringComparison.Ordinal));
+    }
+
     private static void OpenRetry(GameScene game, PauseSettings pause)
     {
         FlowKit.Press(game, pause.pauseButton!);

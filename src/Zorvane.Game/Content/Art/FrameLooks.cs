@@ -33,11 +33,43 @@ internal static class FrameLooks
         return f;
     }
 
+    /// <summary>
+    /// The see-through shimmer of SHADOW WALK, with a bright rim and a body that never fades below half, so the player
+    /// can still follow the runner through the maze while the enemies cannot.
+    /// </summary>
     public static Texture2D Invisible(Texture2D whole, string name, float t)
     {
         var f = Effects.Copy(whole, name);
-        Effects.Shimmer(f, Palette.Rgb(140, 220, 255), t);
+        var rim = Palette.Rgb(170, 235, 255);
+        Effects.Shimmer(f, rim, t);
+        for (var y = 0; y < f.Height; y++)
+        {
+            for (var x = 0; x < f.Width; x++)
+            {
+                var source = whole[x, y];
+                if (source.A < 40) continue;
+                ref var p = ref f.Pixels[y * f.Width + x];
+                if (IsEdge(whole, x, y)) p = rim with { A = 235 };
+                else if (p.A < source.A / 2) p = p with { A = (byte)(source.A / 2) };
+            }
+        }
+
+        f.MarkChanged();
         return f;
+    }
+
+    private static bool IsEdge(Texture2D t, int x, int y)
+    {
+        for (var dy = -2; dy <= 2; dy++)
+        {
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx < 0 || ny < 0 || nx >= t.Width || ny >= t.Height || t[nx, ny].A < 40) return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Falling over backward about the feet and dimming: the end of the run.</summary>

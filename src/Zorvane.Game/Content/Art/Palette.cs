@@ -22,6 +22,30 @@ public static class Palette
 
     public static Color Darker(Color c, float t) => Mix(c, Color.Black with { A = c.A }, t);
 
+    /// <summary>Relative luminance (sRGB), as contrast ratios are reckoned.</summary>
+    public static double Luminance(Color c)
+    {
+        static double Channel(byte v)
+        {
+            var x = v / 255.0;
+            return x <= 0.04045 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4);
+        }
+
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    /// <summary>The colour darkened just enough that white text on it reaches <paramref name="ratio"/>:1.</summary>
+    public static Color DarkEnoughForWhite(Color c, double ratio)
+    {
+        for (var k = 0; k <= 20; k++)
+        {
+            var d = Darker(c, k * 0.05f);
+            if (1.05 / (Luminance(d) + 0.05) >= ratio) return d;
+        }
+
+        return Color.Black with { A = c.A };
+    }
+
     public static Color Fade(Color c, float alpha) => c with { A = (byte)Math.Clamp(c.A * alpha + 0.5f, 0, 255) };
 
     /// <summary>The outline ink every character and icon is drawn with, so they read on any realm.</summary>

@@ -50,9 +50,13 @@ public sealed record RealmTheme(
         Accent: Rgb(255, 176, 50), AccentSoft: Rgb(220, 90, 30), Highlight: Rgb(255, 236, 170),
         Wall: Rgb(255, 196, 90), WallGlow: Rgb(255, 120, 20),
         BackgroundTop: Rgb(26, 22, 30), BackgroundBottom: Rgb(0, 0, 0),
-        // Mid steel: the realm's black labels and its white score lines both stay readable on it.
-        PanelFace: Rgb(128, 128, 142), PanelEdge: Rgb(255, 170, 50),
-        LogoTint: Rgb(255, 190, 70), TextOnDark: Rgb(255, 244, 226));
+        // Mid steel, flat: the realm's black labels and its white score lines share its panels, and both reach 4.5:1
+        // only on a grey of luminance 0.175 to 0.183, so the face keeps that one shade from top to bottom.
+        PanelFace: Rgb(116, 116, 124), PanelEdge: Rgb(255, 170, 50),
+        LogoTint: Rgb(255, 190, 70), TextOnDark: Rgb(255, 244, 226)) { PanelShade = 0f };
+
+    /// <summary>How much the panel face lightens and darkens from top to bottom, and how strongly rows are tinted on it.</summary>
+    public float PanelShade { get; init; } = 1f;
 
     public static IReadOnlyList<RealmTheme> All { get; } = [Pink, Blue, Black];
 

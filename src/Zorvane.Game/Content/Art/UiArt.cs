@@ -22,7 +22,7 @@ internal static class UiArt
         var face = Shapes.Rect(14, 14, 242, 242, 34);
         p.Glow(face, Fade(theme.Accent, 0.45f), 13);
         p.Fill(face.Offset(3), theme.PanelEdge);
-        p.Fill(face, Fill.Linear(V(0, 14), V(0, 242), Lighter(theme.PanelFace, 0.4f), theme.PanelFace, Darker(theme.PanelFace, 0.08f)));
+        p.Fill(face, Fill.Linear(V(0, 14), V(0, 242), Lighter(theme.PanelFace, 0.4f * theme.PanelShade), theme.PanelFace, Darker(theme.PanelFace, 0.08f * theme.PanelShade)));
         p.Fill(face.Offset(-8).Outline(2), Fade(theme.PanelEdge, 0.35f));
         return t;
     }
@@ -34,8 +34,9 @@ internal static class UiArt
     {
         var t = New(name, 320, 128);
         var p = new Painter(t, 1);
-        var top = look == ButtonLook.Disabled ? Rgb(150, 150, 160) : theme.Accent;
-        var bottom = look == ButtonLook.Disabled ? Rgb(90, 90, 104) : theme.AccentSoft;
+        // The face stays dark enough everywhere that the white caption keeps 4.5:1 on it, gloss included.
+        var top = DarkEnoughForWhite(look == ButtonLook.Disabled ? Rgb(150, 150, 160) : theme.Accent, 5.6);
+        var bottom = DarkEnoughForWhite(look == ButtonLook.Disabled ? Rgb(90, 90, 104) : theme.AccentSoft, 5.6);
         float sink = look == ButtonLook.Pressed ? 6 : 0;
         var body = Shapes.Rect(16, 16 + sink, 304, 104 + sink, 40);
         if (look != ButtonLook.Pressed)
@@ -49,9 +50,10 @@ internal static class UiArt
         p.Fill(body.Offset(3), Ink);
         var face = look == ButtonLook.Pressed
             ? Fill.Linear(V(0, 16), V(0, 110), Darker(top, 0.25f), Darker(bottom, 0.2f))
-            : Fill.Linear(V(0, 16), V(0, 104), Lighter(top, 0.25f), bottom);
+            : Fill.Linear(V(0, 16), V(0, 104), Lighter(top, 0.08f), bottom);
         p.Fill(body, face);
-        p.Fill(Shapes.Rect(34, 24 + sink, 286, 44 + sink, 10), Fade(Color.White, look == ButtonLook.Pressed ? 0.12f : 0.3f));
+        // A thin gloss at the very top, above where the caption's letters sit.
+        p.Fill(Shapes.Rect(40, 21 + sink, 280, 29 + sink, 4), Fade(Color.White, look == ButtonLook.Pressed ? 0.06f : 0.16f));
         return t;
     }
 

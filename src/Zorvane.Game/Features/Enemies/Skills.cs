@@ -84,8 +84,8 @@ public sealed partial class Skills : Behaviour
 
     protected override void Update()
     {
-        // Space, or a gamepad's south button, fires while the skill button is enabled.
-        if ((GameInput.GetKey(KeyCode.Space) || Player.GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
+        // The skill key (Space unless rebound), or a gamepad's south button, fires while the skill button is enabled.
+        if ((KeyBindings.Held(BoundAction.Skill) || Player.GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
     }
 
     /// <summary>Fires the current runner's skill.</summary>

@@ -52,7 +52,8 @@ public sealed class Revive : Behaviour, IReviveByAd
 
     private IEnumerator ReviveTimer()
     {
-        if (coins >= GlobalVariables.RevivePrice && coinRevive is not null) coinRevive.Interactable = true;
+        // Judged both ways on each offer, so a button left open by an earlier offer never outlives the balance.
+        if (coinRevive is not null) coinRevive.Interactable = coins >= GlobalVariables.RevivePrice;
         float remaining = duration;
         while (true)
         {

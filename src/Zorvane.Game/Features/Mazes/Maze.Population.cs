@@ -4,9 +4,8 @@ using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Features.Mazes;
 
-// The stage population that follows the carve. For now it picks the portal and start cells and puts the
-// runner in on the run's first stage; pickups, enemies, the portal, the graph rescan, the teardown and the
-// coming-out animation belong here as well and arrive with the stage work.
+// The stage population that follows the carve: the portal and start cells, the runner on the run's first stage
+// and the coming-out animation; the pickups, enemies, graph rescan and teardown are in Maze.Stage.cs.
 public sealed partial class Maze
 {
     public GameObjectTemplate? Zova;

@@ -106,5 +106,6 @@ public sealed class ChangeRealm : Behaviour
 
         var button = art[ArtNames.Button];
         foreach (var image in realmButtons) image.Sprite = button;
+        GetComponent<RealmRestyle>()?.Apply(realm);
     }
 }

@@ -1,7 +1,7 @@
 using Zorvane.Game.Services.Ads;
 namespace Zorvane.Game.Features.Menu;
 
-// The places where the menu reaches parts that arrive with other pieces of the game.
+// The places where the menu reaches the ads and the account, which live on other floors of the game.
 public sealed partial class MainMenu
 {
     /// <summary>The ads manager shows its banner under the menu.</summary>

@@ -77,7 +77,8 @@ public sealed partial class MainMenu : Behaviour
         AudioManager.instance?.LoadMusic();
 
         GratitudeButton?.SetActive(false);
-        GetProButton?.SetActive(true);
+        // A button with nowhere to go is hidden rather than left dead.
+        GetProButton?.SetActive(MenuSettings.Current.StorePage is not null);
         GDPRButton?.SetActive(PlayerPrefs.GetInt(PrefKeys.Age) > AdsAge);
         ShowAdsText();
     }
@@ -97,7 +98,8 @@ public sealed partial class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.GetKeyDown(KeyCode.Escape)) Back();
+        // Escape that ends the KEYS panel's wait for a key is that panel's.
+        if (GameInput.GetKeyDown(KeyCode.Escape) && !KeyBindingsPanel.SwallowsBack) Back();
     }
 
     public void CoinTextUpdate()

@@ -168,8 +168,8 @@ public sealed class RunnerScroll : Behaviour, IShopOffers
     {
         if (RunnerUpgrades.For(index) is { } keys)
         {
-            duration = PlayerPrefs.GetFloat(keys.DurationKey, keys.DurationDefault);
-            cooldown = PlayerPrefs.GetFloat(keys.CooldownKey, keys.CooldownDefault);
+            duration = StoredValues.GetFloat(keys.DurationKey);
+            cooldown = StoredValues.GetFloat(keys.CooldownKey);
             boughtTimes1 = StoredValues.GetInt(keys.DurationBoughtKey);
             boughtTimes2 = StoredValues.GetInt(keys.CooldownBoughtKey);
         }

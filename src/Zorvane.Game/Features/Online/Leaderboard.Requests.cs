@@ -36,14 +36,14 @@ public sealed partial class Leaderboard
         type = code;
         skipTake = ScoreUrls.SkipTake(skip, take);
         yield return ScoreUpload.AddressKnown();
-        var request = ScoreUpload.Send(this, ScoreUrls.Global(url, type, skipTake));
+        var request = ScoreUpload.SendList(this, ScoreUrls.Global(url, type, skipTake), Parser(highscores));
         yield return request;
         if (ScoreUpload.Failed(request))
         {
             SetStatus(FailedText);
             StatusActive();
         }
-        else if (!TryStore(request.Text, highscores))
+        else if (!TryStore(request.Parsed, highscores))
         {
             yield break;
         }
@@ -58,7 +58,7 @@ public sealed partial class Leaderboard
         FriendsID = SignInDetails.details?.GetFriendsId() ?? "";
         skipTake = ScoreUrls.SkipTake(skip, take);
         yield return ScoreUpload.AddressKnown();
-        var request = ScoreUpload.Send(this, ScoreUrls.Friends(url, type, FriendsID, skipTake));
+        var request = ScoreUpload.SendList(this, ScoreUrls.Friends(url, type, FriendsID, skipTake), Parser(highscores));
         yield return request;
         if (FriendsID.Length == 0)
         {
@@ -74,7 +74,7 @@ public sealed partial class Leaderboard
             SetStatus(FailedText);
             StatusActive();
         }
-        else if (!TryStore(request.Text, highscores))
+        else if (!TryStore(request.Parsed, highscores))
         {
             yield break;
         }
@@ -83,17 +83,20 @@ public sealed partial class Leaderboard
         else GenerateFriendsLevels();
     }
 
-    // Not JSON: the list stays as it was and so does the screen (the loading indicator keeps showing).
-    private bool TryStore(string body, bool highscores)
+    private static Func<string, object?> Parser(bool highscores) =>
+        highscores ? ScoreJson.HighScoresOrNull : ScoreJson.BestLevelOrNull;
+
+    // Not JSON (nothing parsed): the list stays as it was and so does the screen (the loading indicator keeps showing).
+    private bool TryStore(object? parsed, bool highscores)
     {
         if (highscores)
         {
-            if (!ScoreJson.TryParseHighScores(body, out var list)) return false;
+            if (parsed is not HighScores list) return false;
             highScores = list;
         }
         else
         {
-            if (!ScoreJson.TryParseBestLevel(body, out var list)) return false;
+            if (parsed is not BestLevel list) return false;
             bestLevel = list;
         }
 

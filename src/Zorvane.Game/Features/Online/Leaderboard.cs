@@ -16,6 +16,13 @@ public sealed partial class Leaderboard : Behaviour
     public const string NoRecordsText = "No Records Set Yet";
     public const string NoFriendsText = "You Don't Have Friends Who Plays This Game Yet";
 
+    /// <summary>The screen's title before any board is asked for, and the title of each board.</summary>
+    public const string ScreenTitle = "RANKS";
+    public const string GlobalScoresTitle = "ALL PLAYERS: BEST SCORES";
+    public const string GlobalLevelsTitle = "ALL PLAYERS: BEST STAGES";
+    public const string FriendsScoresTitle = "FRIENDS: BEST SCORES";
+    public const string FriendsLevelsTitle = "FRIENDS: BEST STAGES";
+
     public RecyclingList? Scroll;
     public int Count = 100;
     public bool isHighscore = true;
@@ -25,22 +32,26 @@ public sealed partial class Leaderboard : Behaviour
     public GameObject? ContentFriends;
     public GameObject? Status;
     public Label? StatusText;
+
+    /// <summary>Names the board asked for last, so the player knows which of the four lists is shown.</summary>
+    public Label? Title;
     public Sprite? LBR1;
     public Sprite? LBR2;
     public Sprite? LBR3;
     public Sprite? LBRNormal;
     public Sprite? LBRUser;
 
-    public void GetGlobalScoresHighscores() => StartLoad(nameof(GlobalScoresHighscores), Content);
+    public void GetGlobalScoresHighscores() => StartLoad(nameof(GlobalScoresHighscores), Content, GlobalScoresTitle);
 
-    public void GetGlobalScoresLevels() => StartLoad(nameof(GlobalScoresLevels), Content);
+    public void GetGlobalScoresLevels() => StartLoad(nameof(GlobalScoresLevels), Content, GlobalLevelsTitle);
 
-    public void GetFriendsScoresHighscores() => StartLoad(nameof(FriendsScoresHighscores), ContentFriends);
+    public void GetFriendsScoresHighscores() => StartLoad(nameof(FriendsScoresHighscores), ContentFriends, FriendsScoresTitle);
 
-    public void GetFriendsScoresLevels() => StartLoad(nameof(FriendsScoresLevels), ContentFriends);
+    public void GetFriendsScoresLevels() => StartLoad(nameof(FriendsScoresLevels), ContentFriends, FriendsLevelsTitle);
 
-    private void StartLoad(string routine, GameObject? hidden)
+    private void StartLoad(string routine, GameObject? hidden, string title)
     {
+        if (Title is not null) Title.Text = title;
         Loading?.SetActive(true);
         hidden?.SetActive(false);
         Status?.SetActive(false);

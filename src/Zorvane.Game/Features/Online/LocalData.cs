@@ -56,9 +56,25 @@ public sealed class LocalData : Behaviour
             return;
         }
 
+        ShowLoggedOut();
+    }
+
+    /// <summary>The profile's own log-out button: the panel shows the logged-out state at once, not after the next visit.</summary>
+    public void LogOut()
+    {
+        FacebookManager.Instance?.LogOut();
+        ShowLoggedOut();
+    }
+
+    private void ShowLoggedOut()
+    {
         HighScore?.SetActive(false);
         BestLevel?.SetActive(false);
         Name?.GameObject.SetActive(false);
+        status?.GameObject.SetActive(false);
+        loadingInfo?.SetActive(false);
+        // The signed-in picture goes with the account; the default one stands in its place.
+        if (picture is not null) picture.Sprite = SignInDetails.details?.DefaultPicture;
         SetInteractable(false);
         var young = PlayerPrefs.GetInt(PrefKeys.Age, 0) < MinimumAge;
         login?.GameObject.SetActive(!young);
@@ -92,7 +108,12 @@ public sealed class LocalData : Behaviour
             }
 
             status?.GameObject.SetActive(false);
-            if (picture is not null) picture.Sprite = holder?.picture;
+            if (picture is not null)
+            {
+                picture.Sprite = holder?.picture;
+                picture.OverrideSprite = null;
+            }
+
             if (Name is not null) Name.Text = FbName;
             ShowStoredValues();
             Name?.GameObject.SetActive(true);

@@ -9,6 +9,15 @@ namespace Zorvane.Game.Features.Online;
 /// </summary>
 public static class ScoreJson
 {
+    /// <summary>The most rows a list request asks for; rows past them are dropped.</summary>
+    public const int MaxRows = 100;
+
+    /// <summary>
+    /// The most a list answer may weigh: a hundred rows with the longest names the service takes, escaped, fit
+    /// several times over. A larger answer is no answer, and is never read whole.
+    /// </summary>
+    public const int MaxListBytes = 1024 * 1024;
+
     public const string HighScoresPrefix = "{\"HighscoreItems\":";
     public const string BestLevelPrefix = "{\"BestLevelItems\":";
 
@@ -17,8 +26,8 @@ public static class ScoreJson
         record = new HighScores();
         if (!TryReadWrapped(HighScoresPrefix + body + "}", "HighscoreItems", out var rows)) return false;
         if (rows is null) return true;
-        var items = new HighscoreItems[rows.Count];
-        for (var i = 0; i < rows.Count; i++)
+        var items = new HighscoreItems[Math.Min(rows.Count, MaxRows)];
+        for (var i = 0; i < items.Length; i++)
         {
             var row = rows[i];
             if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "HIGHSCORE", out var score)) return false;
@@ -34,8 +43,8 @@ public static class ScoreJson
         record = new BestLevel();
         if (!TryReadWrapped(BestLevelPrefix + body + "}", "BestLevelItems", out var rows)) return false;
         if (rows is null) return true;
-        var items = new BestLevelItems[rows.Count];
-        for (var i = 0; i < rows.Count; i++)
+        var items = new BestLevelItems[Math.Min(rows.Count, MaxRows)];
+        for (var i = 0; i < items.Length; i++)
         {
             var row = rows[i];
             if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "BESTLEVEL", out var level)) return false;
@@ -45,6 +54,12 @@ public static class ScoreJson
         record.BestLevelItems = items;
         return true;
     }
+
+    /// <summary>For a request's background parse: the high-score list, or null when the body is no such list.</summary>
+    public static HighScores? HighScoresOrNull(string body) => TryParseHighScores(body, out var list) ? list : null;
+
+    /// <summary>For a request's background parse: the best-stage list, or null when the body is no such list.</summary>
+    public static BestLevel? BestLevelOrNull(string body) => TryParseBestLevel(body, out var list) ? list : null;
 
     public static bool TryParseOwnRecord(string body, out LocalDataHighscoreBestLevel? record)
     {
@@ -77,7 +92,7 @@ public static class ScoreJson
             foreach (var row in value.EnumerateArray())
             {
                 if (row.ValueKind != JsonValueKind.Object) return false;
-                rows.Add(row.Clone());
+                if (rows.Count < MaxRows) rows.Add(row.Clone());
             }
 
             return true;

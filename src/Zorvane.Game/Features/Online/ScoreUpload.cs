@@ -15,6 +15,10 @@ public static class ScoreUpload
 
     public static WebRequest Send(Behaviour owner, string url) => WebRequest.Get(url).BindTo(owner.GameObject);
 
+    /// <summary>A list request: its answer is capped and parsed in the background, never on the frame.</summary>
+    public static WebRequest SendList(Behaviour owner, string url, Func<string, object?> parse) =>
+        WebRequest.Get(url, null, ScoreJson.MaxListBytes, parse).BindTo(owner.GameObject);
+
     /// <summary>
     /// A routine that uploads with the account's token. The social network revokes a token the moment it renews
     /// it, so the upload never leaves while a renewal is under way, and one refused because a renewal overtook

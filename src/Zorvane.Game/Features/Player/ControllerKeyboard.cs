@@ -6,7 +6,8 @@ using Zorvane.Game.Run;
 namespace Zorvane.Game.Features.Player;
 
 /// <summary>
-/// The keyboard scheme: W/Up over S/Down over A/Left over D/Right. A held key that is no direction (Space for
+/// The keyboard scheme: the up keys over the down keys over the left keys over the right keys (W/Up, S/Down, A/Left,
+/// D/Right unless rebound in SETTINGS). A held key that is no direction (Space for
 /// the skill) keeps the last direction; only nothing held at all lets go. A gamepad's D-pad and left stick count
 /// as the arrow keys (a diagonal stick as two of them, settled by the same order), its other buttons and the
 /// right stick as keys that are no direction.
@@ -22,10 +23,10 @@ public sealed class ControllerKeyboard : Behaviour
         if (joystick is null) return;
         if (GameInput.AnyKey || GameInput.AnyGamepadInput)
         {
-            if (Held(KeyCode.W, KeyCode.UpArrow, GamepadDirection.Up)) joystick.Up();
-            else if (Held(KeyCode.S, KeyCode.DownArrow, GamepadDirection.Down)) joystick.Down();
-            else if (Held(KeyCode.A, KeyCode.LeftArrow, GamepadDirection.Left)) joystick.Left();
-            else if (Held(KeyCode.D, KeyCode.RightArrow, GamepadDirection.Right)) joystick.Right();
+            if (Held(BoundAction.Up, GamepadDirection.Up)) joystick.Up();
+            else if (Held(BoundAction.Down, GamepadDirection.Down)) joystick.Down();
+            else if (Held(BoundAction.Left, GamepadDirection.Left)) joystick.Left();
+            else if (Held(BoundAction.Right, GamepadDirection.Right)) joystick.Right();
             else return;
             WalkSound.StartIfIdle();
         }
@@ -36,8 +37,7 @@ public sealed class ControllerKeyboard : Behaviour
         }
     }
 
-    private static bool Held(KeyCode letter, KeyCode arrow, GamepadDirection pad) =>
-        GameInput.GetKey(letter) || GameInput.GetKey(arrow) || GameInput.GetGamepadDirection(pad);
+    private static bool Held(BoundAction action, GamepadDirection pad) => KeyBindings.Held(action) || GameInput.GetGamepadDirection(pad);
 
     // The mouse stands in for the one finger; with nothing held at all it is up, so no touch is on the screen.
     private static bool IsTouching() => GameInput.GetMouseButton(0);

@@ -14,7 +14,7 @@ public sealed class MagnetReach : Behaviour
 {
     public const string ObjectName = "MagnetReach";
 
-    /// <summary>In world units: a cell is one unit wide.</summary>
+    /// <summary>In cells.</summary>
     public const float Radius = 1.5f;
 
     public CircleCollider2D? reach;
@@ -22,22 +22,24 @@ public sealed class MagnetReach : Behaviour
 
     private bool shown;
 
-    /// <summary>Adds the reach (off) and its ring picture under a runner being built.</summary>
-    public static void AddTo(GameObject runner, Sprite? look)
+    /// <summary>Adds the reach (off) and its ring picture under a runner being built, for cells <paramref name="cell"/> world units wide.</summary>
+    public static void AddTo(GameObject runner, Sprite? look, float cell = 1f)
     {
         var circle = runner.AddComponent<CircleCollider2D>(c =>
         {
-            c.Radius = Radius;
+            c.Radius = Radius * cell;
             c.IsTrigger = true;
             c.Enabled = false;
         });
         var ring = new GameObject(ObjectName).WithParent(runner);
+        ring.Transform.LocalScale = new System.Numerics.Vector3(cell, cell, 1f);
         if (look is not null)
         {
+            // Under the walls and the pickups, like light on the floor of the maze.
             ring.AddComponent<SpriteRenderer>(r =>
             {
                 r.Sprite = look;
-                r.SortingOrder = 8;
+                r.SortingOrder = 4;
             });
         }
 

@@ -63,6 +63,40 @@ public sealed class GameArtTests
         Assert.Equal(art.AllSprites.Count(), art.AllSprites.Select(s => s.Name).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(ArtSets.Zova)]
+    [InlineData(ArtSets.Joens)]
+    public void The_invisible_and_the_hit_runner_keep_a_silhouette_the_player_can_follow(string setName)
+    {
+        var set = GameArt.ForRealm(0).Set(setName);
+        var walk = set[ArtStates.Walk].Frames;
+        var invisible = set[ArtStates.IsInvisible].Frames;
+        for (var i = 0; i < invisible.Count; i++)
+        {
+            var body = walk[i % walk.Count].Texture;
+            var ghost = invisible[i].Texture;
+            int solid = 0, kept = 0, rim = 0;
+            for (var k = 0; k < body.Pixels.Length; k++)
+            {
+                if (body.Pixels[k].A < 40) continue;
+                solid++;
+                if (ghost.Pixels[k].A * 2 >= body.Pixels[k].A - 1) kept++;
+                if (ghost.Pixels[k].A >= 230) rim++;
+            }
+
+            Assert.True(kept >= solid * 0.98, $"{setName} invisible frame {i}: only {kept} of {solid} pixels keep half their strength");
+            Assert.True(rim >= solid * 0.05, $"{setName} invisible frame {i}: a rim of {rim} bright pixels on {solid}");
+        }
+
+        var whole = OpaquePixels(set[ArtStates.Idle].Frames[0].Texture);
+        foreach (var frame in set[ArtStates.Hit].Frames)
+        {
+            Assert.True(OpaquePixels(frame.Texture) >= whole * 0.9, $"{setName}: a hit frame loses its body");
+        }
+    }
+
+    private static int OpaquePixels(Texture2D t) => t.Pixels.Count(p => p.A >= 200);
+
     [Fact]
     public void LeftFacingFramesAreMirrorImages()
     {

@@ -22,7 +22,7 @@ namespace Zorvane;
 /// The one start-up path: settings, data folder, logging, the host (window or headless), the scenes, the first
 /// scene, the frame loop, and the quit. Tools and tests that start the game go through here too.
 /// </summary>
-public static class GameStartup
+public static class Launcher
 {
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
@@ -94,7 +94,8 @@ public static class GameStartup
             Width = options.Width,
             Height = options.Height,
             TargetFps = options.Fps,
-            PollDevices = !options.Autoplay,
+            // The tour presses the buttons itself: a stray pointer over the window must not press others.
+            PollDevices = !options.Autoplay && options.TourFolder is null,
             FullscreenPreference = PrefKeys.Fullscreen,
             RendererPreference = PrefKeys.Renderer,
             Multisampling = RendererInfo.WantsMultisampling(highQuality, preferences.GetString(PrefKeys.Renderer)),
@@ -104,6 +105,14 @@ public static class GameStartup
         var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
         var bot = StartBot(host, options);
+        if (options.TourFolder is { } folder)
+        {
+            var shots = Tour.ScreenTour.Walk(host, options.Scene, folder);
+            Console.Out.WriteLine($"tour: {shots} screens saved in {folder}");
+            host.Quit();
+            return shots > 0 ? ExitOk : ExitFailure;
+        }
+
         var limits = new WindowRunLimits
         {
             Frames = options.Frames,
@@ -184,11 +193,11 @@ public static class GameStartup
         OnlineServices.Install(host, online, social);
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
-        if (options.Controller is { } controller) Game.Composition.GameStartup.SetController(host, controller);
+        if (options.Controller is { } controller) GameStartup.SetController(host, controller);
         if (options.Autoplay) AutoplayStore.Prepare(host.Preferences);
         SceneCatalog.RegisterTools(host);
         // Painted pictures are kept for the next start, as the music is.
         Game.Content.Art.GameArt.UseCache(Path.Combine(options.DataDir, DataFolder.ArtCacheFolder));
-        Game.Composition.GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
+        GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }

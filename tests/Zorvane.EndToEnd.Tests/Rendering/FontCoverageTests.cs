@@ -1,0 +1,38 @@
+using System.Text;
+using Zorvane.Engine.Raylib.Rendering;
+
+namespace Zorvane.EndToEnd.Tests.Rendering;
+
+/// <summary>Which letters of a player's name the bundled font draws, and what stands in for the rest.</summary>
+public sealed class FontCoverageTests
+{
+    public static TheoryData<string, string> Names => new()
+    {
+        { "Łukasz Żółć", "Łukasz Żółć" },
+        { "Αλέξανδρος Παπαδόπουλος", "Αλέξανδρος Παπαδόπουλος" },
+        { "Дмитрий Шостакович", "Дмитрий Шостакович" },
+        { "Zoë Ñúñez-Ørsted", "Zoë Ñúñez-Ørsted" },
+        { "李 小龍", "\uFFFD \uFFFD\uFFFD" },
+        { "Bob 🏃\tRun", "Bob \uFFFD\uFFFDRun" },
+        { "two\nlines", "two\nlines" },
+    };
+
+    [Theory, MemberData(nameof(Names))]
+    public void Name_sizes_draw_latin_greek_and_cyrillic_and_a_placeholder_for_the_rest(string name, string drawn)
+    {
+        var bytes = new byte[Encoding.UTF8.GetMaxByteCount(name.Length) + 1];
+
+        var length = FontSet.EncodeForDrawing(name, FontSet.Carried(FontSet.NameCodepoints), bytes);
+
+        Assert.Equal(drawn, Encoding.UTF8.GetString(bytes, 0, length));
+        Assert.Equal(0, bytes[length]);
+    }
+
+    [Fact]
+    public void Without_the_bundled_font_a_missing_letter_is_a_question_mark()
+    {
+        var bytes = new byte[16];
+        var length = FontSet.EncodeForDrawing("Añ", FontSet.Carried(Enumerable.Range(32, 95)), bytes);
+        Assert.Equal("A?", Encoding.UTF8.GetString(bytes, 0, length));
+    }
+}
