@@ -78,7 +78,10 @@ public static class Launcher
         }
         finally
         {
+            // After the last frame: the quit waits, bounded, for the embedded service to let go of its database.
+#pragma warning disable RS0030
             if (embedded is not null && !embedded.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5)))
+#pragma warning restore RS0030
                 log.LogWarning("the embedded score service did not stop within 5 s");
         }
     }
@@ -196,6 +199,8 @@ public static class Launcher
         if (options.Controller is { } controller) GameStartup.SetController(host, controller);
         if (options.Autoplay) AutoplayStore.Prepare(host.Preferences);
         SceneCatalog.RegisterTools(host);
+        // Painted pictures are kept for the next start, as the music is.
+        Game.Content.Art.GameArt.UseCache(Path.Combine(options.DataDir, DataFolder.ArtCacheFolder));
         GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }

@@ -27,12 +27,12 @@ internal sealed record HeadUpDisplay(Label Score, Label ScoreCaption, Label Coin
         var hearts = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            hearts[i] = SceneUi.Image("Health" + (i + 1), root, Sprite(art, ArtNames.HeartFull), new Vector2(0.5f, 1), new Vector2((i - 1) * 100, -Top - 90), new Vector2(90, 90));
+            hearts[i] = SceneUi.Image("Health" + (i + 1), root, Sprite(art, ArtNames.HeartFull), new Vector2(0.5f, 1), new Vector2((i - 1) * 100, -Top - 20), new Vector2(90, 90));
         }
 
         Image Icon(string name, int slot)
         {
-            var icon = SceneUi.Image(name, root, Sprite(art, name), new Vector2(0.5f, 1), new Vector2((slot - 1.5f) * 100, -Top - 200), new Vector2(84, 84));
+            var icon = SceneUi.Image(name, root, Sprite(art, name), new Vector2(0.5f, 1), new Vector2((slot - 1.5f) * 90, -Top - 120), new Vector2(70, 70));
             icon.GameObject.SetActive(false);
             return icon;
         }

@@ -18,9 +18,12 @@ internal static class TapToStartBuilder
     public const string Text = "TAP TO START";
 
     // The maze's top wall is at least 528 canvas units below the window's top at every window shape (the camera
-    // shows the background's full height or more), and the pause button ends 340 units down.
-    private static readonly Vector2 Position = new(0, -440);
-    private static readonly Vector2 PlateSize = new(720, 124);
+    // shows the background's full height or more); the head-up display's lowest row, the power-up icons, ends 284
+    // units under its top. The plate sits in the strip between them, clear of the pause button at the right edge.
+    private const float MazeTop = 528f;
+    private const float IconsBottom = HeadUpDisplay.Top + 284f;
+    private static readonly Vector2 Position = new(0, -(IconsBottom + MazeTop) / 2f);
+    private static readonly Vector2 PlateSize = new(640, 84);
 
     public static TapToStart Build(GameArt art)
     {
@@ -39,7 +42,7 @@ internal static class TapToStartBuilder
             i.Color = Palette.Fade(art.Theme.BackgroundBottom, 0.8f);
             i.RaycastTarget = false;
         });
-        var text = FlowUi.Text("TapText", plate.GameObject, Text, 80, Vector2.Zero, PlateSize, art.Theme.TextOnDark);
+        var text = FlowUi.Text("TapText", plate.GameObject, Text, 58, Vector2.Zero, PlateSize, art.Theme.TextOnDark);
         text.RaycastTarget = false;
         prompt = obj.AddComponent<TapToStart>(t =>
         {

@@ -7,6 +7,8 @@ using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Flow;
 using Zorvane.Game.Run;
+using Zorvane.Game.Services.Ads;
+using Zorvane.Game.Tests.Boot;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Flow;
@@ -231,6 +233,34 @@ public sealed class FlowSeamTests
         Assert.True(FlowKit.Revive.OfferOpen);
     }
 
+    // A departure kept on purpose: the ad network's full-screen ad holds every frame of the game beneath it, so the
+    // offer's five seconds wait while the player watches, and the reward finds the offer still open.
+    [Fact]
+    public void The_revive_countdown_waits_while_a_rewarded_ad_covers_the_game_and_its_reward_revives()
+    {
+        using var boot = BootScene.Start(p => BootScene.Settled(p, 30, 1), scene: SampleSceneBuilder.SceneName);
+        var host = boot.Host;
+        host.TapKey(KeyCode.Return);
+        Assert.True(host.StepUntil(() => AdManager.Instance?.rewardedAd?.IsLoaded == true, 2f));
+        GlobalVariables.health = 0;
+        GlobalVariables.Find()!.HealthUpdate();
+        host.StepSeconds(1f);
+
+        host.Tap(GameObject.Find("AdRevive")!.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        Assert.True(boot.Network.IsShowingFullScreen);
+        var fill = FlowKit.Revive.ZovaRevive!.FillAmount;
+        Assert.InRange(fill, 0.7f, 0.85f);
+        host.StepSeconds(6f);
+        Assert.Equal(fill, FlowKit.Revive.ZovaRevive.FillAmount);
+
+        host.Tap(boot.Network.CloseButtonScreenRect().Center);
+        host.Step();
+        Assert.Equal(3, GlobalVariables.health);
+        host.StepSeconds(0.35f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(FlowKit.ReviveCanvas.Enabled);
+    }
+
     [Fact]
     public void The_shockwave_of_a_broken_shield_plays_once_and_hides()
     {
@@ -256,9 +286,16 @@ public sealed class FlowSeamTests
         game.Host.Resize(width, height);
         game.Host.Step();
         AssertMazeInView();
+        var fitted = Camera.Main!.OrthographicSize;
         game.Host.Resize(newWidth, newHeight);
-        game.Host.Step();
+        game.Host.Step(2);
         AssertMazeInView();
+
+        // Back at the first size, the fit is the first one: the background stretched to fill the other window
+        // shape is not what the camera fits.
+        game.Host.Resize(width, height);
+        game.Host.Step(2);
+        Assert.Equal(fitted, Camera.Main.OrthographicSize, 3);
     }
 
     private static void AssertMazeInView()

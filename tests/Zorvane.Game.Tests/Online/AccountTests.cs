@@ -52,6 +52,25 @@ public sealed class AccountTests(ServiceFixture service) : IClassFixture<Service
     }
 
     [Fact]
+    public void The_profile_panel_shows_the_logged_out_state_as_soon_as_its_log_out_is_pressed()
+    {
+        using var world = new OnlineWorld(service.BaseAddress);
+        world.LogIn("Lou", "Leaving");
+        world.Pump(() => world.Panel.logout!.GameObject.ActiveSelf, "the signed-in panel");
+
+        world.Panel.logout!.OnClick.Invoke();
+        world.Host.Step();
+
+        var panel = world.Panel;
+        Assert.False(panel.Name!.GameObject.ActiveSelf);
+        Assert.False(panel.logout.GameObject.ActiveSelf);
+        Assert.True(panel.login!.GameObject.ActiveSelf);
+        Assert.False(panel.HighScore!.ActiveSelf);
+        Assert.False(panel.Friends!.Interactable);
+        Assert.Same(world.Details.DefaultPicture, panel.picture!.Sprite);
+    }
+
+    [Fact]
     public void A_kept_log_in_is_picked_up_at_the_next_start_without_a_button()
     {
         var folder = Directory.CreateTempSubdirectory("zorvane-kept-").FullName;

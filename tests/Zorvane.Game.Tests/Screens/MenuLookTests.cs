@@ -65,6 +65,36 @@ public sealed class MenuLookTests
         }
     }
 
+    [Fact]
+    public void The_shop_shows_the_balance_and_follows_each_purchase()
+    {
+        using var scene = MenuScene.Start(h => h.Preferences.SetInt(PrefKeys.Coins, 1010));
+        scene.OpenShop(0);
+        var balance = GameObject.Find("BalanceText")!.GetComponent<Label>()!;
+        Assert.Equal("1.0K", balance.Text);
+        scene.Tap(scene.Shop<Features.Menu.Powerups>().bootsButton!);
+        scene.Host.Step();
+        Assert.Equal(985, scene.Prefs.Int(PrefKeys.Coins));
+        Assert.Equal("985", balance.Text);
+    }
+
+    [Fact]
+    public void Buttons_whose_address_is_not_set_are_hidden_and_shown_once_it_is()
+    {
+        using (var bare = MenuScene.Start())
+        {
+            foreach (var page in (string[])["TERMSPage", "PRIVACYPage", "CREDITSPage", "ABOUTPage", "EULAPage", "GET PROPage"])
+                Assert.False(GameObject.Find(page) is { ActiveInHierarchy: true }, $"{page} is shown with no address");
+            Assert.False(bare.Menu.GetProButton!.ActiveSelf);
+        }
+
+        var settings = new Features.Menu.MenuSettings { InfoPagesBaseAddress = new Uri("https://maker.example/"), StoreAddress = new Uri("https://store.example/") };
+        using var linked = MenuScene.Start(settings: settings);
+        Assert.True(linked.Menu.GetProButton!.ActiveSelf);
+        linked.Tap("SETTINGSButton");
+        Assert.True(GameObject.Find("TERMSPage")!.ActiveInHierarchy);
+    }
+
     private static HashSet<Sprite> Owners(int realm)
     {
         var set = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);

@@ -22,6 +22,15 @@ public sealed class ScreenLayoutTests
             var device = (host.FindSystem<HouseAdNetwork>() ?? host.AddSystem(new HouseAdNetwork())).BannerDeviceRect(AdSize.Banner);
             var banner = new RectF(device.X, height - device.YMax, device.Width, device.Height);
             var controls = ScreenWalk.Controls(host);
+            if (screen == "paused")
+            {
+                foreach (var heart in (string[])["Health1", "Health2", "Health3"])
+                {
+                    var rect = Engine.UI.RectTransform.Ensure(Engine.Core.GameObject.Find(heart)!).GetScreenRect();
+                    if (Overlap(rect, banner)) faults.Add($"paused: {heart} {rect} under the banner {banner}");
+                }
+            }
+
             if (controls.Count > 0) screens++;
             for (var i = 0; i < controls.Count; i++)
             {
@@ -61,6 +70,23 @@ public sealed class ScreenLayoutTests
             Assert.True(rect.YMax <= mazeBottom, $"{key} {rect} reaches above the maze's bottom edge at {mazeBottom}");
             Assert.True(rect.Y >= 0, $"{key} {rect} leaves the window");
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(540, 960)]
+    public void The_game_background_covers_the_whole_window(int width, int height)
+    {
+        using var game = GameScene.Start(h => h.Resize(width, height));
+        game.Host.Step(2);
+        var camera = Engine.Rendering.Camera.Main!;
+        var background = Engine.Core.GameObject.Find("Background")!.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        var size = background.Size!.Value;
+        var centre = background.Transform.Position;
+        var view = camera.ViewRect;
+        Assert.True(centre.X - size.X / 2 <= view.X + 0.01f && centre.X + size.X / 2 >= view.XMax - 0.01f, $"{size} leaves the sides of {view} bare");
+        Assert.True(centre.Y - size.Y / 2 <= view.Y + 0.01f && centre.Y + size.Y / 2 >= view.YMax - 0.01f, $"{size} leaves the top or bottom of {view} bare");
     }
 
     private static bool Overlap(RectF a, RectF b) =>
