@@ -189,6 +189,8 @@ public sealed class FlowSeamTests
     [InlineData(540, 960)]
     [InlineData(400, 960)]
     [InlineData(768, 1024)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
     [InlineData(900, 700)]
     [InlineData(1280, 720)]
     public void The_prompt_covers_neither_the_maze_nor_the_head_up_display_and_sits_under_every_flow_screen(int width, int height)
@@ -286,9 +288,16 @@ public sealed class FlowSeamTests
         game.Host.Resize(width, height);
         game.Host.Step();
         AssertMazeInView();
+        var fitted = Camera.Main!.OrthographicSize;
         game.Host.Resize(newWidth, newHeight);
-        game.Host.Step();
+        game.Host.Step(2);
         AssertMazeInView();
+
+        // Back at the first size, the fit is the first one: the background stretched to fill the other window
+        // shape is not what the camera fits.
+        game.Host.Resize(width, height);
+        game.Host.Step(2);
+        Assert.Equal(fitted, Camera.Main.OrthographicSize, 3);
     }
 
     private static void AssertMazeInView()
