@@ -2,7 +2,6 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
-using Zorvane.Game.Composition;
 using Zorvane.Game.Features.Mazes;
 using Zorvane.Game.Run;
 

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-
 namespace Zorvane.ScoreService;
 
 /// <summary>A started score service. Dispose it (or call <see cref="StopAsync"/>) to close its port and database.</summary>

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace Zorvane.ScoreService;
 
 // Turns the stand-alone server's command line, environment and appsettings into options.

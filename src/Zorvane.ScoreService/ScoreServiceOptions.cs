@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace Zorvane.ScoreService;
 
 /// <summary>

@@ -78,7 +78,10 @@ public static class Launcher
         }
         finally
         {
+            // After the last frame: the quit waits, bounded, for the embedded service to let go of its database.
+#pragma warning disable RS0030
             if (embedded is not null && !embedded.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5)))
+#pragma warning restore RS0030
                 log.LogWarning("the embedded score service did not stop within 5 s");
         }
     }

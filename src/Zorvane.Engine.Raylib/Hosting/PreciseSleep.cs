@@ -22,7 +22,10 @@ internal static partial class PreciseSleep
         if (left <= 0) return;
         if (nanosleepWorks && TryNanosleep(left)) return;
         var ms = (int)(left * 1000 / Stopwatch.Frequency);
+        // The pacer's rest between frames: the one sleep the game makes, on purpose, instead of spinning.
+#pragma warning disable RS0030
         if (ms > 0) Thread.Sleep(ms);
+#pragma warning restore RS0030
     }
 
     private static bool TryNanosleep(long stopwatchTicksLeft)

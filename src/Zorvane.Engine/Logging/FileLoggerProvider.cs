@@ -128,7 +128,10 @@ public sealed class FileLoggerProvider : ILoggerProvider
         var reader = queue.Reader;
         try
         {
+            // The log's own writer thread waits here for lines; no frame runs on it.
+#pragma warning disable RS0030
             while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+#pragma warning restore RS0030
             {
                 while (reader.TryRead(out var line))
                 {

@@ -78,7 +78,10 @@ public sealed class StandInSocialSdk : ISocialSdk
         {
             if (!IsInitialized)
             {
+                // Read only once the load has completed, so it never blocks.
+#pragma warning disable RS0030
                 current = liveToken = loaded.IsCompletedSuccessfully ? loaded.Result : null;
+#pragma warning restore RS0030
                 IsInitialized = true;
             }
 

@@ -6,7 +6,7 @@ namespace Zorvane.Engine.Storage;
 /// Flushes a folder's entry list, so that a rename survives a power cut and not only a killed process.
 /// .NET cannot open a folder as a file on Unix, hence the direct calls; elsewhere the rename is left to the system.
 /// </summary>
-internal static partial class DirectorySync
+internal static class DirectorySync
 {
     public static void TrySync(string folder)
     {
@@ -25,12 +25,15 @@ internal static partial class DirectorySync
         _ = Close(handle);
     }
 
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
+    // Classic imports: the generated ones need unsafe code, which only the Raylib backend may hold.
+#pragma warning disable SYSLIB1054
+    [DllImport("libc", EntryPoint = "open")]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-    [LibraryImport("libc", EntryPoint = "fsync")]
-    private static partial int FSync(int handle);
+    [DllImport("libc", EntryPoint = "fsync")]
+    private static extern int FSync(int handle);
 
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int handle);
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int handle);
+#pragma warning restore SYSLIB1054
 }

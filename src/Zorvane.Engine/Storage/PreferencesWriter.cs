@@ -70,7 +70,10 @@ internal sealed class PreferencesWriter : IDisposable
                     return false;
                 }
 
+                // Only a flush waits here (the quit, a test), bounded by its timeout; frames never do.
+#pragma warning disable RS0030
                 Monitor.Wait(gate, left);
+#pragma warning restore RS0030
             }
 
             return finishedGeneration >= generation;
@@ -97,7 +100,10 @@ internal sealed class PreferencesWriter : IDisposable
             {
                 while (pending is null && !stopping)
                 {
+                    // The writer's own thread sleeps until there is something to write.
+#pragma warning disable RS0030
                     Monitor.Wait(gate);
+#pragma warning restore RS0030
                 }
 
                 if (pending is null)

@@ -1,5 +1,3 @@
-using Zorvane.Engine.Core;
-
 namespace Zorvane.Engine.UI;
 
 /// <summary>

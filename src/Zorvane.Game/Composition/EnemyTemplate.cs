@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;

@@ -31,19 +31,24 @@ internal static class MainMenuKeys
         var panelCard = MainMenuUi.Card("KeysCard", root, b.Art, new Vector2(0, -40), new Vector2(940, 1380));
         var p = panelCard.GameObject;
         var colour = b.Art.Theme.ThemeColour;
-        var panel = root.AddComponent<KeyBindingsPanel>(k => k.settings = settings);
-        MainMenuUi.Text("KeysTitle", p, "KEYS", 72, new Vector2(0, 590), new Vector2(800, 100), colour);
+        var panel = root.AddComponent<KeyBindingsPanel>(k =>
+        {
+            k.settings = settings;
+            k.card = panelCard;
+        });
+        panel.themed.Add(MainMenuUi.Text("KeysTitle", p, "KEYS", 72, new Vector2(0, 590), new Vector2(800, 100), colour));
         panel.hint = MainMenuUi.Text("KeysHint", p, KeyBindingsPanel.Explanation, 34, new Vector2(0, 480), new Vector2(840, 110), colour, wrap: true);
+        panel.themed.Add(panel.hint);
 
         for (var a = 0; a < KeyBindings.Actions.Length; a++)
         {
             var y = 330 - a * 170;
             var action = a;
-            MainMenuUi.Text(Captions[a] + "Caption", p, Captions[a], 40, new Vector2(-250, y), new Vector2(340, 80), colour, TextAnchor.MiddleLeft);
+            panel.themed.Add(MainMenuUi.Text(Captions[a] + "Caption", p, Captions[a], 40, new Vector2(-250, y), new Vector2(340, 80), colour, TextAnchor.MiddleLeft));
             for (var slot = 0; slot < KeyBindings.Slots; slot++)
             {
                 var s = slot;
-                var button = b.TextButton(KeyButtonName(KeyBindings.Actions[a], slot), p, "", new Vector2(110 + slot * 240, y), new Vector2(220, 130),
+                var button = b.TextButton(KeyButtonName(KeyBindings.Actions[a], slot), p, "", new Vector2(40 + slot * 240, y), new Vector2(220, 130),
                     () => panel.Choose(action, s), 34);
                 panel.captions[a * KeyBindings.Slots + slot] = MainMenuUi.Caption(button);
             }

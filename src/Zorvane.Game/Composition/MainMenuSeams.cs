@@ -3,7 +3,6 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
-using Zorvane.Game.Features.Flow;
 
 namespace Zorvane.Game.Composition;
 

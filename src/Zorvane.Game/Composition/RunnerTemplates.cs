@@ -5,7 +5,6 @@ using Zorvane.Engine.Physics;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Content.Art;
 using Zorvane.Game.Core;
-using Zorvane.Game.Features.Enemies;
 using Zorvane.Game.Features.Mazes;
 using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;

@@ -1,4 +1,3 @@
-using Zorvane.Engine.Core;
 using Zorvane.Game.Content.Art;
 
 namespace Zorvane.Game.Composition;

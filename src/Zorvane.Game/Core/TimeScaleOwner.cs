@@ -57,15 +57,6 @@ public sealed class TimeScaleOwner : EngineSystem
         return screens[(int)reason] is not null;
     }
 
-    public bool IsFrozen
-    {
-        get
-        {
-            FollowScene();
-            return AnyHeld();
-        }
-    }
-
     /// <summary>Who holds the game still and why, such as "pause (PauseSettings)"; empty while it runs.</summary>
     public string HeldBy()
     {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
-using Zorvane.Game.Features.Player;
 using Zorvane.Game.Services.Audio;
 
 namespace Zorvane.Game.Run;

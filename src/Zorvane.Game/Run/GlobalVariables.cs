@@ -2,7 +2,6 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
-using Zorvane.Game.Features.Player;
 using Zorvane.Game.Services.Ads;
 using Zorvane.Game.Services.Audio;
 

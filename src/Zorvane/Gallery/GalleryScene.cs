@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Game.Content.Art;

@@ -5,7 +5,7 @@ using Zorvane.Engine.Raylib.Hosting;
 namespace Zorvane.EndToEnd.Tests.Hosting;
 
 /// <summary>The window's frame pacer keeps its rate by sleeping, not by burning the processor.</summary>
-public sealed partial class FramePacerTests
+public sealed class FramePacerTests
 {
     [Fact]
     public void HoldsTheRateWhileTheThreadSleeps()
@@ -74,6 +74,9 @@ public sealed partial class FramePacerTests
         public long Nanoseconds;
     }
 
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int clock_gettime(int clock, out TimeSpec now);
+    // A classic import: the generated kind needs unsafe code, which only the Raylib backend may hold.
+#pragma warning disable SYSLIB1054
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, out TimeSpec now);
+#pragma warning restore SYSLIB1054
 }

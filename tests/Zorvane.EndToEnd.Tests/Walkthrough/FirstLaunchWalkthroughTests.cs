@@ -23,7 +23,8 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
     private const int MagnetPrice = 50;
     private const int BirthDay = 3;
     private const int BirthMonth = 3;
-    private const int BirthYear = 1990;
+    // Old enough for the consent question, and few wheel steps down the year list.
+    private static readonly int BirthYear = DateTime.Now.Year - 18;
 
     private readonly string temp = Directory.CreateTempSubdirectory("zorvane-walk-").FullName;
     private readonly ITestOutputHelper output;
@@ -76,51 +77,42 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
         walk.Click(Spots.MonthDropdown, "month");
         walk.Click((230, ListRow(BirthMonth)), "March");
         walk.Click(Spots.YearDropdown, "year");
-        // Years run from last year down under the "Year" row: one wheel step per row before 1990 leaves it on
-        // screen (each step moves 40 pixels of the 45-pixel rows).
+        // Years run from last year down under the "Year" row: one wheel step per row before the birth year leaves it
+        // on screen (each step moves 40 pixels of the 45-pixel rows).
         var yearRow = DateTime.Now.Year - BirthYear;
         var wheelSteps = yearRow;
         walk.WheelDown((414, 650), wheelSteps);
         walk.Shot("year-list");
         walk.Click((400, ListRow(yearRow) - wheelSteps * Spots.WheelStep), $"year {BirthYear}");
         walk.Shot("date-chosen");
-        walk.Click(Spots.Submit, "submit");
-
-        walk.WaitFor(Screens.Consent, 10);
-        walk.Click(Spots.ConsentYes, "yes");
-        walk.WaitFor(Screens.ConsentThanks, 10);
+        walk.Press(Spots.Submit, "submit", Screens.DateOfBirth, Screens.Consent, 10);
+        walk.Press(Spots.ConsentYes, "yes", Screens.Consent, Screens.ConsentThanks, 10);
         // The splash's logo animation runs a few seconds once the panel has faded.
         walk.Click(Spots.ConsentClose, "close", 1.5);
         walk.Shot("splash");
 
         walk.WaitFor(Screens.Tutorial, 30);
-        walk.Click(Spots.TutorialGotIt, "got it");
-        walk.WaitFor(Screens.Menu, 10);
+        walk.Press(Spots.TutorialGotIt, "got it", Screens.Tutorial, Screens.Menu, 10);
     }
 
     private static void BuyAMagnet(WalkDriver walk, string preferencesPath)
     {
-        walk.Click(Spots.Shop, "shop");
-        walk.WaitFor(Screens.PowerUpShop, 10);
+        walk.Press(Spots.Shop, "shop", Screens.Menu, Screens.PowerUpShop, 10);
         walk.Click(Spots.BuyMagnet, "buy the magnet", 1);
         walk.Shot("magnet-bought");
         // Coins are written at once after every change.
         Assert.True(StoredInt(preferencesPath, "Coins") == StartingCoins - MagnetPrice, walk.Story);
         Assert.True(StoredInt(preferencesPath, "Magnet") == 1, walk.Story);
-        walk.Click(Spots.ShopBack, "back");
-        walk.WaitFor(Screens.Menu, 10, "menu-after-shop");
+        walk.Press(Spots.ShopBack, "back", Screens.PowerUpShop, Screens.Menu, 10, "menu-after-shop");
     }
 
     private static void StartARunWithTheMagnet(WalkDriver walk)
     {
-        walk.Click(Spots.Play, "play");
-        walk.WaitFor(Screens.PreRun, 15);
+        walk.Press(Spots.Play, "play", Screens.Menu, Screens.PreRun, 15);
         walk.Click(Spots.MagnetToggle, "take the magnet");
         walk.Shot("magnet-taken");
-        walk.Click(Spots.Start, "start");
-        walk.WaitFor(Screens.ControlChooser, 15);
-        walk.Click(Spots.KeyboardScheme, "keyboard scheme");
-        walk.WaitFor(Screens.Maze, 15, "tap-to-start");
+        walk.Press(Spots.Start, "start", Screens.PreRun, Screens.ControlChooser, 15);
+        walk.Press(Spots.KeyboardScheme, "keyboard scheme", Screens.ControlChooser, Screens.Maze, 15, "tap-to-start");
     }
 
     private static void PauseAndResume(WalkDriver walk)
@@ -161,8 +153,7 @@ public sealed class FirstLaunchWalkthroughTests : IDisposable
     {
         // Standing still: the enemies hunt the runner down, three hits with a grace after each.
         walk.WaitFor(Screens.ReviveOffer, 120);
-        walk.Click(Spots.ReviveSkip, "no thanks", 0.2);
-        walk.WaitFor(Screens.GameOver, 15);
+        walk.Press(Spots.ReviveSkip, "no thanks", Screens.ReviveOffer, Screens.GameOver, 15);
     }
 
     private static void ExitToTheMenu(WalkDriver walk, GameProcess game)

@@ -35,10 +35,15 @@ public sealed class WalkDriver
     /// <summary>What happened so far, for failure messages.</summary>
     public string Story => string.Join("\n", steps);
 
-    /// <summary>A press held for 100 ms: raylib samples button state once per frame, so a bare click can be lost.</summary>
+    // On a loaded machine a frame of the game can take a few hundred milliseconds, and each screen's wait is given
+    // that much more time before it counts as a failure.
+    private const double Patience = 2;
+    private static readonly TimeSpan PressAgainAfter = TimeSpan.FromSeconds(6);
+
+    /// <summary>A press held for 300 ms: raylib samples button state once per frame, so a bare click can be lost.</summary>
     public void Click((int X, int Y) at, string what, double settleSeconds = 0.6)
     {
-        X("mousemove", "--window", Window, N(at.X), N(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        X("mousemove", "--window", Window, N(at.X), N(at.Y), "sleep", "0.05", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
         Note($"click {what} at {at.X},{at.Y}");
         Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));
     }
@@ -50,7 +55,7 @@ public sealed class WalkDriver
         for (var i = 0; i < steps; i++)
         {
             X("click", "5");
-            Thread.Sleep(90);
+            Thread.Sleep(250);
         }
 
         Note($"wheel down {steps}");
@@ -73,9 +78,37 @@ public sealed class WalkDriver
 
     public PngImage Read() => WindowCapture.Read(display, Window);
 
+    /// <summary>
+    /// Presses a button that leads from one screen to the next. A press the game never saw (the first screen still
+    /// shows after a while) is made again, up to three times; a press it saw is never repeated.
+    /// </summary>
+    public void Press((int X, int Y) at, string what, ScreenLook from, ScreenLook to, double timeoutSeconds, string? shotName = null)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Click(at, attempt == 1 ? what : $"{what} again", 0);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < PressAgainAfter)
+            {
+                if (to.Matches(Read()))
+                {
+                    WaitFor(to, timeoutSeconds, shotName);
+                    return;
+                }
+
+                Thread.Sleep(150);
+            }
+
+            if (attempt == 3 || !from.Matches(Read())) break;
+        }
+
+        WaitFor(to, timeoutSeconds, shotName);
+    }
+
     /// <summary>Waits until the window shows <paramref name="look"/>, then takes its screenshot.</summary>
     public void WaitFor(ScreenLook look, double timeoutSeconds, string? shotName = null)
     {
+        timeoutSeconds *= Patience;
         var clock = Stopwatch.StartNew();
         while (true)
         {

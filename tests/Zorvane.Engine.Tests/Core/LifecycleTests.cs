@@ -1,5 +1,4 @@
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Engine.Tests.Core;
 

@@ -13,8 +13,8 @@ public sealed class ContactLog : Behaviour
     protected internal override void OnTriggerEnter2D(Collider2D other) => Note("TriggerEnter", other);
     protected internal override void OnTriggerStay2D(Collider2D other) => Note("TriggerStay", other);
     protected internal override void OnTriggerExit2D(Collider2D other) => Note("TriggerExit", other);
-    protected internal override void OnCollisionEnter2D(Collision2D c) => Note("CollisionEnter", c.Collider, c.Tag);
-    protected internal override void OnCollisionExit2D(Collision2D c) => Note("CollisionExit", c.Collider, c.Tag);
+    protected internal override void OnCollisionEnter2D(Collision2D collision) => Note("CollisionEnter", collision.Collider, collision.Tag);
+    protected internal override void OnCollisionExit2D(Collision2D collision) => Note("CollisionExit", collision.Collider, collision.Tag);
 
     private void Note(string kind, Collider2D other, string? tag = null) =>
         Lines.Add($"{kind} {other.GameObject.Name} {other.Shape}{(tag is null ? "" : " " + tag)}");

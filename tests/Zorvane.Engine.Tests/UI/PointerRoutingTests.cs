@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
 using static Zorvane.Engine.Tests.UI.UITestKit;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Xunit.Abstractions;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Hosting;
 using Zorvane.Game.Autoplay;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Core;

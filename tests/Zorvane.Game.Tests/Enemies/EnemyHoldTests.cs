@@ -1,7 +1,5 @@
 using System.Numerics;
-using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
-using Zorvane.Game.Features.Flow;
 using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Flow;
 using Zorvane.Game.Tests.Game;

@@ -286,9 +286,16 @@ public sealed class FlowSeamTests
         game.Host.Resize(width, height);
         game.Host.Step();
         AssertMazeInView();
+        var fitted = Camera.Main!.OrthographicSize;
         game.Host.Resize(newWidth, newHeight);
-        game.Host.Step();
+        game.Host.Step(2);
         AssertMazeInView();
+
+        // Back at the first size, the fit is the first one: the background stretched to fill the other window
+        // shape is not what the camera fits.
+        game.Host.Resize(width, height);
+        game.Host.Step(2);
+        Assert.Equal(fitted, Camera.Main.OrthographicSize, 3);
     }
 
     private static void AssertMazeInView()

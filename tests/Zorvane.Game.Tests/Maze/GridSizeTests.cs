@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Physics;
-using Zorvane.Game.Features.Mazes;
 
 namespace Zorvane.Game.Tests.Stages;
 

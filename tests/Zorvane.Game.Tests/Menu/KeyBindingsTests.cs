@@ -61,6 +61,18 @@ public sealed class KeyBindingsTests
         Assert.Null(GameObject.Find(MainMenuKeys.PanelName));
     }
 
+    [Fact]
+    public void The_KEYS_panel_opens_in_the_realm_chosen_since_the_menu_was_built()
+    {
+        using var scene = MenuScene.Start();
+        scene.Host.Preferences.SetInt(PrefKeys.Realm, 2);
+        scene.Tap("SETTINGSButton");
+        scene.Tap(MainMenuKeys.ButtonName);
+        var art = Zorvane.Game.Content.Art.GameArt.ForRealm(2);
+        Assert.Same(art.Panel, Panel.card!.Sprite);
+        Assert.All(Panel.themed, l => Assert.Equal(art.Theme.ThemeColour, l.Color));
+    }
+
     [Theory]
     // Stored keys are read at start; an unreadable entry keeps its action's defaults, and a key stored for two
     // actions stays with the first of them only.

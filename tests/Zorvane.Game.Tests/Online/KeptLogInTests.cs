@@ -34,7 +34,7 @@ public sealed class KeptLogInTests(ServiceFixture service) : IClassFixture<Servi
             {
                 // A best above the service's, kept by this account: the start-up chain (renewal, profile, own record)
                 // ends in its upload.
-                var score = 1000 + start;
+                var score = 1000 * (start + 1);
                 PlayerPrefs.SetInt(PrefKeys.HighScore, score);
                 PlayerPrefs.SetString(PrefKeys.LastFbId, id);
                 world.Pump(() => world.Details.FbID == id, $"the kept log-in at start {start}");
@@ -43,10 +43,21 @@ public sealed class KeptLogInTests(ServiceFixture service) : IClassFixture<Servi
                 Assert.DoesNotContain(world.Http.Answers, a => a.Status == 401 && !a.Line.Contains("token/refresh", StringComparison.Ordinal));
 
                 // Every other run quits while a renewal's answer is still on its way: the service has already revoked
-                // the token in the file, so the quit must wait for the renewed one to be kept.
-                if (start % 2 == 1)
+                // the token in the file, so the quit must wait for the renewed one to be kept. The others upload a
+                // new best while a renewal is under way: the upload must not leave with the token it revokes.
+                world.Http.AnswerDelay = r => r.RequestUri!.AbsolutePath.EndsWith("token/refresh", StringComparison.Ordinal) ? TimeSpan.FromMilliseconds(400) : TimeSpan.Zero;
+                if (start % 2 == 0)
                 {
-                    world.Http.AnswerDelay = r => r.RequestUri!.AbsolutePath.EndsWith("token/refresh", StringComparison.Ordinal) ? TimeSpan.FromMilliseconds(400) : TimeSpan.Zero;
+                    var renewals = Renewals(world);
+                    world.Sdk.RefreshCurrentAccessToken(_ => { });
+                    world.Pump(() => Renewals(world) > renewals, $"the second renewal of start {start} sent");
+                    PlayerPrefs.SetInt(PrefKeys.HighScore, score + 500);
+                    world.Details.GoInsertUpdateScores();
+                    world.Pump(() => world.Http.ScoreAnsweredOk("iU").Any(u => u.EndsWith($"&Score={score + 500}&Level=0", StringComparison.Ordinal)), $"the upload during the renewal of start {start} accepted");
+                    Assert.DoesNotContain(world.Http.Answers, a => a.Status == 401);
+                }
+                else
+                {
                     var renewals = Renewals(world);
                     world.Sdk.RefreshCurrentAccessToken(_ => { });
                     world.Pump(() => Renewals(world) > renewals && world.Http.InFlight > 0, $"the renewal of start {start} sent");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Input;
 using Zorvane.Game.Core;
-using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 

@@ -4,7 +4,6 @@ using Zorvane.Engine.Input;
 using Zorvane.Engine.Physics;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
-using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
 namespace Zorvane.Game.Tests.Player;

@@ -6,7 +6,6 @@ using Zorvane.Game.Core;
 using Zorvane.Game.Features.Flow;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Run;
-using Zorvane.Game.Tests.Game;
 using Zorvane.Game.Tests.Menu;
 
 namespace Zorvane.Game.Tests.Screens;

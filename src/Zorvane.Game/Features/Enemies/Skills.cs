@@ -3,7 +3,6 @@ using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
 using Zorvane.Engine.Effects;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Navigation;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
@@ -33,7 +32,7 @@ public sealed partial class Skills : Behaviour
     public static readonly Color ReadyTint = new(255, 255, 255, 255);
 
     private Animator? Zova;
-    private List<GameObject> enemyObject = [];
+    private readonly List<GameObject> enemyObject = [];
     public Button? invisibleButton;
     public Image? invisibleSkill;
     public Sprite? Red;
@@ -85,7 +84,7 @@ public sealed partial class Skills : Behaviour
     protected override void Update()
     {
         // The skill key (Space unless rebound), or a gamepad's south button, fires while the skill button is enabled.
-        if ((KeyBindings.Held(BoundAction.Skill) || Player.GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
+        if ((KeyBindings.Held(BoundAction.Skill) || GamepadButtons.SkillHeld()) && invisibleButton is { Enabled: true }) Skill();
     }
 
     /// <summary>Fires the current runner's skill.</summary>

@@ -1,5 +1,5 @@
 using Zorvane.Engine.Input;
-using Zorvane.Game.Features.Player;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Features.Flow;
 

@@ -1,6 +1,8 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.UI;
+using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Player;
 
 namespace Zorvane.Game.Features.Menu;
@@ -25,6 +27,11 @@ public sealed class KeyBindingsPanel : Behaviour
 
     public Label? hint;
 
+    /// <summary>The card and the texts in the realm's colours; a realm chosen since the menu was built shows when the panel opens.</summary>
+    public Image? card;
+
+    public List<Label> themed = [];
+
     /// <summary>The settings canvas this panel lies on; when it is hidden the panel closes too.</summary>
     public Canvas? settings;
 
@@ -45,7 +52,15 @@ public sealed class KeyBindingsPanel : Behaviour
     protected override void OnEnable()
     {
         StopWaiting();
+        Dress();
         Refresh();
+    }
+
+    private void Dress()
+    {
+        var art = GameArt.ForRealm(PlayerPrefs.GetInt(PrefKeys.Realm));
+        if (card is not null) card.Sprite = art.Panel;
+        foreach (var label in themed) label.Color = art.Theme.ThemeColour;
     }
 
     protected override void OnDisable() => StopWaiting();

@@ -108,7 +108,10 @@ public sealed partial class FacebookManager : Behaviour
     private void OnTokenRefreshed(AccessTokenRefreshResult result)
     {
         if (!IsAlive) return;
+        // The token's expiry is a wall-clock instant the social network set, so the wall clock is what it is held against.
+#pragma warning disable RS0030
         if (AmILoggedIn && result.AccessToken is { } token && token.ExpirationTime <= DateTime.UtcNow) Sdk.LogOut();
+#pragma warning restore RS0030
     }
 
     public void LogIn(bool IsClicked)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Features.Online;

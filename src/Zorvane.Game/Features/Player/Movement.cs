@@ -11,7 +11,8 @@ namespace Zorvane.Game.Features.Player;
 /// <summary>
 /// The runner: every physics step turns the direction input into an impulse and the animation parameters.
 /// Four directions only; a change of direction or a release first cancels the velocity, so turns are sharp and
-/// the runner never coasts.
+/// the runner never coasts. A move towards an open corridor near the runner first takes it onto that corridor's
+/// centre line (see <see cref="TurnGuide"/>), so a turn pressed a little early or late is still taken.
 /// </summary>
 public sealed partial class Movement : Behaviour, IRunner
 {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zorvane.Engine.Core;
 using Zorvane.Game.Features.Mazes;
 
 namespace Zorvane.Game.Features.Player;

@@ -15,7 +15,15 @@ public sealed class Zoom : Behaviour
     private int fittedWidth;
     private int fittedHeight;
 
-    protected override void Start() => Fit();
+    // The background's own bounds, taken before its first frame: a backdrop may later stretch to fill a window of
+    // another shape, and fitting to the stretched picture would zoom out a little further at every size change.
+    private System.Numerics.Vector2 bounds;
+
+    protected override void Start()
+    {
+        if (bg is not null) bounds = BoundsSize(bg);
+        Fit();
+    }
 
     protected override void LateUpdate()
     {
@@ -28,7 +36,7 @@ public sealed class Zoom : Behaviour
         if (bg is null || camera is null) return;
         fittedWidth = Screen.Width;
         fittedHeight = Screen.Height;
-        camera.OrthographicSize = OrthographicSizeFor(fittedWidth, fittedHeight, BoundsSize(bg));
+        camera.OrthographicSize = OrthographicSizeFor(fittedWidth, fittedHeight, bounds);
     }
 
     public static float OrthographicSizeFor(int screenWidth, int screenHeight, System.Numerics.Vector2 bounds)

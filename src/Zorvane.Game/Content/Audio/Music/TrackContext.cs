@@ -1,5 +1,3 @@
-using Zorvane.Game.Content.Audio.Synth;
-
 namespace Zorvane.Game.Content.Audio.Music;
 
 /// <summary>The shared timing and harmony of one render: which bars, how long a beat is, what chord is on a bar.</summary>

@@ -1,10 +1,10 @@
 using Zorvane.Engine.Input;
 
-namespace Zorvane.Game.Features.Player;
+namespace Zorvane.Game.Core;
 
 /// <summary>
 /// What the gamepad's buttons do in a run, in one place. The direction comes through the keyboard scheme
-/// (<see cref="ControllerKeyboard"/>); the two buttons below are read by their owners:
+/// (<c>ControllerKeyboard</c>); the two buttons below are read by their owners:
 /// <list type="bullet">
 /// <item><c>Skills</c>, in its per-frame check, fires while the Space key <em>or</em> <see cref="SkillHeld()"/> is
 /// held and the skill button is enabled — held, not pressed, exactly as Space is.</item>
