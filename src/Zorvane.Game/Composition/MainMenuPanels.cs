@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Menu;
 using Zorvane.Game.Features.Player;
 
@@ -9,7 +10,7 @@ namespace Zorvane.Game.Composition;
 /// <summary>The menu's smaller panels: free coins, the control-scheme chooser, the quit confirmation and the tutorial.</summary>
 internal static class MainMenuPanels
 {
-    public const string ChooserName = "ControllerChoice";
+    public const string ChooserName = ObjectNames.ControllerChoice;
     public const string ConfirmName = "Confirm";
     /// <summary>One line under each scheme's button, in the chooser's order.</summary>
     public static readonly string[] SchemeLines =

@@ -16,7 +16,7 @@ namespace Zorvane.Game.Features.Flow;
 public sealed class PowerupActivation : Behaviour
 {
     public const string GameScene = SceneNames.Game;
-    public const string ControllerChoiceName = "ControllerChoice";
+    public const string ControllerChoiceName = ObjectNames.ControllerChoice;
     public const string NumberFormat = "0";
 
     public bool magnetActivated;
