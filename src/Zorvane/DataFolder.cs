@@ -9,6 +9,7 @@ public static class DataFolder
     public const string PreferencesFile = "preferences.txt";
     public const string LogFile = "zorvane.log";
     public const string AudioCacheFolder = "audio-cache";
+    public const string ArtCacheFolder = "art-cache";
 
     /// <summary>The chosen folder, else $XDG_DATA_HOME/zorvane, else the platform's local application data.</summary>
     public static string Resolve(string? chosen, Func<string, string?>? getEnvironment = null)

@@ -11,9 +11,10 @@ namespace Zorvane;
 /// </summary>
 public sealed class EmbeddedScoreService : IAsyncDisposable
 {
-    private readonly Task<RunningScoreService?> starting;
+    private readonly Lazy<Task<RunningScoreService?>> starting;
 
-    private EmbeddedScoreService(Task<RunningScoreService?> starting) => this.starting = starting;
+    private EmbeddedScoreService(Func<Task<RunningScoreService?>> start) =>
+        starting = new Lazy<Task<RunningScoreService?>>(start, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// Points <paramref name="settings"/> at <paramref name="configuredAddress"/> when one is set (and starts
@@ -36,7 +37,6 @@ public sealed class EmbeddedScoreService : IAsyncDisposable
             return null;
         }
 
-        settings.BeginResolving();
         var options = new ScoreServiceOptions
         {
             DataDirectory = dataDirectory,
@@ -44,7 +44,7 @@ public sealed class EmbeddedScoreService : IAsyncDisposable
             ConfigureLogging = loggerFactory is null ? null : logging => logging.AddProvider(new ForwardingProvider(loggerFactory)),
         };
         var log = loggerFactory?.CreateLogger("ScoreService");
-        var task = Task.Run(async () =>
+        var service = new EmbeddedScoreService(() => Task.Run(async () =>
         {
             try
             {
@@ -61,13 +61,15 @@ public sealed class EmbeddedScoreService : IAsyncDisposable
                 log?.LogError("The score service inside the game could not start: {Reason}", ex.Message.ReplaceLineEndings(" "));
                 return null;
             }
-        });
-        return new EmbeddedScoreService(task);
+        }));
+        // Started by the first request that needs the address; a session that never goes online never starts it.
+        settings.ResolveOnDemand(() => _ = service.starting.Value);
+        return service;
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (await starting.ConfigureAwait(false) is { } running) await running.DisposeAsync().ConfigureAwait(false);
+        if (starting.IsValueCreated && await starting.Value.ConfigureAwait(false) is { } running) await running.DisposeAsync().ConfigureAwait(false);
     }
 
     // Routes the service's log lines into the game's own log (console and file).

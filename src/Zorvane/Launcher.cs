@@ -199,6 +199,8 @@ public static class Launcher
         if (options.Controller is { } controller) GameStartup.SetController(host, controller);
         if (options.Autoplay) AutoplayStore.Prepare(host.Preferences);
         SceneCatalog.RegisterTools(host);
+        // Painted pictures are kept for the next start, as the music is.
+        Game.Content.Art.GameArt.UseCache(Path.Combine(options.DataDir, DataFolder.ArtCacheFolder));
         GameStartup.Start(host, scene, Path.Combine(options.DataDir, DataFolder.AudioCacheFolder));
     }
 }

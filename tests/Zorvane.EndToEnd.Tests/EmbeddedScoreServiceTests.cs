@@ -48,6 +48,27 @@ public sealed class EmbeddedScoreServiceTests : IDisposable
         Assert.DoesNotContain('\n', error);
     }
 
+    [Fact]
+    public async Task Nothing_starts_until_something_asks_for_the_address()
+    {
+        var log = new Lines();
+        var settings = new OnlineSettings();
+
+        await using (var service = EmbeddedScoreService.Start(settings, null, folder, log))
+        {
+            await Task.Delay(300);
+            Assert.False(File.Exists(Path.Combine(folder, "scores.db")), "the service started unasked");
+
+            // Asking is what starts it: requests wait while it resolves, then get the address.
+            Assert.True(settings.IsResolving);
+            await WaitAsync(() => !settings.IsResolving);
+            Assert.NotNull(settings.ScoreServiceBaseAddress);
+            Assert.True(File.Exists(Path.Combine(folder, "scores.db")));
+        }
+
+        Assert.Empty(log.Errors);
+    }
+
     private static async Task WaitAsync(Func<bool> done)
     {
         for (var i = 0; i < 600 && !done(); i++) await Task.Delay(50);

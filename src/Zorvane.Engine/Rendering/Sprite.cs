@@ -31,6 +31,13 @@ public sealed class Sprite
 
     public Vector2 WorldSize => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
 
+    /// <summary>Drawn mirrored left to right: a facing-left frame shares its facing-right frame's texture.</summary>
+    public bool FlipX { get; private init; }
+
+    /// <summary>The same picture mirrored left to right, its pivot mirrored with it; no pixels are copied.</summary>
+    public Sprite MirroredX(string name) =>
+        new(Texture, Source, name, PixelsPerUnit, new Vector2(1 - Pivot.X, Pivot.Y)) { FlipX = !FlipX };
+
     public override string ToString() => Name;
 }
 

@@ -37,7 +37,7 @@ public sealed class WorldDrawContext
         // The pivot counts from the bottom left; on the device y grows downwards.
         var origin = new Vector2(sprite.Pivot.X * size.X, (1 - sprite.Pivot.Y) * size.Y);
         var dest = new RectF(center.X - origin.X, center.Y - origin.Y, size.X, size.Y);
-        Backend.DrawTexture(sprite.Texture, sprite.Source, dest, origin, -rotation, tint, flipX, flipY);
+        Backend.DrawTexture(sprite.Texture, sprite.Source, dest, origin, -rotation, tint, flipX ^ sprite.FlipX, flipY);
     }
 
     public void FillCircle(Vector2 position, float radius, Color color) =>

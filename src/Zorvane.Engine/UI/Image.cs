@@ -63,7 +63,7 @@ public sealed class Image : Graphic
                 break;
             default:
                 if (sprite is null) context.Backend.FillRect(device, color);
-                else context.Backend.DrawTexture(sprite.Texture, sprite.Source, device, Vector2.Zero, 0f, color);
+                else context.Backend.DrawTexture(sprite.Texture, sprite.Source, device, Vector2.Zero, 0f, color, sprite.FlipX);
                 break;
         }
     }

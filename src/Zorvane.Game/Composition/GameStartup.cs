@@ -117,5 +117,6 @@ public static class GameStartup
         coinsShop.instance = null;
         ChangeSound.instance = null;
         OnlineStartup.ResetStatics();
+        Content.Art.GameArt.ForgetCache();
     }
 }

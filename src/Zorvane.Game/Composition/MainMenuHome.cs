@@ -93,7 +93,7 @@ internal static class MainMenuHome
 
     private static Sprite? ShockwaveSprite(GameArt art)
     {
-        var set = art.Sets.FirstOrDefault(s => s.Name == ArtSets.Shockwave);
+        var set = art.TryGetSet(ArtSets.Shockwave, out var found) ? found : null;
         var frames = set?.Default.Frames;
         return frames is { Count: > 0 } ? frames[frames.Count / 2] : null;
     }

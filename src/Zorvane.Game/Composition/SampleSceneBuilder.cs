@@ -128,5 +128,5 @@ public static class SampleSceneBuilder
 
     private static Sprite? Sprite(GameArt art, string name) => art.TryGetSprite(name, out var s) ? s : null;
 
-    private static SpriteSet? TrySet(GameArt art, string name) => art.Sets.FirstOrDefault(s => s.Name == name);
+    private static SpriteSet? TrySet(GameArt art, string name) => art.TryGetSet(name, out var set) ? set : null;
 }

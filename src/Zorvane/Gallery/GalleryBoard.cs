@@ -67,7 +67,7 @@ internal sealed class GalleryBoard : Renderer
             var w = aspect >= 1 ? box : box * aspect;
             var h = aspect >= 1 ? box / aspect : box;
             var dest = new RectF(x + (cell - w) / 2, y + 4 + (box - h) / 2, w, h);
-            b.DrawTexture(sprite.Texture, sprite.Source, dest, Vector2.Zero, 0, Color.White);
+            b.DrawTexture(sprite.Texture, sprite.Source, dest, Vector2.Zero, 0, Color.White, sprite.FlipX);
             var text = Fit(b, item.Name, label, cell - 6);
             var measured = b.MeasureText(text, label);
             b.DrawText(text, new Vector2(x + (cell - measured.X) / 2, y + cell - label - 4), label, new Color(220, 220, 235));

@@ -7,26 +7,44 @@ namespace Zorvane.Game.Content.Art;
 internal sealed record StateFrames(string State, Texture2D[] Frames, float Length, bool Loop);
 
 /// <summary>
-/// Collects what to paint, paints it all in parallel, and keeps the results in the order they were asked for,
-/// so the catalogue (and the gallery) always lists things the same way.
+/// Collects what to paint and paints each thing when it is first asked for (or all of it, in parallel, for the
+/// gallery), keeping the results in the order they were asked for, so the catalogue always lists things the same
+/// way. A scene that never shows the runners never pays for painting them, in time or in memory.
 /// </summary>
-internal sealed class ArtBook
+internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
 {
     private readonly List<Entry> entries = [];
 
     /// <summary>A single picture; <paramref name="worldWidth"/> is its width in world units.</summary>
     public void Sprite(string name, float worldWidth, Func<Texture2D> paint, Vector2? pivot = null) =>
-        entries.Add(new SpriteEntry(name, worldWidth, paint, pivot));
+        entries.Add(new SpriteEntry(name, worldWidth, paint, pivot, cache, cacheKey is null ? null : $"{cacheKey}-{name}"));
 
     /// <summary>An animated thing; with <paramref name="facing"/> every frame also gets its mirror image for facing left.</summary>
     public void Set(string name, float worldWidth, bool facing, Func<IEnumerable<StateFrames>> paint) =>
         entries.Add(new SetEntry(name, worldWidth, facing, paint));
 
-    public void Paint() => Parallel.ForEach(entries, e => e.Run());
+    /// <summary>Paints everything not painted yet, in parallel.</summary>
+    public void Paint() => Parallel.ForEach(entries, e => e.Ensure());
 
-    public IEnumerable<(string Name, Sprite Sprite)> Sprites => entries.SelectMany(e => e.Sprites);
+    /// <summary>Paints, in parallel, the pictures and the sets without a facing: all but the runners and enemies.</summary>
+    public void PaintAllButFacingSets() => Parallel.ForEach(entries, e =>
+    {
+        if (e is not SetEntry { Facing: true }) e.Ensure();
+    });
 
-    public IEnumerable<SpriteSet> Sets => entries.OfType<SetEntry>().Select(e => e.Result!);
+    public IEnumerable<SpriteEntry> SpriteEntries => entries.OfType<SpriteEntry>();
+
+    public IEnumerable<SetEntry> SetEntries => entries.OfType<SetEntry>();
+
+    /// <summary>Every sprite, animation frames included; paints whatever is not painted yet.</summary>
+    public IEnumerable<(string Name, Sprite Sprite)> Sprites
+    {
+        get
+        {
+            Paint();
+            return entries.SelectMany(e => e.Sprites);
+        }
+    }
 
     /// <summary>Paints n frames in parallel; frame i gets the normalised time i / n.</summary>
     public static Texture2D[] Frames(int n, Func<int, float, Texture2D> paint)
@@ -36,34 +54,76 @@ internal sealed class ArtBook
         return frames;
     }
 
-    private abstract class Entry
+    internal abstract class Entry(string name)
     {
-        public abstract void Run();
+        private readonly Lock gate = new();
+        private volatile bool painted;
+
+        public string Name { get; } = name;
+
+        /// <summary>Paints once; a caller that finds another thread painting it waits for that.</summary>
+        public void Ensure()
+        {
+            if (painted) return;
+            lock (gate)
+            {
+                if (painted) return;
+                Run();
+                painted = true;
+            }
+        }
+
+        protected abstract void Run();
 
         public abstract IEnumerable<(string, Sprite)> Sprites { get; }
     }
 
-    private sealed class SpriteEntry(string name, float worldWidth, Func<Texture2D> paint, Vector2? pivot) : Entry
+    internal sealed class SpriteEntry(string name, float worldWidth, Func<Texture2D> paint, Vector2? pivot, ArtCache? cache, string? cacheKey) : Entry(name)
     {
         private Sprite? sprite;
 
-        public override void Run()
+        public Sprite Sprite
         {
-            var t = paint();
-            t.MarkChanged();
-            sprite = new Sprite(t, name, t.Width / worldWidth, pivot);
+            get
+            {
+                Ensure();
+                return sprite!;
+            }
         }
 
-        public override IEnumerable<(string, Sprite)> Sprites => [(name, sprite!)];
+        protected override void Run()
+        {
+            var t = cache is not null && cacheKey is not null ? cache.TryLoad(cacheKey, Name) : null;
+            if (t is null)
+            {
+                t = paint();
+                if (cache is not null && cacheKey is not null) cache.Store(cacheKey, t);
+            }
+
+            t.MarkChanged();
+            sprite = new Sprite(t, Name, t.Width / worldWidth, pivot);
+        }
+
+        public override IEnumerable<(string, Sprite)> Sprites => [(Name, Sprite)];
     }
 
-    private sealed class SetEntry(string name, float worldWidth, bool facing, Func<IEnumerable<StateFrames>> paint) : Entry
+    internal sealed class SetEntry(string name, float worldWidth, bool facing, Func<IEnumerable<StateFrames>> paint) : Entry(name)
     {
         private readonly List<(string, Sprite)> sprites = [];
+        private SpriteSet? result;
 
-        public SpriteSet? Result { get; private set; }
+        public bool Facing => facing;
 
-        public override void Run()
+        public SpriteSet Set
+        {
+            get
+            {
+                Ensure();
+                return result!;
+            }
+        }
+
+        protected override void Run()
         {
             var states = new List<SpriteAnimation>();
             foreach (var s in paint())
@@ -72,16 +132,18 @@ internal sealed class ArtBook
                 var left = facing ? new Sprite[s.Frames.Length] : null;
                 for (int i = 0; i < s.Frames.Length; i++)
                 {
-                    string frameName = $"{name}.{s.State}.{i}";
+                    string frameName = $"{Name}.{s.State}.{i}";
                     right[i] = Make(s.Frames[i], frameName);
                     if (left != null)
                     {
-                        left[i] = Make(Effects.Mirror(s.Frames[i], frameName + ".Left"), frameName + ".Left");
+                        // Drawn mirrored from the same texture: half the memory of painting the mirror image.
+                        left[i] = right[i].MirroredX(frameName + ".Left");
+                        sprites.Add((frameName + ".Left", left[i]));
                     }
                 }
                 states.Add(new SpriteAnimation(s.State, right, s.Length, s.Loop, left));
             }
-            Result = new SpriteSet(name, states);
+            result = new SpriteSet(Name, states);
         }
 
         private Sprite Make(Texture2D t, string frameName)
@@ -92,6 +154,13 @@ internal sealed class ArtBook
             return sprite;
         }
 
-        public override IEnumerable<(string, Sprite)> Sprites => sprites;
+        public override IEnumerable<(string, Sprite)> Sprites
+        {
+            get
+            {
+                Ensure();
+                return sprites;
+            }
+        }
     }
 }

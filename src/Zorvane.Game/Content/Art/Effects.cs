@@ -50,17 +50,6 @@ public static class Effects
         }
     }
 
-    public static Texture2D Mirror(Texture2D src, string name)
-    {
-        var t = new Texture2D(src.Width, src.Height, name);
-        for (int y = 0; y < src.Height; y++)
-        {
-            Array.Copy(src.Pixels, y * src.Width, t.Pixels, y * src.Width, src.Width);
-            Array.Reverse(t.Pixels, y * src.Width, src.Width);
-        }
-        return t;
-    }
-
     public static Texture2D Copy(Texture2D src, string name)
     {
         var t = new Texture2D(src.Width, src.Height, name);

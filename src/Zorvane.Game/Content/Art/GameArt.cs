@@ -6,62 +6,110 @@ namespace Zorvane.Game.Content.Art;
 /// Every picture of the game, painted in code. Pictures that look the same in every realm are painted once per
 /// process and shared; the realm's own pictures (background, panel, logo, walls, portal, buttons) come from its theme.
 /// Sprites are found by name (see <see cref="ArtNames"/>), animated things by set name (see <see cref="ArtSets"/>).
+/// Each is painted when first asked for; meanwhile a background pass paints all but the runners and enemies, which
+/// wait for the game scene that shows them.
 /// </summary>
 public sealed class GameArt
 {
     private static readonly Lazy<ArtBook> Common = new(() =>
     {
-        var book = new ArtBook();
+        var book = new ArtBook("common", cache);
         CommonArt.Register(book);
-        book.Paint();
         return book;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly Lazy<GameArt>[] Realms =
-        RealmTheme.All.Select(t => new Lazy<GameArt>(() => Build(t.Index), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+        RealmTheme.All.Select(t => new Lazy<GameArt>(() => Create(t.Index, warm: true), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 
-    private readonly Dictionary<string, Sprite> sprites;
-    private readonly Dictionary<string, SpriteSet> sets;
-    private readonly List<(string Name, Sprite Sprite)> all;
+    private static ArtCache? cache;
+
+    private readonly ArtBook common;
+    private readonly ArtBook own;
+    private readonly Dictionary<string, ArtBook.SpriteEntry> sprites;
+    private readonly Dictionary<string, ArtBook.SetEntry> sets;
+    private Dictionary<string, Sprite>? everySprite;
 
     private GameArt(RealmTheme theme, ArtBook common, ArtBook own)
     {
         Theme = theme;
-        all = common.Sprites.Concat(own.Sprites).ToList();
-        sprites = all.ToDictionary(s => s.Name, s => s.Sprite, StringComparer.Ordinal);
-        sets = common.Sets.Concat(own.Sets).ToDictionary(s => s.Name, StringComparer.Ordinal);
+        this.common = common;
+        this.own = own;
+        sprites = common.SpriteEntries.Concat(own.SpriteEntries).ToDictionary(e => e.Name, StringComparer.Ordinal);
+        sets = common.SetEntries.Concat(own.SetEntries).ToDictionary(e => e.Name, StringComparer.Ordinal);
     }
 
-    /// <summary>Paints the pictures of a realm now. A realm index outside 0-2 gets the first realm's look.</summary>
+    /// <summary>Paints every picture of a realm now. A realm index outside 0-2 gets the first realm's look.</summary>
     public static GameArt Build(int realm)
     {
-        var theme = RealmTheme.For(realm) ?? RealmTheme.Pink;
-        var own = new ArtBook();
-        RealmArt.Register(own, theme);
-        // Paint the shared and the realm's pictures side by side on the first build.
-        Parallel.Invoke(() => _ = Common.Value, own.Paint);
-        return new GameArt(theme, Common.Value, own);
+        var art = Create(realm, warm: false);
+        Parallel.Invoke(art.common.Paint, art.own.Paint);
+        return art;
     }
 
-    /// <summary>The pictures of a realm, painted on first use and kept for the process.</summary>
+    /// <summary>
+    /// Keeps painted pictures in <paramref name="folder"/> for later starts. Set once at start-up, before any art is
+    /// asked for; without it everything is painted (tests, tools).
+    /// </summary>
+    public static void UseCache(string? folder) => cache ??= ArtCache.Under(folder);
+
+    /// <summary>For a fresh process: the next start chooses its cache again (pictures painted so far stay).</summary>
+    internal static void ForgetCache() => cache = null;
+
+    /// <summary>The pictures of a realm, each painted on first use and kept for the process.</summary>
     public static GameArt ForRealm(int realm) => Realms[RealmTheme.For(realm)?.Index ?? 0].Value;
+
+    private static GameArt Create(int realm, bool warm)
+    {
+        var theme = RealmTheme.For(realm) ?? RealmTheme.Pink;
+        var own = new ArtBook(warm ? $"realm{theme.Index}" : null, warm ? cache : null);
+        RealmArt.Register(own, theme);
+        var art = new GameArt(theme, Common.Value, own);
+        if (warm)
+        {
+            // Whatever a scene asks for first is painted at once on its own thread; this pass only runs ahead.
+            _ = Task.Factory.StartNew(() => Parallel.Invoke(art.own.PaintAllButFacingSets, art.common.PaintAllButFacingSets), TaskCreationOptions.LongRunning);
+        }
+
+        return art;
+    }
 
     public RealmTheme Theme { get; }
 
     public Sprite this[string name] =>
-        sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named {name}.");
+        TryGetSprite(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named {name}.");
 
-    public bool TryGetSprite(string name, out Sprite sprite) => sprites.TryGetValue(name, out sprite!);
+    public bool TryGetSprite(string name, out Sprite sprite)
+    {
+        if (sprites.TryGetValue(name, out var entry))
+        {
+            sprite = entry.Sprite;
+            return true;
+        }
+
+        // An animation frame by its own name: only the gallery asks, and it paints everything anyway.
+        return EverySprite().TryGetValue(name, out sprite!);
+    }
 
     public SpriteSet Set(string name) =>
-        sets.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite set named {name}.");
+        sets.TryGetValue(name, out var s) ? s.Set : throw new KeyNotFoundException($"No sprite set named {name}.");
 
-    public IEnumerable<SpriteSet> Sets => sets.Values;
+    public bool TryGetSet(string name, out SpriteSet set)
+    {
+        var found = sets.TryGetValue(name, out var entry);
+        set = found ? entry!.Set : null!;
+        return found;
+    }
 
-    /// <summary>Every sprite, animation frames included, in a fixed order: for the gallery.</summary>
-    public IEnumerable<(string Name, Sprite Sprite)> AllSprites => all;
+    /// <summary>Every set; paints them all.</summary>
+    public IEnumerable<SpriteSet> Sets => sets.Values.Select(e => e.Set);
+
+    /// <summary>Every sprite, animation frames included, in a fixed order: for the gallery. Paints them all.</summary>
+    public IEnumerable<(string Name, Sprite Sprite)> AllSprites => common.Sprites.Concat(own.Sprites);
 
     public Sprite Background => this[ArtNames.Background];
     public Sprite Panel => this[ArtNames.Panel];
     public Sprite Logo => this[ArtNames.Logo];
+
+    private Dictionary<string, Sprite> EverySprite() =>
+        everySprite ??= AllSprites.ToDictionary(s => s.Name, s => s.Sprite, StringComparer.Ordinal);
 }

@@ -16,6 +16,7 @@ public sealed class OnlineSettings
     private volatile Uri? baseAddress;
     private volatile bool resolving;
     private volatile string failure = "";
+    private Action? startOnDemand;
 
     public OnlineSettings()
     {
@@ -24,23 +25,55 @@ public sealed class OnlineSettings
     public OnlineSettings(Uri baseAddress) => Resolve(baseAddress);
 
     /// <summary>The score service base address ending in "/", or null while unknown or unavailable.</summary>
-    public Uri? ScoreServiceBaseAddress => baseAddress;
+    public Uri? ScoreServiceBaseAddress
+    {
+        get
+        {
+            Demand();
+            return baseAddress;
+        }
+    }
 
     /// <summary>True while the address is being found (the embedded service is starting).</summary>
-    public bool IsResolving => resolving;
+    public bool IsResolving
+    {
+        get
+        {
+            Demand();
+            return resolving;
+        }
+    }
 
     /// <summary>Why no address is known, empty when there is one or none was looked for.</summary>
-    public string Failure => failure;
+    public string Failure
+    {
+        get
+        {
+            Demand();
+            return failure;
+        }
+    }
 
     /// <summary>The game's store page, the content of a shared link; the service itself when not set.</summary>
     public Uri? StorePageAddress { get; set; }
 
     /// <summary>The request prefix of the three score components: base address + "Zorvane.php?f=", or empty text while unknown.</summary>
-    public string ScorePrefix => baseAddress is { } root ? root.AbsoluteUri + ScriptPath : "";
+    public string ScorePrefix => ScoreServiceBaseAddress is { } root ? root.AbsoluteUri + ScriptPath : "";
 
-    public Uri? BannerAddress => baseAddress is { } root ? new Uri(root.AbsoluteUri + BannerPath) : null;
+    public Uri? BannerAddress => ScoreServiceBaseAddress is { } root ? new Uri(root.AbsoluteUri + BannerPath) : null;
 
-    public Uri? ShareLinkAddress => StorePageAddress ?? baseAddress;
+    public Uri? ShareLinkAddress => StorePageAddress ?? ScoreServiceBaseAddress;
+
+    /// <summary>
+    /// Resolving, but only started the first time anything asks for the address (or whether it is known): the
+    /// embedded service costs its start-up and memory only to a player who uses the online screens.
+    /// </summary>
+    public void ResolveOnDemand(Action start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        BeginResolving();
+        startOnDemand = start;
+    }
 
     public void BeginResolving()
     {
@@ -59,6 +92,11 @@ public sealed class OnlineSettings
         baseAddress = address.AbsoluteUri.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/");
         failure = "";
         resolving = false;
+    }
+
+    private void Demand()
+    {
+        if (startOnDemand is not null && Interlocked.Exchange(ref startOnDemand, null) is { } start) start();
     }
 
     public void FailResolving(string reason)

@@ -108,15 +108,14 @@ public sealed class GameArtTests
                 Assert.True(state.HasFacing);
                 for (int i = 0; i < state.Frames.Count; i++)
                 {
-                    var right = state.Frames[i].Texture;
-                    var left = state.LeftFrames[i].Texture;
-                    for (int y = 0; y < right.Height; y += 7)
-                    {
-                        for (int x = 0; x < right.Width; x++)
-                        {
-                            Assert.Equal(right[x, y], left[right.Width - 1 - x, y]);
-                        }
-                    }
+                    // The same pixels, drawn mirrored about a mirrored pivot.
+                    var right = state.Frames[i];
+                    var left = state.LeftFrames[i];
+                    Assert.Same(right.Texture, left.Texture);
+                    Assert.Equal(right.Source, left.Source);
+                    Assert.True(left.FlipX ^ right.FlipX);
+                    Assert.Equal(1 - right.Pivot.X, left.Pivot.X, 5);
+                    Assert.Equal(right.Pivot.Y, left.Pivot.Y);
                 }
             }
         }
