@@ -1,6 +1,7 @@
 using Zorvane.Engine.Hosting;
 using Zorvane.Game.Autoplay;
 using Zorvane.Game.Composition;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Replay;
 using Zorvane.Game.Tests.Game;
 
@@ -14,20 +15,21 @@ public sealed class RunRecording : IDisposable
     public string Folder { get; }
 
     /// <summary>
-    /// The bot plays from the game scene until the game over screen or <paramref name="maxFrames"/>, each frame
+    /// The bot plays from <paramref name="scene"/> (the menu's PLAY leads it to the game scene) until the game over screen or <paramref name="maxFrames"/>, each frame
     /// <paramref name="frameTime"/>(i) seconds long; returns the record's path and the run's final tally.
     /// </summary>
-    public (string Path, RunTally Tally) Play(int seed, Func<int, float> frameTime, int maxFrames = 30_000, Action<HeadlessHost>? prepare = null, Action<HeadlessHost, int>? eachFrame = null)
+    public (string Path, RunTally Tally) Play(int seed, Func<int, float> frameTime, int maxFrames = 30_000, Action<HeadlessHost>? prepare = null, Action<HeadlessHost, int>? eachFrame = null, string scene = SampleSceneBuilder.SceneName)
     {
         using var host = GameScene.NewHost(out _, seed: seed);
         AutoplayStore.Prepare(host.Preferences);
+        host.Preferences.SetInt(PrefKeys.Tutorial, 1);
         prepare?.Invoke(host);
         using var library = new RunLibrary(Folder, host.Logger);
         var recorder = RunRecorder.Install(host, library);
-        GameStartup.Start(host, SampleSceneBuilder.SceneName, GameScene.SilentLibrary());
+        GameStartup.Start(host, scene, GameScene.SilentLibrary());
         AutoplayBot.Install(host, seed);
         var path = recorder.CurrentPath;
-        for (var i = 0; i < maxFrames && (recorder.Recording || i == 0); i++)
+        for (var i = 0; i < maxFrames && (recorder.Recording || path is null); i++)
         {
             eachFrame?.Invoke(host, i);
             host.RunFrame(frameTime(i));
