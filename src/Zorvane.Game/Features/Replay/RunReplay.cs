@@ -71,8 +71,11 @@ public sealed class RunReplay
         host.GetSystem<RandomStreams>().Reseed(Record.Seed);
     }
 
-    /// <summary>Runs the next frame with the events around it; false once the replay is done.</summary>
-    public bool Step()
+    /// <summary>
+    /// Runs the next frame with the events around it; false once the replay is done. <paramref name="runFrame"/>
+    /// runs the frame with the time it is given (a window's frame, paced and shown); the host's own frame by default.
+    /// </summary>
+    public bool Step(Action<float>? runFrame = null)
     {
         if (Done) return false;
         if (!started) return Fail("the game scene was never loaded for the replay");
@@ -104,7 +107,10 @@ public sealed class RunReplay
             }
         }
 
-        RunFrame(frame);
+        host.Freeze = frame.Frozen;
+        if (runFrame is null) host.RunFrame(frame.FrameTime);
+        else runFrame(frame.FrameTime);
+        Frames++;
         while (items.Next(out var item))
         {
             if (item.Kind == RunItemKind.Frame)
@@ -120,13 +126,6 @@ public sealed class RunReplay
     }
 
     private RunItem? pending;
-
-    private void RunFrame(RunItem frame)
-    {
-        host.Freeze = frame.Frozen;
-        host.RunFrame(frame.FrameTime);
-        Frames++;
-    }
 
     // Events of the frame just run (answers, tallies, the result) and those before the next (focus, size).
     private bool Apply(RunItem item)
