@@ -127,6 +127,17 @@ run_backend() {
     local -a names=(ping same-bytes gDGH gDFH-500 gId iU)
     local -a paths=("/bench/ping" "/bench/bytes" "/Zorvane.php?f=gDGH&skip=0&take=100" "/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100"
         "/Zorvane.php?f=gId&FBID=$((100000000000 + count / 2))" "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123457&Level=43")
+    # Uploads that each raise the best (a new high score every time), from four threads taking turns.
+    cat >"$WORK/rising.lua" <<LUA
+local counter = 0
+setup = function(thread) thread:set("tid", counter); counter = counter + 1 end
+local n = 0
+request = function()
+  n = n + 1
+  local score = 200000 + n * 64 + tid
+  return wrk.format("GET", "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=" .. score .. "&Level=43", { ["Authorization"] = "Bearer $token" })
+end
+LUA
     local warm=$DURATION; DURATION=1s
     for i in "${!names[@]}"; do wrk -t"$THREADS" -c"$CONNECTIONS" -d1s -H "Authorization: Bearer $token" "$BASE${paths[$i]}" >/dev/null; done
     DURATION=$warm
@@ -134,12 +145,27 @@ run_backend() {
         for i in "${!names[@]}"; do
             measure "$backend" "${names[$i]}" "${paths[$i]}" -H "Authorization: Bearer $token"
         done
+        measure "$backend" iU-rising "/" -s "$WORK/rising.lua"
     done
+    # A log-in flood from one client (wrong passwords for one account) while the global board is measured again.
+    cat >"$WORK/login.lua" <<'LUA'
+wrk.method = "POST"
+wrk.body = '{"email":"bench@example.test","password":"not the password","first_name":"Bench","last_name":"Runner","permissions":["public_profile"]}'
+wrk.headers["Content-Type"] = "application/json"
+LUA
+    wrk -t2 -c32 -d"$DURATION" -s "$WORK/login.lua" "$BASE/social/login" >"$WORK/flood.txt" 2>&1 &
+    local flood=$!
+    local round=flood
+    measure "$backend" gDGH-flood "/Zorvane.php?f=gDGH&skip=0&take=100"
+    wait "$flood" || true
+    echo "  $backend log-in flood: $(awk '/^Requests\/sec/ {printf "%.0f attempts/s", $2}' "$WORK/flood.txt"), $(awk '/requests in/ {print $1}' "$WORK/flood.txt") attempts, $(awk '/Non-2xx or 3xx responses/ {print $NF}' "$WORK/flood.txt") refused (401 wrong password or 429 throttled)"
+    awk -v b="$backend" '$1==b && $2=="gDGH-flood"' "$WORK/rounds" >>"$WORK/results"
+
     # Each endpoint's median round by requests per second.
-    for name in "${names[@]}"; do
+    for name in "${names[@]}" iU-rising; do
         awk -v b="$backend" -v n="$name" '$1==b && $2==n' "$WORK/rounds" | sort -k3,3n | awk -v m="$ROUNDS" 'NR == int((m + 1) / 2)' >>"$WORK/results"
     done
-    awk -v b="$backend" '$1==b { printf "  %-8s %-13s %8s req/s  p50 %-9s p99 %s\n", $1, $2, $3, $4, $6 }' "$WORK/results"
+    awk -v b="$backend" '$1==b && $2!="gDGH-flood" { printf "  %-8s %-13s %8s req/s  p50 %-9s p99 %s\n", $1, $2, $3, $4, $6 }' "$WORK/results"
     stop_service
 }
 
@@ -156,7 +182,7 @@ done
 echo
 printf '%-10s' endpoint
 for backend in $BACKENDS; do printf '| %-42s' "$backend req/s  p50 / p90 / p99"; done; echo
-for name in ping same-bytes gDGH gDFH-500 gId iU; do
+for name in ping same-bytes gDGH gDFH-500 gId iU iU-rising gDGH-flood; do
     printf '%-10s' "$name"
     for backend in $BACKENDS; do
         line=$(awk -v b="$backend" -v n="$name" '$1==b && $2==n' "$WORK/results")
@@ -174,6 +200,6 @@ echo
 for backend in $BACKENDS; do
     awk -v b="$backend" '$1==b { rps[$2] = $3 }
         END { if (rps["gDGH"] > 0 && rps["same-bytes"] > 0)
-                  printf "%s ratios: gDGH / same-bytes %.2f, gDFH-500 / gDGH %.2f, iU / same-bytes %.2f\n", b,
-                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["iU"] / rps["same-bytes"] }' "$WORK/results"
+                  printf "%s ratios: gDGH / same-bytes %.2f, gDFH-500 / gDGH %.2f, iU / same-bytes %.2f, gDGH under a log-in flood / gDGH %.2f\n", b,
+                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["iU"] / rps["same-bytes"], rps["gDGH-flood"] / rps["gDGH"] }' "$WORK/results"
 done

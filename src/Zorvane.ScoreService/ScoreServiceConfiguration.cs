@@ -30,6 +30,12 @@ internal static class ScoreServiceConfiguration
             EnableBenchEndpoints = section.GetValue("EnableBenchEndpoints", false),
             RequestLogging = section.GetValue("RequestLogging", true),
         };
+        // ScoreService:CredentialLimits:AddressBurst and its siblings (see CredentialLimits).
+        if (section.GetSection("CredentialLimits").Get<CredentialLimits>() is { } limits)
+        {
+            options.CredentialLimits = limits;
+        }
+
         if (section.GetValue<double?>("TokenLifetimeDays") is { } days)
         {
             options.TokenLifetime = days > 0 ? TimeSpan.FromDays(days) : throw new InvalidOperationException("TokenLifetimeDays must be positive.");

@@ -39,12 +39,14 @@ public sealed class HostTests
         var configuration = new ConfigurationManager();
         configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["urls"] = "http://127.0.0.1:6000" });
         var options = ScoreServiceConfiguration.Read(configuration,
-            ["--data-dir", "some/dir", "--connection-string", "Host=db;Database=scores", "--token-lifetime-days", "2"]);
+            ["--data-dir", "some/dir", "--connection-string", "Host=db;Database=scores", "--token-lifetime-days", "2",
+                "--ScoreService:CredentialLimits:AddressBurst", "5", "--ScoreService:CredentialLimits:AccountRefill", "00:01:00"]);
 
         Assert.Equal(Path.GetFullPath("some/dir"), options.DataDirectory);
         Assert.Equal("Host=db;Database=scores", options.ConnectionString);
         Assert.Equal("http://127.0.0.1:6000", options.Urls);
         Assert.Equal(TimeSpan.FromDays(2), options.TokenLifetime);
+        Assert.Equal((5, TimeSpan.FromMinutes(1), 10), (options.CredentialLimits.AddressBurst, options.CredentialLimits.AccountRefill, options.CredentialLimits.AccountBurst));
         Assert.False(options.EnableBenchEndpoints);
     }
 

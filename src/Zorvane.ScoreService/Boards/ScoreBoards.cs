@@ -19,8 +19,18 @@ internal sealed class ScoreBoards(IScoreStore store)
         Volatile.Write(ref changePosition, position);
     }
 
-    public Task UploadAsync(ScoreUpload upload, long nowMs, CancellationToken cancellationToken) =>
-        store.UpsertAsync(upload, nowMs, Replica.Apply, cancellationToken);
+    public Task UploadAsync(ScoreUpload upload, long nowMs, CancellationToken cancellationToken)
+    {
+        // The same name and no better value: the database would keep what it holds, so it is not asked. (Over a
+        // shared database the row held may lag another process's write by a moment; then the database kept the
+        // higher value already, and a name is the same everywhere.)
+        if (Replica.Find(upload.Id) is { } held && held.Name == upload.Name && upload.Score <= held.HighScore && upload.Level <= held.BestLevel)
+        {
+            return Task.CompletedTask;
+        }
+
+        return store.UpsertAsync(upload, nowMs, Replica.Apply, cancellationToken);
+    }
 
     /// <summary>Applies what other processes wrote since the last round.</summary>
     public async Task FollowAsync(CancellationToken cancellationToken)

@@ -18,7 +18,8 @@ internal interface IScoreStore
 {
     /// <summary>
     /// Creates or updates the account's record; each best keeps its maximum, the name follows this upload.
-    /// <paramref name="written"/> gets the row as stored, in the order the writes of this process took effect.
+    /// <paramref name="written"/> gets the row as stored, in the order the writes of this process took effect; it is
+    /// not called when the upload changed nothing.
     /// </summary>
     Task UpsertAsync(ScoreUpload upload, long nowMs, Action<StoredScore> written, CancellationToken cancellationToken);
 

@@ -23,7 +23,9 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public static string RowColumns(string version) => $"id, name, high_score, high_score_at, best_level, best_level_at, {version}";
 
-    // Each best keeps its maximum and the time it was reached; the name follows the latest upload.
+    // Each best keeps its maximum and the time it was reached; the name follows the latest upload. An upload that
+    // changes nothing writes nothing (and returns no row): repeating the same best costs a look-up, not a new row
+    // version in every index.
     protected static string Upsert(string extraColumns, string extraValues, string extraSet, string version) => $"""
         INSERT INTO scores (id, name, high_score, high_score_at, best_level, best_level_at{extraColumns})
         VALUES (@id, @name, @score, @now, @level, @now{extraValues})
@@ -33,6 +35,7 @@ internal abstract class SqlDialect : IAsyncDisposable
             high_score_at = CASE WHEN excluded.high_score > scores.high_score THEN excluded.high_score_at ELSE scores.high_score_at END,
             best_level = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level ELSE scores.best_level END,
             best_level_at = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level_at ELSE scores.best_level_at END{extraSet}
+        WHERE excluded.name <> scores.name OR excluded.high_score > scores.high_score OR excluded.best_level > scores.best_level
         RETURNING {RowColumns(version)}
         """;
 

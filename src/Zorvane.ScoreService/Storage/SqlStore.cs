@@ -93,14 +93,18 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
         await using var command = connection.Command(dialect.UpsertSql)
             .With("@id", upload.Id).With("@name", upload.Name).With("@score", upload.Score)
             .With("@level", upload.Level).With("@now", nowMs);
-        StoredScore row;
+        StoredScore? row;
         await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
         {
-            row = await reader.ReadAsync(cancellationToken) ? ReadRow(reader) : throw new InvalidOperationException("The upsert returned no row.");
+            row = await reader.ReadAsync(cancellationToken) ? ReadRow(reader) : null;
         }
 
         // Still inside the write gate where there is one, so the rows reach the boards in the order they were written.
-        written(row);
+        // No row: the upload changed nothing the database holds.
+        if (row is not null)
+        {
+            written(row);
+        }
     }
 
     public async IAsyncEnumerable<StoredScore> ReadAllAsync([System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken)
