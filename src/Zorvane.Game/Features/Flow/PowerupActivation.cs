@@ -3,7 +3,6 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
-using SceneLoader = Zorvane.Engine.Core.Scenes;
 
 namespace Zorvane.Game.Features.Flow;
 
@@ -86,7 +85,7 @@ public sealed class PowerupActivation : Behaviour
         {
             AudioManager.instance?.Stop(GameTracks.MenuTrack());
             PlayerPrefs.SetString(PrefKeys.GameSound, "1");
-            SceneLoader.LoadScene(GameScene);
+            Scenes.LoadScene(GameScene);
         }
         else if (choose == 0)
         {
