@@ -17,6 +17,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
     private readonly ILogger logger;
     private readonly VoiceTable<RaylibVoice> voices = new();
     private readonly Dictionary<AudioClip, RaylibClipData> clips = [];
+    private static Thread? closing;
     private bool disposed;
 
     private RaylibAudioOutput(ILogger logger) => this.logger = logger;
@@ -26,6 +27,8 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the sound device; null (after one warning) when there is none, and the game should run silent.</summary>
     public static RaylibAudioOutput? TryCreate(ILogger logger)
     {
+        // A device still closing from an earlier output is let go first.
+        closing?.Join();
         RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady()) return new RaylibAudioOutput(logger);
         logger.LogWarning("No sound device is available: the game runs without sound");
@@ -97,6 +100,9 @@ public sealed class RaylibAudioOutput : IAudioOutput
         voices.Clear();
         foreach (var data in clips.Values) data.Unload();
         clips.Clear();
-        RL.CloseAudioDevice();
+        // Closing waits for the sound server to drain the device (about a second with PulseAudio); nothing plays any
+        // more, so a quitting game does not wait for it.
+        closing = new Thread(RL.CloseAudioDevice) { IsBackground = true, Name = "audio-close" };
+        closing.Start();
     }
 }

@@ -143,6 +143,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         EndDrawing();
+        textures.EndFrame();
     }
 
     public void Dispose()

@@ -7,18 +7,41 @@ namespace Zorvane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of textures made in code: uploaded on first use, uploaded again when their pixels change
-/// (Version), and all unloaded together when the window closes.
+/// (Version), let go once no frame has drawn them for a while (the pictures of a scene left behind; drawn again,
+/// they are uploaded again), and all unloaded together when the window closes.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>Frames without a draw after which a texture's GPU copy is let go (ten seconds at 60 frames a second).</summary>
+    public const int IdleFrames = 600;
+
+    private const int SweepEvery = 120;
+
     private readonly List<GpuHandle> uploaded = [];
+    private long frame;
 
     public int Count => uploaded.Count;
+
+    /// <summary>Counts the frame; now and then unloads the copies no recent frame has drawn.</summary>
+    public void EndFrame()
+    {
+        if (++frame % SweepEvery != 0) return;
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var h = uploaded[i];
+            if (frame - h.LastDrawn < IdleFrames) continue;
+            UnloadTexture(h.Texture);
+            if (h.Source.BackendHandle == h) h.Source.BackendHandle = null;
+            uploaded[i] = uploaded[^1];
+            uploaded.RemoveAt(uploaded.Count - 1);
+        }
+    }
 
     public GpuTexture Get(EngineTexture texture)
     {
         if (texture.BackendHandle is GpuHandle handle && handle.Owner == this)
         {
+            handle.LastDrawn = frame;
             if (handle.Version != texture.Version)
             {
                 Update(handle.Texture, texture);
@@ -29,7 +52,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         var gpu = Upload(texture);
-        var created = new GpuHandle(this, gpu, texture.Version);
+        var created = new GpuHandle(this, texture, gpu, texture.Version) { LastDrawn = frame };
         texture.BackendHandle = created;
         uploaded.Add(created);
         return gpu;
@@ -67,9 +90,11 @@ internal sealed class TextureCache : IDisposable
         fixed (Zorvane.Engine.Rendering.Color* pixels = texture.Pixels) UpdateTexture(gpu, pixels);
     }
 
-    private sealed class GpuHandle(TextureCache owner, GpuTexture texture, int version)
+    private sealed class GpuHandle(TextureCache owner, EngineTexture source, GpuTexture texture, int version)
     {
         public TextureCache Owner { get; } = owner;
+        public EngineTexture Source { get; } = source;
+        public long LastDrawn { get; set; }
         public GpuTexture Texture { get; } = texture;
         public int Version { get; set; } = version;
     }

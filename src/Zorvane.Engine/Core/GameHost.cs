@@ -32,6 +32,7 @@ public partial class GameHost : IDisposable
         Invokes = new InvokeScheduler(this);
         Input = new InputState();
         Random = new RandomSource(seed);
+        CosmeticRandom = new RandomSource(seed is { } s ? RandomSource.Derive(s, RandomSource.CosmeticStream) : null);
         Objects = new ObjectRegistry();
         Lifecycle = new LifecycleQueue(this);
         Destroys = new DestroyQueue(this);
@@ -50,6 +51,12 @@ public partial class GameHost : IDisposable
     public InvokeScheduler Invokes { get; }
     public InputState Input { get; }
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only looks or sounds different (a shake's wobble, a sound's pitch), kept apart from
+    /// <see cref="Random"/> so that an effect played or skipped never changes what the run does next.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
 
     /// <summary>Every object, with the name and tag indexes that Find and FindWithTag use.</summary>
     internal ObjectRegistry Objects { get; }

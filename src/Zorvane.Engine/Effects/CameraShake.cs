@@ -28,7 +28,7 @@ public sealed class CameraShake : Behaviour
     /// </summary>
     public void ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime)
     {
-        var seed = nextSeed++ * 7919 + GameObject.Host.Random.Range(0, 100000);
+        var seed = nextSeed++ * 7919 + GameObject.Host.CosmeticRandom.Range(0, 100000);
         shakes.Add(new Shake(magnitude, roughness, MathF.Max(0f, fadeInTime), MathF.Max(0f, fadeOutTime), seed));
     }
 

@@ -30,6 +30,8 @@ internal static class GameOverPanelBuilder
         var theme = art.Theme;
         var line = theme.ScoreLineColour;
         var value = theme.ThemeColour;
+        // The blinking record lines keep the realm's accent, moved just far enough to read on the panel.
+        var record = Palette.ReadableOn(theme.AccentSoft, theme.PanelFace, 4.6);
 
         FlowUi.Text("Title", c, Title, 112, new Vector2(0, 580), new Vector2(820, 140), value);
         FlowUi.Text("ScoreLine", c, "SCORE", 52, new Vector2(0, 450), new Vector2(600, 70), line);
@@ -40,12 +42,12 @@ internal static class GameOverPanelBuilder
             s.Clip = record?.clip;
             s.OutputGroup = AudioManager.instance?.sfxMixerGroup;
         });
-        var newHigh = FlowUi.Text("NewHighScore", c, "", 60, new Vector2(0, 205), new Vector2(700, 80), theme.AccentSoft);
+        var newHigh = FlowUi.Text("NewHighScore", c, "", 60, new Vector2(0, 205), new Vector2(700, 80), record);
         newHigh.GameObject.SetActive(false);
 
         FlowUi.Text("StageLine", c, "LEVEL", 52, new Vector2(0, 115), new Vector2(600, 70), line);
         var stage = FlowUi.Text("Stage", c, "0", 120, new Vector2(0, 20), new Vector2(600, 140), value);
-        var newBest = FlowUi.Text("NewbestStage", c, "", 60, new Vector2(0, -75), new Vector2(700, 80), theme.AccentSoft);
+        var newBest = FlowUi.Text("NewbestStage", c, "", 60, new Vector2(0, -75), new Vector2(700, 80), record);
         newBest.GameObject.SetActive(false);
 
         var highLine = FlowUi.Text("HighScoreLine", c, "HIGH SCORE", 44, new Vector2(-210, -175), new Vector2(400, 60), line);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Core;
 using Zorvane.Game.Features.Menu;
 using Zorvane.Game.Features.Player;
 
@@ -9,7 +10,7 @@ namespace Zorvane.Game.Composition;
 /// <summary>The menu's smaller panels: free coins, the control-scheme chooser, the quit confirmation and the tutorial.</summary>
 internal static class MainMenuPanels
 {
-    public const string ChooserName = "ControllerChoice";
+    public const string ChooserName = ObjectNames.ControllerChoice;
     public const string ConfirmName = "Confirm";
     /// <summary>One line under each scheme's button, in the chooser's order.</summary>
     public static readonly string[] SchemeLines =
@@ -101,7 +102,8 @@ internal static class MainMenuPanels
             + "Enemies hunt you down: three hits end the run.\n\n"
             + "Stand in the portal to reach the next stage.\n\n"
             + "Spend coins in the shop on power-ups, realms, runners and music.\n\n"
-            + "Keyboard: W A S D or the arrow keys move, Space fires your runner's skill.";
+            + "Keyboard: W A S D or the arrow keys move, Space fires your runner's skill. "
+            + "On screen: the arrows (or a swipe) move, the round button fires it.";
         MainMenuUi.Text("Steps", p, howTo, 38, new Vector2(0, 30), new Vector2(780, 800), colour, wrap: true);
         b.TextButton("GotIt", p, "GOT IT", new Vector2(0, -470), new Vector2(460, 150), () => obj.SetActive(false), 56);
         b.Menu.Tutorial = obj;

@@ -4,6 +4,7 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
+using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Features.Menu;
 using Zorvane.Game.Services.Audio;
 
@@ -60,7 +61,7 @@ internal static class MainMenuSoundShop
         return p;
     }
 
-    public const string PreviewPrefix = "Preview";
+    public const string PreviewPrefix = AudioRecordNames.PreviewPrefix;
 }
 
 /// <summary>Shows the soundtrack emblem's animation frames while its animator runs (during a preview).</summary>

@@ -20,7 +20,6 @@ public static class SampleSceneStageBuilder
     public const string PortalName = "Portal";
     public const string EnemyName = "Enemy";
     public const string EnemyTag = Tags.Enemy;
-    public const string SkillsName = "Skills";
 
     // Pickups sit at scale 5, so the taken pickup's +2.5 makes it half as large again while it bursts.
     public const float PickupScale = 5f;

@@ -14,7 +14,7 @@ namespace Zorvane.Game.Run;
 /// </summary>
 public sealed partial class GlobalVariables : Behaviour
 {
-    public const string ObjectName = "EventSystem";
+    public const string ObjectName = ObjectNames.EventSystem;
     public const string ScoreCaption = "SCORE";
     public const string NumberFormat = "0";
 

@@ -4,7 +4,8 @@ namespace Zorvane.EndToEnd.Tests.Layering;
 
 /// <summary>
 /// Inside the game, each floor uses only its own floor and the ones below it: content, core, services, run state,
-/// features, and the scenes floor (builders, templates, the composition root) that nothing else may use.
+/// features, and the scenes floor (builders, templates, the composition root) that nothing else may use; and no
+/// namespaces use each other round in a circle.
 /// </summary>
 public sealed class FloorTests
 {
@@ -44,6 +45,17 @@ public sealed class FloorTests
         ).Order(StringComparer.Ordinal).ToList();
 
         Assert.Empty(upward);
+    }
+
+    // Features may use one another, but never round in a circle: a cycle would make two rooms one.
+    [Fact]
+    public void GameNamespacesFormNoImportCycle()
+    {
+        var cycles = TypeReferences.Cycles(TypeReferences.NamespaceGraph(Game))
+            .Select(c => string.Join(" <-> ", c))
+            .ToList();
+
+        Assert.Empty(cycles);
     }
 
     private static int FloorOf(string ns)

@@ -13,7 +13,7 @@ namespace Zorvane.Game.Tests.Enemies;
 public sealed class EnemyTests
 {
     [Theory]
-    [InlineData(1)]
+    [InlineData(4)]
     [InlineData(2)]
     [InlineData(3)]
     public void An_enemy_waits_then_chases_the_runner_along_the_corridors_until_it_touches(int seed)

@@ -189,6 +189,8 @@ public sealed class FlowSeamTests
     [InlineData(540, 960)]
     [InlineData(400, 960)]
     [InlineData(768, 1024)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
     [InlineData(900, 700)]
     [InlineData(1280, 720)]
     public void The_prompt_covers_neither_the_maze_nor_the_head_up_display_and_sits_under_every_flow_screen(int width, int height)

@@ -16,7 +16,7 @@ public sealed class ControlLayoutTests
         var data = new TheoryData<int, int, int>();
         foreach (var scheme in new[] { ControlSchemes.Original, ControlSchemes.Wide, ControlSchemes.Split })
         {
-            foreach (var (w, h) in new[] { (540, 960), (768, 1024), (900, 700), (1280, 720) }) data.Add(scheme, w, h);
+            foreach (var (w, h) in new[] { (540, 960), (768, 1024), (1080, 1920), (800, 600), (900, 700), (1280, 720) }) data.Add(scheme, w, h);
         }
 
         return data;

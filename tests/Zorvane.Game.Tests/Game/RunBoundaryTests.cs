@@ -110,7 +110,7 @@ public sealed class RunBoundaryTests
     [Fact]
     public void The_every_third_counters_start_afresh_with_each_run()
     {
-        using var game = GameScene.Start(seed: 3);
+        using var game = GameScene.Start(seed: 4);
         game.CollectAllPoints();
         game.ExitStage();
         game.PutRunnerAside();

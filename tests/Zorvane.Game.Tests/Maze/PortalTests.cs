@@ -1,5 +1,7 @@
+using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Game.Core;
+using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
 using Zorvane.Game.Tests.Game;
@@ -9,6 +11,29 @@ namespace Zorvane.Game.Tests.Stages;
 [Collection(GameCollection.Name)]
 public sealed class PortalTests
 {
+    [Fact]
+    public void Stepping_into_the_portal_with_the_swipe_scheme_lets_go_of_a_held_swipe()
+    {
+        using var game = GameScene.Start();
+        game.PastStartDelay();
+        var swipe = SwipeController.instance!;
+        var from = new Vector2(200, 500);
+        game.Host.Pointer(from, true);
+        game.Host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            game.Host.Pointer(from + new Vector2(30 * i, 4 * i), true);
+            game.Host.Step();
+        }
+
+        Assert.Equal(DraggedDirection.Right, swipe.CurrentDirection);
+        game.EnterPortal();
+        game.Host.StepSeconds(0.06f);
+
+        // The finger is still down, so only the portal can have let go of the swipe.
+        Assert.Equal(DraggedDirection.zero, swipe.CurrentDirection);
+    }
+
     [Fact]
     public void Leaving_the_portal_after_one_and_a_half_seconds_cancels_the_exit()
     {

@@ -22,6 +22,13 @@ public sealed class ScreenLayoutTests
             var device = (host.FindSystem<HouseAdNetwork>() ?? host.AddSystem(new HouseAdNetwork())).BannerDeviceRect(AdSize.Banner);
             var banner = new RectF(device.X, height - device.YMax, device.Width, device.Height);
             var controls = ScreenWalk.Controls(host);
+            foreach (var shown in host.AllObjects)
+            {
+                if (shown.Name is not ("CoinsPanelReal" or "Balance" or "Title") || !ScreenWalk.Shown(shown)) continue;
+                var rect = Engine.UI.RectTransform.Ensure(shown).GetScreenRect();
+                if (Overlap(rect, banner)) faults.Add($"{screen}: {shown.Name} {rect} under the banner {banner}");
+            }
+
             if (screen == "paused")
             {
                 foreach (var heart in (string[])["Health1", "Health2", "Health3"])

@@ -95,6 +95,9 @@ internal static class ScreenWalk
         At("revive offer");
         host.StepSeconds(6f);
         At("game over");
+        // Its record lines blink: the other half of the blink is looked at too.
+        host.StepSeconds(0.3f);
+        At("game over, half a blink later");
     }
 
     private static bool Within(Transform? t, Transform root)

@@ -33,13 +33,15 @@ internal sealed class ArtCache
         try
         {
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < HeaderInts * 4) return null;
-            var header = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(0, HeaderInts * 4));
+            // Read straight into the texture: no second copy of the picture, even for a moment.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<int> header = stackalloc int[HeaderInts];
+            if (file.Length < HeaderInts * 4) return null;
+            file.ReadExactly(MemoryMarshal.AsBytes(header));
             int width = header[0], height = header[1];
-            if (width <= 0 || height <= 0 || (long)width * height * 4 != bytes.Length - HeaderInts * 4) return null;
+            if (width <= 0 || height <= 0 || (long)width * height * 4 != file.Length - HeaderInts * 4) return null;
             var texture = new Texture2D(width, height, name);
-            MemoryMarshal.Cast<byte, Color>(bytes.AsSpan(HeaderInts * 4)).CopyTo(texture.Pixels);
+            file.ReadExactly(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
             return texture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,11 +53,7 @@ internal sealed class ArtCache
     /// <summary>Writes in the background, under a temporary name moved into place, so a crash never leaves half a picture.</summary>
     public void Store(string key, Texture2D texture)
     {
-        var bytes = new byte[HeaderInts * 4 + texture.Pixels.Length * 4];
-        var header = MemoryMarshal.Cast<byte, int>(bytes.AsSpan(0, HeaderInts * 4));
-        header[0] = texture.Width;
-        header[1] = texture.Height;
-        MemoryMarshal.AsBytes(texture.Pixels.AsSpan()).CopyTo(bytes.AsSpan(HeaderInts * 4));
+        // A painted picture's pixels never change afterwards, so the write reads them where they are.
         var path = PathFor(key);
         _ = Task.Run(() =>
         {
@@ -63,7 +61,13 @@ internal sealed class ArtCache
             try
             {
                 Directory.CreateDirectory(folder);
-                File.WriteAllBytes(temporary, bytes);
+                using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+                {
+                    Span<int> header = [texture.Width, texture.Height];
+                    file.Write(MemoryMarshal.AsBytes(header));
+                    file.Write(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
+                }
+
                 File.Move(temporary, path, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -46,6 +46,22 @@ public static class Palette
         return Color.Black with { A = c.A };
     }
 
+    /// <summary>The colour moved the least way (towards black or white) that reaches <paramref name="ratio"/>:1 on <paramref name="back"/>.</summary>
+    public static Color ReadableOn(Color ink, Color back, double ratio)
+    {
+        var lb = Luminance(back);
+        for (var k = 0; k <= 20; k++)
+        {
+            foreach (var moved in (ReadOnlySpan<Color>)[Darker(ink, k * 0.05f), Lighter(ink, k * 0.05f)])
+            {
+                var lm = Luminance(moved);
+                if ((Math.Max(lm, lb) + 0.05) / (Math.Min(lm, lb) + 0.05) >= ratio) return moved;
+            }
+        }
+
+        return lb > 0.18 ? Color.Black with { A = ink.A } : Color.White with { A = ink.A };
+    }
+
     public static Color Fade(Color c, float alpha) => c with { A = (byte)Math.Clamp(c.A * alpha + 0.5f, 0, 255) };
 
     /// <summary>The outline ink every character and icon is drawn with, so they read on any realm.</summary>

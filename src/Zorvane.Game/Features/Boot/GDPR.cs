@@ -9,7 +9,7 @@ namespace Zorvane.Game.Features.Boot;
 /// <summary>The ads-consent panel: yes or no (each remembered and answered by its own panel), the privacy page, close.</summary>
 public sealed class GDPR : Behaviour
 {
-    public const string EventSystemName = "EventSystem";
+    public const string EventSystemName = ObjectNames.EventSystem;
 
     public Image? mainPanel;
     public Image? yesPanel;

@@ -51,7 +51,7 @@ internal static class LeaveBoot
     public static IEnumerator When(Behaviour owner, string again)
     {
         yield return new WaitForSecondsRealtime(NextIntro.PollSeconds);
-        if (IsSocialReady) Zorvane.Engine.Core.Scenes.LoadScene(NextIntro.IntroScene);
+        if (IsSocialReady) Scenes.LoadScene(NextIntro.IntroScene);
         else owner.StartCoroutine(again);
     }
 

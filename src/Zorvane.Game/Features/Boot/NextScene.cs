@@ -67,13 +67,13 @@ public sealed class NextScene : Behaviour
     public void Skip()
     {
         StopCoroutine(nameof(Load));
-        Zorvane.Engine.Core.Scenes.LoadScene(MenuScene);
+        Scenes.LoadScene(MenuScene);
     }
 
     private IEnumerator Load()
     {
         var state = start?.GetCurrentStateInfo() ?? default;
         yield return new WaitForSeconds(state.Length * state.Speed);
-        Zorvane.Engine.Core.Scenes.LoadScene(MenuScene);
+        Scenes.LoadScene(MenuScene);
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class EnemyScript : Behaviour
         Enemy = GetComponent<Animator>();
         Zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
 
-        var t = Rand.Range(GlobalVariables.minTimeToTeleport, GlobalVariables.maxTimeToTeleport);
+        var t = RandomStreams.Current.Maze.Range(GlobalVariables.minTimeToTeleport, GlobalVariables.maxTimeToTeleport);
 
         if (agent is not null)
         {

@@ -8,7 +8,6 @@ using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Ads;
 using Zorvane.Game.Services.Audio;
-using SceneLoader = Zorvane.Engine.Core.Scenes;
 
 namespace Zorvane.Game.Features.Flow;
 
@@ -161,6 +160,6 @@ public sealed partial class GameOver : Behaviour
     {
         AudioManager.instance?.Stop(CountSound);
         AdManager.Instance?.ShowInterstitial();
-        SceneLoader.LoadScene(MainMenuScene);
+        Scenes.LoadScene(MainMenuScene);
     }
 }

@@ -7,7 +7,6 @@ using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Ads;
 using Zorvane.Game.Services.Audio;
-using SceneLoader = Zorvane.Engine.Core.Scenes;
 
 namespace Zorvane.Game.Features.Flow;
 
@@ -144,7 +143,7 @@ public sealed class PauseSettings : Behaviour, IPausePanel
             TimeScaleOwner.Current.Release(FreezeReason.Pause);
             AudioManager.instance?.Stop(GameTracks.CurrentGameTrack());
             GlobalVariables.Find()?.SaveGame();
-            SceneLoader.LoadScene(GameOver.MainMenuScene);
+            Scenes.LoadScene(GameOver.MainMenuScene);
             return;
         }
 

@@ -3,7 +3,6 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
-using SceneLoader = Zorvane.Engine.Core.Scenes;
 
 namespace Zorvane.Game.Features.Flow;
 
@@ -16,7 +15,7 @@ namespace Zorvane.Game.Features.Flow;
 public sealed class PowerupActivation : Behaviour
 {
     public const string GameScene = SceneNames.Game;
-    public const string ControllerChoiceName = "ControllerChoice";
+    public const string ControllerChoiceName = ObjectNames.ControllerChoice;
     public const string NumberFormat = "0";
 
     public bool magnetActivated;
@@ -86,7 +85,7 @@ public sealed class PowerupActivation : Behaviour
         {
             AudioManager.instance?.Stop(GameTracks.MenuTrack());
             PlayerPrefs.SetString(PrefKeys.GameSound, "1");
-            SceneLoader.LoadScene(GameScene);
+            Scenes.LoadScene(GameScene);
         }
         else if (choose == 0)
         {

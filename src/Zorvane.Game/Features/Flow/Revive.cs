@@ -15,8 +15,8 @@ namespace Zorvane.Game.Features.Flow;
 /// </summary>
 public sealed class Revive : Behaviour, IReviveByAd
 {
-    public const string PanelName = "RetryOncePanel";
-    public const string CanvasName = "RetryOnceCanvas";
+    public const string PanelName = ObjectNames.RevivePanel;
+    public const string CanvasName = ObjectNames.ReviveCanvas;
     public const string EnemyTag = Tags.Enemy;
     public const string IsOpen = "IsOpen";
     public const float CloseSeconds = 0.3f;

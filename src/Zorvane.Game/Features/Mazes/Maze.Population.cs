@@ -20,13 +20,13 @@ public sealed partial class Maze
     {
         if (GlobalVariables.stage % 2 == 1)
         {
-            portalCell = Rand.Range(0, xSize - 1);
-            playerCell = Rand.Range(totalCells - xSize, totalCells - 1);
+            portalCell = RandomStreams.Current.Maze.Range(0, xSize - 1);
+            playerCell = RandomStreams.Current.Maze.Range(totalCells - xSize, totalCells - 1);
         }
         else
         {
-            portalCell = Rand.Range(totalCells - xSize, totalCells - 1);
-            playerCell = Rand.Range(0, xSize - 1);
+            portalCell = RandomStreams.Current.Maze.Range(totalCells - xSize, totalCells - 1);
+            playerCell = RandomStreams.Current.Maze.Range(0, xSize - 1);
         }
 
         if (IsFirstStageOfRun())

@@ -44,12 +44,12 @@ public sealed partial class Maze
         pointsHolder = new GameObject(PointsHolderName);
 
         var stage = GlobalVariables.stage;
-        var quota = stage - Rand.Range(0, stage);
+        var quota = stage - RandomStreams.Current.Pickups.Range(0, stage);
         var placedCoins = 0;
         var lastCoinCell = 0;
         for (var k = 0; k < totalCells; k++)
         {
-            var u = Rand.Range(0, 10);
+            var u = RandomStreams.Current.Pickups.Range(0, 10);
             if (k != portalCell && u >= 8 && k != playerCell)
             {
                 tempPoints = Place(Point, k, pointsHolder);
@@ -59,7 +59,7 @@ public sealed partial class Maze
             // Only when every condition holds is the spacing drawn; a coin needs k beyond the last coin by the draw.
             if (k != portalCell && placedCoins < quota && u <= 2 && k != playerCell)
             {
-                var v = Rand.Range(10, totalCells);
+                var v = RandomStreams.Current.Pickups.Range(10, totalCells);
                 if (k > v + lastCoinCell)
                 {
                     tempCoins = Place(Coin, k, coinsHolder);
@@ -70,7 +70,7 @@ public sealed partial class Maze
         }
 
         var lowest = totalCells / 2;
-        for (var i = 0; i < GlobalVariables.enemyCount; i++) Place(Enemy, Rand.Range(lowest, lowest + xSize + ySize), enemyHolder);
+        for (var i = 0; i < GlobalVariables.enemyCount; i++) Place(Enemy, RandomStreams.Current.Maze.Range(lowest, lowest + xSize + ySize), enemyHolder);
 
         Place(Portal, portalCell, null);
         Place(Skills, portalCell, null);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Features.Mazes;
 
@@ -22,7 +23,7 @@ public sealed partial class Maze
         int a;
         do
         {
-            a = Rand.Range(0, totalCells - 1);
+            a = RandomStreams.Current.Maze.Range(0, totalCells - 1);
         }
         while (Math.Abs(last - a) < MinTeleportSpread);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Core;
 using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Features.Mazes;
@@ -130,7 +131,7 @@ public sealed partial class Maze : Behaviour
         {
             if (!startedBuilding)
             {
-                currentCell = Rand.Range(0, totalCells);
+                currentCell = RandomStreams.Current.Maze.Range(0, totalCells);
                 cells[currentCell].visited = true;
                 startedBuilding = true;
                 visitedCells++;
@@ -163,7 +164,7 @@ public sealed partial class Maze : Behaviour
 
         if (neighbours.Count > 0)
         {
-            var pick = neighbours[Rand.Range(0, neighbours.Count)];
+            var pick = neighbours[RandomStreams.Current.Maze.Range(0, neighbours.Count)];
             currentNeighbor = pick.Cell;
             wallToBreak = pick.Wall;
         }

@@ -5,7 +5,6 @@ using Zorvane.Engine.Physics;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
-using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
 using Zorvane.Game.Services.Audio;
 
@@ -46,7 +45,7 @@ public sealed class Portal : Behaviour
         currentStage = GlobalVariables.stage;
         zova = GameObject.FindWithTag(GlobalVariables.RunnerTag)?.GetComponent<Animator>();
         if (!IsRunnerBody(other)) return;
-        if (PlayerPrefs.GetInt(PrefKeys.Controller) == ControlSchemes.Swipe) SwipeController.instance?.Stop();
+        if (PlayerPrefs.GetInt(PrefKeys.Controller) == ControlSchemes.Swipe) GameObject.Find(ObjectNames.Controller)?.GetComponentInChildren<ISwipeSteering>()?.Stop();
         StartCoroutine(nameof(Teleport));
     }
 

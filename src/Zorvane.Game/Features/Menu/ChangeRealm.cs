@@ -12,7 +12,7 @@ namespace Zorvane.Game.Features.Menu;
 /// </summary>
 public sealed class ChangeRealm : Behaviour
 {
-    public const string ObjectName = "EventSystem";
+    public const string ObjectName = ObjectNames.EventSystem;
 
     public Image? bgMain;
     public Image? settingsPanel;

@@ -156,14 +156,14 @@ public sealed partial class MainMenu : Behaviour
     {
         if (Loading is not null) Loading.Text = LoadingText;
         AudioManager.instance?.Stop(GameTracks.MenuTrack());
-        global::Zorvane.Engine.Core.Scenes.LoadScene(GameScene);
+        Scenes.LoadScene(GameScene);
     }
 
     public void FbLogOut()
     {
         LogOutOfSocial();
         AudioManager.instance?.Stop(GameTracks.MenuTrack());
-        global::Zorvane.Engine.Core.Scenes.LoadScene(LoadScene);
+        Scenes.LoadScene(LoadScene);
     }
 
     public void Terms() => Open(MenuSettings.Current.InfoPage(MenuSettings.TermsPage), "terms");

@@ -14,7 +14,7 @@ namespace Zorvane.Game.Features.Menu;
 public sealed class coinsShop : Behaviour, IFreeCoinsOffer
 #pragma warning restore IDE1006
 {
-    public const string ObjectName = "Coins";
+    public const string ObjectName = ObjectNames.FreeCoinsOffer;
     public const string SetUpCaption = "Watch an ad and get free coins";
     public const string LoadingCaption = "Loading Ad";
     public const string RewardedCaption = "Watch an ad and get free 50 coins";

@@ -145,7 +145,7 @@ public sealed class LocalData : Behaviour
     public void SetGreetings()
     {
         if (Greeting is null || Greetings.Count == 0) return;
-        Greeting.Text = Greetings[Rand.Range(0, Greetings.Count)];
+        Greeting.Text = Greetings[RandomStreams.Current.Effects.Range(0, Greetings.Count)];
     }
 
     public void GetLocalData()

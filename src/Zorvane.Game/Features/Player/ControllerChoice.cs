@@ -23,7 +23,7 @@ public sealed class ControllerChoice : Behaviour
     {
         AudioManager.instance?.Stop(GameTracks.MenuTrack());
         PlayerPrefs.SetString(PrefKeys.GameSound, "1");
-        global::Zorvane.Engine.Core.Scenes.LoadScene(GameScene);
+        Scenes.LoadScene(GameScene);
     }
 
     private void Choose(int scheme)

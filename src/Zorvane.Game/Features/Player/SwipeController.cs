@@ -19,7 +19,7 @@ public enum DraggedDirection
 /// The swipe scheme: the whole drag since the finger went down picks one of four directions, lit by its arrow.
 /// It never plays the walk sound. <see cref="Stop"/> is bound to the end of the touch.
 /// </summary>
-public sealed class SwipeController : Behaviour, IDragHandler
+public sealed class SwipeController : Behaviour, IDragHandler, ISwipeSteering
 {
     public const float StopDelaySeconds = 0.05f;
 

@@ -51,7 +51,7 @@ public sealed partial class AdManager
         Wallet.Earn(RewardCoins);
         if (GameObject.Find(CoinsObjectName)?.GetComponent<IFreeCoinsOffer>()?.buttonText is { } caption) caption.Text = RewardedCaption;
         AudioManager.instance?.Stop(GameTracks.MenuTrack());
-        Zorvane.Engine.Core.Scenes.LoadScene(MenuScene);
+        Scenes.LoadScene(MenuScene);
     }
 
     public void HandleRewardedAdClosed() => CreateAndLoadRewardedAd();

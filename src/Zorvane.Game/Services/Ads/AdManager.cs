@@ -16,9 +16,9 @@ public sealed partial class AdManager : Behaviour
     public const int RewardCoins = 50;
     public const string RewardedCaption = "Watch an ad and get free 50 coins";
     public const string NotReady = "Rewarded ad is not ready yet";
-    public const string ReviveCanvasName = "RetryOnceCanvas";
-    public const string RevivePanelName = "RetryOncePanel";
-    public const string CoinsObjectName = "Coins";
+    public const string ReviveCanvasName = ObjectNames.ReviveCanvas;
+    public const string RevivePanelName = ObjectNames.RevivePanel;
+    public const string CoinsObjectName = ObjectNames.FreeCoinsOffer;
     public const string MenuScene = SceneNames.MainMenu;
 
     public int timesTriedToShowInterstitial;

@@ -1,5 +1,6 @@
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Services.Audio;
 
@@ -51,8 +52,8 @@ public sealed class AudioManager : Behaviour
     {
         var s = Find(sound);
         if (s?.source is not { } source) return;
-        source.Volume = s.volume * (1 + Rand.Range(-s.volumeVariance / 2f, s.volumeVariance / 2f));
-        source.Pitch = s.pitch * (1 + Rand.Range(-s.pitchVariance / 2f, s.pitchVariance / 2f));
+        source.Volume = s.volume * (1 + RandomStreams.Current.Effects.Range(-s.volumeVariance / 2f, s.volumeVariance / 2f));
+        source.Pitch = s.pitch * (1 + RandomStreams.Current.Effects.Range(-s.pitchVariance / 2f, s.pitchVariance / 2f));
         source.Play();
     }
 
