@@ -69,6 +69,7 @@ public static class MachineBenchmark
         var bareMsaa = new List<GameRun>();
         var barePlain = new List<GameRun>();
         var play = new List<GameRun>();
+        var launches = new List<GameRun>();
         var headless = new List<double>();
         var help = new List<double>();
         for (var round = 0; round < rounds; round++)
@@ -77,6 +78,7 @@ public static class MachineBenchmark
             bareMsaa.Add(RunBare(self, selfArgs, "msaa", from, seconds));
             barePlain.Add(RunBare(self, selfArgs, "plain", from, seconds));
             play.Add(RunGame(game, warm, ["--scene", "SampleScene", "--autoplay", "--quit-after", (2 * seconds).ToString(CultureInfo.InvariantCulture)], from, 2 * seconds));
+            launches.Add(RunGame(game, warm, ["--quit-after", "3"], 1, 2.5));
             headless.Add(Wall(game, ["--data-dir", warm, "--headless", "--frames", "1"]));
             help.Add(Wall(game, ["--help"]));
         }
@@ -93,7 +95,7 @@ public static class MachineBenchmark
         Console.WriteLine($"  play (autoplay, {2 * seconds} s): {Mb(Median(play, r => r.Sample.ResidentBytes))} ({Mb(Median(play, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"  bare window, no multisampling: {Mb(Median(barePlain, r => r.Sample.ResidentBytes))} ({Mb(Median(barePlain, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"start, median of {rounds}:");
-        Console.WriteLine($"  first frame, warm cache: game {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}, bare window {Ms(Median(barePlain, r => r.FirstFrame ?? double.NaN))}");
+        Console.WriteLine($"  first frame, warm cache: game launched as a player does {Ms(Median(launches, r => r.FirstFrame ?? double.NaN))}, game started at the menu {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}, bare window {Ms(Median(barePlain, r => r.FirstFrame ?? double.NaN))}");
         Console.WriteLine($"  headless --frames 1: {Median(headless):0.000} s, the same program printing --help: {Median(help):0.000} s");
     }
 
