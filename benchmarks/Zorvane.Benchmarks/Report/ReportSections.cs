@@ -11,6 +11,7 @@ internal static class ReportSections
             R(@"^(?<m>window): (?<v>skipped.*)$"),
             R(@"^(?<m>window \d+x\d+, \d+ sprites), uncapped, (?<v>one window.*):$"),
             R(@"^(?<m>engine \+ raylib backend|bare raylib loop|ratio engine / bare):\s+(?<v>.+)$"),
+            R(@"^(?<m>bare raylib loop, raylib's default window flags[^:]*): (?<v>.+)$"),
             R(@"^(?<m>headless [^:]+): (?<v>.+)$")),
         new("GameBenchmark", "game scene",
             R(@"^(?<m>game scene, runner moving \(headless, round \d+\)): (?<v>.+)$"),
