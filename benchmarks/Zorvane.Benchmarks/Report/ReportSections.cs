@@ -21,6 +21,7 @@ internal static class ReportSections
         new("MachineBenchmark", "the machine around the game (child processes)",
             R(@"^(?<m>machine): (?<v>skipped.*)$"),
             R(@"^(?<m>menu, first start[^:]*): (?<v>.+)$"),
+            R(@"^(?<m>earlier [^:]*): (?<v>.+)$"),
             R(@"^(?<m>game menu[^:]*|bare loop[^:]*|bare window[^:]*|game / bare[^:]*|menu, warm cache|play \(autoplay[^:]*|first frame, warm cache|headless --frames 1): (?<v>.+)$")),
         new("UIMenuBenchmark", "UI (menu screen)",
             R(@"^ui\.menu (?<m>[^:]+): (?<v>.*per frame.*)$")),
