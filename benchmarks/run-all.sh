@@ -37,7 +37,7 @@ ARGS=(report --log "$OUT/report.log" --score-service "$OUT/score-service.txt" --
 
 # The window benchmark needs a display. Raylib's and ALSA's own chatter (written past .NET) is dropped.
 RUN=(dotnet "$DLL" "${ARGS[@]}")
-[[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null && RUN=(xvfb-run -a -s "-screen 0 1280x1024x24" "${RUN[@]}")
+[[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null && RUN=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "${RUN[@]}")
 "${RUN[@]}" 2>&1 | grep -v -E '^(ALSA lib|INFO: |WARNING: )'
 
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2- | xargs), $(date -u +%Y-%m-%d)"

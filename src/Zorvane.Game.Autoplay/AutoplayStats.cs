@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Autoplay;
 
@@ -25,7 +26,7 @@ public sealed class StageTally
 public sealed class AutoplayStats
 {
     /// <summary>The stage the summary reports the share of runs reaching: the one with the third enemy and track.</summary>
-    public const int CurveStage = 14;
+    public const int CurveStage = RunRules.ThirdEnemyStage;
 
     private readonly List<StageTally> byStage = [];
     private readonly List<int> runEnds = [];

@@ -8,6 +8,7 @@ public static class DataFolder
     public const string AppFolderName = "zorvane";
     public const string PreferencesFile = "preferences.txt";
     public const string LogFile = "zorvane.log";
+    public const string ReplayLogFile = "replay.log";
     public const string AudioCacheFolder = "audio-cache";
     public const string ArtCacheFolder = "art-cache";
 

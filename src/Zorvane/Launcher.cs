@@ -54,12 +54,19 @@ public static class Launcher
 
     public static int Run(GameOptions options)
     {
-        using var loggerFactory = GameLog.Create(Path.Combine(options.DataDir, DataFolder.LogFile), console: true);
+        // A replay (often started beside the game by WATCH) keeps a log of its own.
+        using var loggerFactory = GameLog.Create(Path.Combine(options.DataDir, options.ReplayPath is null ? DataFolder.LogFile : DataFolder.ReplayLogFile), console: true);
         var log = loggerFactory.CreateLogger("Zorvane");
         log.LogInformation("data folder {DataDir}, scene {Scene}, seed {Seed}", options.DataDir, options.Scene, options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random");
 
         // Opened before any host, so the first frame already reads the player's values; disposed after the host
         // has quit (which flushes it), so nothing set in quit handlers is lost.
+        if (options.ReplayPath is { } replay)
+        {
+            using var replaySignals = new QuitSignals();
+            return ReplayLauncher.Run(options, replay, loggerFactory, replaySignals);
+        }
+
         using var preferences = PreferencesStore.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile), loggerFactory.CreateLogger("Preferences"));
         using var signals = new QuitSignals();
         var online = new OnlineSettings { StorePageAddress = AbsoluteOrNull(options.Configuration?["Menu:StoreAddress"]) };
@@ -103,7 +110,9 @@ public static class Launcher
             RendererPreference = PrefKeys.Renderer,
             Multisampling = RendererInfo.WantsMultisampling(highQuality, preferences.GetString(PrefKeys.Renderer)),
         };
+        using var runs = RunRecords.Open(options.DataDir, loggerFactory);
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
+        RunRecords.Install(host, runs, options.DataDir, loggerFactory.CreateLogger("Runs"));
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
         var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
@@ -131,7 +140,9 @@ public static class Launcher
 
     private static int RunHeadless(GameOptions options, ILoggerFactory loggerFactory, PreferencesStore preferences, QuitSignals signals, OnlineSettings online)
     {
+        using var runs = RunRecords.Open(options.DataDir, loggerFactory);
         using var host = new HeadlessHost(loggerFactory, options.Seed, options.Width, options.Height) { Preferences = preferences };
+        RunRecords.Install(host, runs, options.DataDir, loggerFactory.CreateLogger("Runs"));
         var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
         var bot = StartBot(host, options);

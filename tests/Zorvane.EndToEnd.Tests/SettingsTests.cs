@@ -67,6 +67,24 @@ public sealed class SettingsTests : IDisposable
         Assert.True(Path.IsPathRooted(resolved));
     }
 
+    // Boundary values on purpose: no delay, a sure failure, an address with a path.
+    [Fact]
+    public void GoodValuesInsideTheSectionsPassFromTheFileAndTheEnvironment()
+    {
+        WriteSettings("""
+            { "ScoreService": { "BaseAddress": "https://scores.example/zorvane/" },
+              "Menu": { "InfoPagesBaseAddress": "", "StoreAddress": "http://store.example/app" },
+              "Ads": { "AppId": "app", "PrivacyPolicyAddress": "https://ads.example/privacy",
+                       "HouseNetwork": { "LoadDelaySeconds": 0, "FailureChance": 1, "FailureMessage": "No fill", "RewardedSeconds": 5.5, "Seed": -3 } } }
+            """);
+        var env = new Dictionary<string, string?> { ["ZORVANE_Ads__HouseNetwork__FailureChance"] = "0.25", ["ZORVANE_Ads__HouseNetwork__InterstitialSeconds"] = "0" };
+
+        var config = Read([], env).Configuration!;
+
+        Assert.Equal("https://scores.example/zorvane/", config["ScoreService:BaseAddress"]);
+        Assert.Equal(("0", "0.25", "0", "-3"), (config["Ads:HouseNetwork:LoadDelaySeconds"], config["Ads:HouseNetwork:FailureChance"], config["Ads:HouseNetwork:InterstitialSeconds"], config["Ads:HouseNetwork:Seed"]));
+    }
+
     private GameOptions Read(string[] args, Dictionary<string, string?> env) =>
         SettingsReader.Read(args, Scenes, "TestScene", folder, env);
 

@@ -87,7 +87,13 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>One window frame: focus, input, the engine frame (which draws and presents), then the wait for the next.</summary>
-    public void RunWindowFrame()
+    public void RunWindowFrame() => RunWindowFrame(null);
+
+    /// <summary>
+    /// One window frame run with <paramref name="frameTime"/> seconds instead of the time measured (a replay plays
+    /// the recorded ones); null measures.
+    /// </summary>
+    public void RunWindowFrame(float? frameTime)
     {
         if (!firstFrameDone) BeforeFirstFrame();
         UpdateFocus();
@@ -98,7 +104,7 @@ public sealed class WindowHost : GameHost
             RaylibGamepadPoller.Poll(Input.Gamepad);
         }
 
-        RunFrame(GetFrameTime());
+        RunFrame(frameTime ?? GetFrameTime());
         FramesRun++;
         if (FramesRun == 1) LogFirstFrame();
         if (focused) pacer.Wait(Settings.TargetFps, waitForWrites);
@@ -189,11 +195,26 @@ public sealed class WindowHost : GameHost
         return IsWindowFocused() && !IsWindowMinimized();
     }
 
+    /// <summary>Whether the key went down since the last frame, read from the keyboard whatever the game's input is set to.</summary>
+    public static bool KeyPressedOnWindow(Zorvane.Engine.Input.KeyCode key)
+    {
+        foreach (var (engine, raylib) in RaylibKeyMap.Pairs)
+        {
+            if (engine == key) return IsKeyPressed(raylib);
+        }
+
+        return false;
+    }
+
+    /// <summary>The window asks to close (its close button).</summary>
+    public static bool CloseAsked => WindowShouldClose();
+
     private void UpdateFocus()
     {
         var now = IsWindowFocused() && !IsWindowMinimized();
         if (now == focused) return;
         focused = now;
+        if (!Settings.SendsFocus) return;
         if (!now) Input.ReleaseAll();
         Logger.Info(now ? "window back in front: application resumed" : (IsWindowMinimized() ? "window minimised" : "window lost focus") + ": application paused");
         SendApplicationPause(!now);

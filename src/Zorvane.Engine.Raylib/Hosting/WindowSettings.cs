@@ -31,6 +31,12 @@ public sealed record WindowSettings
     /// bot): the poll would otherwise overwrite its keys and taps before every frame.
     /// </summary>
     public bool PollDevices { get; init; } = true;
+
+    /// <summary>
+    /// Whether the window's focus changes reach the game as application pauses. A replay turns it off: the record
+    /// says when the player's window lost focus, and the watcher's own focus must not pause the run.
+    /// </summary>
+    public bool SendsFocus { get; init; } = true;
 }
 
 /// <summary>When a window run ends by itself, and whether its last frame is saved.</summary>

@@ -34,6 +34,19 @@ public sealed class GameClock
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>Everything the clock carries from frame to frame, so a recorded run can start where it started.</summary>
+    public ClockState Capture() => new(Time, UnscaledTime, RealtimeSinceStartup, FrameCount, FixedAccumulator, timeScale);
+
+    public void Restore(ClockState state)
+    {
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        RealtimeSinceStartup = state.RealtimeSinceStartup;
+        FrameCount = state.FrameCount;
+        FixedAccumulator = state.FixedAccumulator;
+        TimeScale = state.TimeScale;
+    }
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
@@ -46,3 +59,6 @@ public sealed class GameClock
         FixedAccumulator += FrameDeltaTime;
     }
 }
+
+/// <summary>A clock's running totals at one moment.</summary>
+public readonly record struct ClockState(double Time, double UnscaledTime, double RealtimeSinceStartup, long FrameCount, double FixedAccumulator, float TimeScale);

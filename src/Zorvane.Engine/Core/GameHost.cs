@@ -89,6 +89,9 @@ public partial class GameHost : IDisposable
     /// </summary>
     public bool Freeze { get; set; }
 
+    /// <summary>Sees every frame's time and input before the frame takes them (a run being recorded).</summary>
+    public IFrameObserver? FrameObserver { get; set; }
+
     /// <summary>Real seconds of the frame being run, frozen or not.</summary>
     public float FrameRealDelta { get; private set; }
 
@@ -135,6 +138,7 @@ public partial class GameHost : IDisposable
     public void RunFrame(float realDelta)
     {
         MakeCurrent();
+        if (FrameObserver is { } observer) realDelta = observer.BeforeFrame(realDelta);
         FrameRealDelta = realDelta < 0 || float.IsNaN(realDelta) ? 0f : realDelta;
         if (Freeze)
         {
@@ -249,6 +253,7 @@ public partial class GameHost : IDisposable
     public void SendApplicationPause(bool paused)
     {
         MakeCurrent();
+        FrameObserver?.ApplicationPaused(paused);
         IsFocused = !paused;
         Lifecycle.ForEachLive(b => SafeCall(b.OnApplicationFocus, !paused, b), b => SafeCall(b.OnApplicationPause, paused, b));
     }

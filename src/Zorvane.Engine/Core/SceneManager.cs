@@ -26,6 +26,12 @@ public sealed class SceneManager
 
     public IReadOnlyCollection<string> RegisteredScenes => builders.Keys;
 
+    /// <summary>
+    /// A scene is about to be built: the last one is gone, none of the new one's objects exist yet. What starts with a
+    /// scene (a run record) is set up here, before any Awake of it.
+    /// </summary>
+    public event Action<string>? Building;
+
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -48,6 +54,7 @@ public sealed class SceneManager
         if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"unknown scene '{name}'", nameof(name));
         PendingLoad = null;
         host.UnloadActiveScene();
+        Building?.Invoke(name);
         ActiveScene = new Scene(name, nextHandle++);
         host.BeginBatch();
         try

@@ -7,7 +7,7 @@ namespace Zorvane.Engine.Input;
 /// where the sticks are, each frame takes it and tells presses from releases. Sticks are read through the dead
 /// zone; an unplugged pad reads as nothing held.
 /// </summary>
-public sealed class GamepadState
+public sealed partial class GamepadState
 {
     // A stick points in a direction while it is within 67.5° of it, so the circle splits into eight equal
     // sectors and a diagonal holds two directions, just as two arrow keys would.

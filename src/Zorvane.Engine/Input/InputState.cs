@@ -7,7 +7,7 @@ namespace Zorvane.Engine.Input;
 /// window, a test, the autoplay bot) sets what is held; each frame takes it and tells presses and releases.
 /// Screen positions are pixels from the bottom-left corner, y up.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     public const int MouseButtons = 3;
 

@@ -64,6 +64,17 @@ public sealed class PreferencesStore : IDisposable
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The value under <paramref name="key"/> as an int, a float or a string (null when absent); for copying a whole store.</summary>
+    public object? GetValue(string key) =>
+        values.TryGetValue(key, out var value)
+            ? value.Kind switch
+            {
+                PreferenceKind.Int => value.Int,
+                PreferenceKind.Float => value.Float,
+                _ => value.Text,
+            }
+            : null;
+
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var value) && value.Kind == PreferenceKind.Int ? value.Int : defaultValue;
 

@@ -4,6 +4,7 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Content.Art;
 using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Features.Flow;
+using Zorvane.Game.Features.Replay;
 using Zorvane.Game.Services.Audio;
 
 namespace Zorvane.Game.Composition;
@@ -60,6 +61,11 @@ internal static class GameOverPanelBuilder
         FlowUi.TextButton("Exit", c, art, "MENU", new Vector2(195, -420), new Vector2(360, 150), () => screen!.Exit());
         var share = FlowUi.TextButton("Share", c, art, "SHARE", new Vector2(0, -580), new Vector2(440, 120), () => screen!.ShareClick(), 52);
         share.GameObject.SetActive(false);
+        // Beside SHARE in the card's free corner; it shows once the run is recorded to its end.
+        WatchButton? watch = null;
+        var watchButton = FlowUi.TextButton(WatchButton.ObjectName, c, art, WatchButton.Caption, new Vector2(340, -580), new Vector2(190, 110), () => watch!.Watch(), 44);
+        watchButton.GameObject.SetActive(false);
+        watch = c.AddComponent<WatchButton>(w => w.Button = watchButton.GameObject);
 
         FlowUi.Animate(panel, card.RectTransform, PanelAnimations.Entrance());
         screen = obj.AddComponent<GameOver>(g =>

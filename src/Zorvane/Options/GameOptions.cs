@@ -36,6 +36,9 @@ public sealed record GameOptions
     /// <summary>The bot steers (and only steers) until this many stages are cleared; null leaves the runner to the player.</summary>
     public int? BotSteers { get; init; }
 
+    /// <summary>A run record to play back instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Write the art's contact sheets into this folder instead of playing.</summary>
     public string? ExportArtFolder { get; init; }
 

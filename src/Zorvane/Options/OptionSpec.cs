@@ -25,6 +25,7 @@ public sealed record OptionSpec(string Name, string Key, string? ValueName, stri
         new("--stages", SettingKeys.Stages, "N", "with --autoplay: quit after N stages cleared"),
         new("--tour", SettingKeys.Tour, "FOLDER", "walk through every screen from --scene (MainMenu or Boot) and save each as a PNG in FOLDER"),
         new("--bot-steers", SettingKeys.BotSteers, "N", "a test aid: the bot steers the runner (arrow keys, Space) until N stages are cleared; every other input stays yours"),
+        new("--replay", SettingKeys.Replay, "FILE", "play a run record back: in a window (1, 2, 4 or the arrow keys set the speed, Escape leaves), or with --headless print the result it reaches (exit 0 only when it matches the record)"),
         new("--export-art", SettingKeys.ExportArt, "FOLDER", "write a contact sheet of every sprite of each realm (art-realm-N.png) into FOLDER, then exit"),
     ];
 
@@ -51,6 +52,7 @@ public static class SettingKeys
     public const string Tour = "Tour";
     public const string ExportArt = "ExportArt";
     public const string BotSteers = "BotSteers";
+    public const string Replay = "Replay";
 
     /// <summary>Sections of appsettings.json read by the game's parts: score service, menu links, ads.</summary>
     public const string ScoreServiceSection = "ScoreService";
@@ -65,6 +67,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ExportArt, BotSteers, Tour, ScoreServiceSection, MenuSection, AdsSection,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ExportArt, BotSteers, Replay, Tour, ScoreServiceSection, MenuSection, AdsSection,
     };
 }

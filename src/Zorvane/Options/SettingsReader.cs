@@ -56,6 +56,7 @@ public static class SettingsReader
             TourFolder = Text(config, SettingKeys.Tour),
             ExportArtFolder = Text(config, SettingKeys.ExportArt),
             BotSteers = Int(config, SettingKeys.BotSteers, 1, int.MaxValue),
+            ReplayPath = Text(config, SettingKeys.Replay),
             Configuration = config,
         };
         if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
@@ -70,6 +71,13 @@ public static class SettingsReader
 
         if (options.TourFolder is not null && (options.Headless || options.Autoplay || options.Gallery))
             throw new OptionsException("--tour needs the game's own window: it cannot be used with --headless, --autoplay or --gallery");
+
+        if (options.ReplayPath is { } replay)
+        {
+            if (options.Autoplay || options.BotSteers is not null || options.Gallery || options.TourFolder is not null)
+                throw new OptionsException("--replay plays a recorded run: it cannot be used with --autoplay, --bot-steers, --gallery or --tour");
+            if (!File.Exists(replay)) throw new OptionsException($"--replay {replay}: no such file");
+        }
 
         if (options.ScreenshotPath is { } shot)
         {

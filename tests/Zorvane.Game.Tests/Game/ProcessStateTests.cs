@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
@@ -76,8 +77,17 @@ public sealed class ProcessStateTests
         if (type.IsValueType) return Activator.CreateInstance(type);
         if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 3);
         if (initial is not null) return null;
-        if (type.IsAbstract || type.IsInterface || typeof(Delegate).IsAssignableFrom(type)) return null;
+        if (typeof(Delegate).IsAssignableFrom(type)) return NoOp(type);
+        if (type.IsAbstract || type.IsInterface) return null;
         return RuntimeHelpers.GetUninitializedObject(type);
+    }
+
+    /// <summary>A handler of the delegate's type that does nothing, as a leftover subscriber would be.</summary>
+    private static Delegate NoOp(Type type)
+    {
+        var invoke = type.GetMethod("Invoke")!;
+        var parameters = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
+        return Expression.Lambda(type, Expression.Default(invoke.ReturnType), parameters).Compile();
     }
 
     private static bool SameValue(object? initial, object? now)

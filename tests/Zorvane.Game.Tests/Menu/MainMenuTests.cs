@@ -198,7 +198,7 @@ public sealed class MainMenuTests
     public void MenuIsLaidOutInsideTheWindowAtOtherSizes()
     {
         using var scene = MenuScene.Start();
-        foreach (var (w, h) in (ReadOnlySpan<(int, int)>)[(540, 960), (1080, 1920), (800, 600)])
+        foreach (var (w, h) in (ReadOnlySpan<(int, int)>)[(540, 960), (1080, 1920), (800, 600), (900, 700), (1280, 720)])
         {
             scene.Host.Resize(w, h);
             scene.Host.Step();

@@ -8,6 +8,7 @@ namespace Zorvane.Game.Tests.Online;
 /// go out; the service revokes the old token the moment it renews it.
 /// </summary>
 [Collection(Zorvane.Game.Tests.Game.GameCollection.Name)]
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class KeptLogInTests(ServiceFixture service) : IClassFixture<ServiceFixture>
 {
     private const int Restarts = 20;

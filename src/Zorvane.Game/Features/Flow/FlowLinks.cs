@@ -21,6 +21,15 @@ public interface IRewardedAds
     void ShowRewarded();
 }
 
+/// <summary>Plays back a recorded run for the player to watch (the game over screen's WATCH).</summary>
+public interface IRunWatcher
+{
+    /// <summary>Whether there is a finished run to watch.</summary>
+    bool CanWatch { get; }
+
+    void WatchLastRun();
+}
+
 /// <summary>
 /// Where the run's flow screens reach the online and ads parts. Until those parts plug themselves in here, nobody is
 /// signed in, sharing goes nowhere and no rewarded ad is ever loaded. One per host, so every test starts clean.
@@ -32,6 +41,9 @@ public sealed class FlowLinks : EngineSystem
     public ILinkSharer Sharing { get; set; } = NoAccount.Instance;
 
     public IRewardedAds RewardedAds { get; set; } = NoRewardedAd.Instance;
+
+    /// <summary>Who plays the last run back; null where no run is recorded (tests, tools, a replay itself).</summary>
+    public IRunWatcher? Watcher { get; set; }
 
     /// <summary>The links of the host running this thread.</summary>
     public static FlowLinks Current => GameHost.Require().GetSystem<FlowLinks>();

@@ -59,6 +59,7 @@ public sealed class Revive : Behaviour, IReviveByAd
         {
             if (remaining <= 0f)
             {
+                RunJournal.Note(RunAnswer.ReviveTimedOut);
                 offerOpen = false;
                 GlobalVariables.CanRevive = false;
                 panel?.SetBool(IsOpen, false);
@@ -75,6 +76,7 @@ public sealed class Revive : Behaviour, IReviveByAd
     public void Skip()
     {
         StopCoroutine(nameof(ReviveTimer));
+        RunJournal.Note(RunAnswer.ReviveSkipped);
         offerOpen = false;
         GlobalVariables.CanRevive = false;
         panel?.SetBool(IsOpen, false);
@@ -99,6 +101,7 @@ public sealed class Revive : Behaviour, IReviveByAd
         }
 
         StopCoroutine(nameof(ReviveTimer));
+        RunJournal.Note(RunAnswer.RevivedWithCoins);
         offerOpen = false;
         global?.Revive();
         SetEnemiesMoving(true);
@@ -121,6 +124,7 @@ public sealed class Revive : Behaviour, IReviveByAd
         }
 
         StopCoroutine(nameof(ReviveTimer));
+        RunJournal.Note(RunAnswer.RevivedByAd);
         offerOpen = false;
         global?.Revive();
         SetEnemiesMoving(true);
