@@ -25,13 +25,16 @@ public static class ReplayStartup
         return replay;
     }
 
+    /// <summary>Music rendered as silence: a headless replay hears nothing, and need not pay seconds of synthesis.</summary>
+    public static GameAudioLibrary SilentAudio() => new(null, null, _ => new short[2]);
+
     /// <summary>Plays a record to its end as fast as the machine allows, on a host of its own, and says how it went.</summary>
     public static ReplayOutcome PlayHeadless(RunRecord record, ILoggerFactory? loggerFactory = null, GameAudioLibrary? audio = null)
     {
         ArgumentNullException.ThrowIfNull(record);
         record.RequireThisVersion();
         using var host = new HeadlessHost(loggerFactory, seed: record.Seed, record.Width, record.Height) { Preferences = record.Start.CreatePreferences() };
-        var replay = Start(host, record, audio ?? new GameAudioLibrary(null, null, _ => new short[2]));
+        var replay = Start(host, record, audio ?? SilentAudio());
         while (replay.Step())
         {
         }
