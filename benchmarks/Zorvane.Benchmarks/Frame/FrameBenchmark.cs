@@ -10,8 +10,9 @@ namespace Zorvane.Benchmarks.Frame;
 
 /// <summary>
 /// The frame loop: 500 sprites through the engine and the raylib backend against a bare raylib loop drawing
-/// the same 500 sprites, in one window; headless frames per second of an empty scene; bytes allocated per
-/// steady frame. Plain printed lines, never asserted.
+/// the same 500 sprites, in one window (so with the same flags), and the bare loop again in a window of raylib's
+/// defaults; headless frames per second of an empty scene; bytes allocated per steady frame. Plain printed lines,
+/// never asserted.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -23,6 +24,12 @@ public static class FrameBenchmark
 
     public static void Run(string[] args)
     {
+        if (args is ["--bare-default-window"])
+        {
+            BareWithDefaultFlags();
+            return;
+        }
+
         HeadlessEmptyScene();
         HeadlessSprites();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -32,6 +39,41 @@ public static class FrameBenchmark
         }
 
         WindowAgainstBareRaylib();
+        BareWithDefaultFlagsInAChild();
+    }
+
+    // raylib's own defaults (no flags at all) need a window of their own, so a second process draws it.
+    private static void BareWithDefaultFlagsInAChild()
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (self.EndsWith("dotnet", StringComparison.Ordinal)) info.ArgumentList.Add(typeof(FrameBenchmark).Assembly.Location);
+        foreach (var a in new[] { "FrameBenchmark", "--bare-default-window" }) info.ArgumentList.Add(a);
+        using var child = Process.Start(info)!;
+        var lines = child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        child.WaitForExit();
+        foreach (var line in lines.Where(l => l.StartsWith("bare raylib loop, raylib's default", StringComparison.Ordinal))) Console.WriteLine($"  {line}");
+    }
+
+    private static void BareWithDefaultFlags()
+    {
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        SetConfigFlags(0);
+        InitWindow(540, 960, "bare");
+        var bare = new BareLoop(OrbTexture());
+        for (var i = 0; i < 120; i++) bare.Frame();
+        var ms = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < Frames; i++) bare.Frame();
+            ms.Add(clock.Elapsed.TotalMilliseconds / Frames);
+        }
+
+        bare.Dispose();
+        CloseWindow();
+        var m = Median(ms);
+        Console.WriteLine($"bare raylib loop, raylib's default window flags (own window, no multisampling, fixed size): {m:0.000} ms/frame ({1000 / m:0} frames/s)");
     }
 
     private static void HeadlessEmptyScene()

@@ -21,6 +21,8 @@ public static class MachineBenchmark
         }
 
         var rounds = Option(args, "--rounds", 3);
+        // An earlier build to measure beside this one: --before PATH, or ZORVANE_BENCH_BEFORE (for the report).
+        var before = TextOption(args, "--before") ?? NullIfEmpty(Environment.GetEnvironmentVariable("ZORVANE_BENCH_BEFORE"));
         var seconds = Option(args, "--seconds", 10);
         if (!OperatingSystem.IsLinux())
         {
@@ -46,7 +48,7 @@ public static class MachineBenchmark
         var data = Directory.CreateTempSubdirectory("zorvane-machine-");
         try
         {
-            Measure(game, self, selfArgs, data.FullName, rounds, seconds);
+            Measure(game, self, selfArgs, data.FullName, rounds, seconds, before);
         }
         finally
         {
@@ -54,8 +56,9 @@ public static class MachineBenchmark
         }
     }
 
-    private static void Measure(string game, string self, string[] selfArgs, string dataRoot, int rounds, int seconds)
+    private static void Measure(string game, string self, string[] selfArgs, string dataRoot, int rounds, int seconds, string? before)
     {
+        var old = before is null ? null : new EarlierBuild(before, Path.Combine(dataRoot, "before"));
         var warm = Path.Combine(dataRoot, "warm");
         var from = Math.Min(4.0, seconds / 2.0);
 
@@ -64,11 +67,13 @@ public static class MachineBenchmark
         Console.WriteLine($"menu, first start (empty data folder): first frame {Ms(cold.FirstFrame)}, resident {Mb(cold.Sample.ResidentBytes)} at {seconds} s, peak {Mb(cold.Sample.PeakResidentBytes)}");
         // Fills the warm folder's cache before the measured rounds.
         RunGame(game, warm, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
+        old?.Warm(from, seconds);
 
         var menu = new List<GameRun>();
         var bareMsaa = new List<GameRun>();
         var barePlain = new List<GameRun>();
         var play = new List<GameRun>();
+        var launches = new List<GameRun>();
         var headless = new List<double>();
         var help = new List<double>();
         for (var round = 0; round < rounds; round++)
@@ -77,8 +82,10 @@ public static class MachineBenchmark
             bareMsaa.Add(RunBare(self, selfArgs, "msaa", from, seconds));
             barePlain.Add(RunBare(self, selfArgs, "plain", from, seconds));
             play.Add(RunGame(game, warm, ["--scene", "SampleScene", "--autoplay", "--quit-after", (2 * seconds).ToString(CultureInfo.InvariantCulture)], from, 2 * seconds));
+            launches.Add(RunGame(game, warm, ["--quit-after", "3"], 1, 2.5));
             headless.Add(Wall(game, ["--data-dir", warm, "--headless", "--frames", "1"]));
             help.Add(Wall(game, ["--help"]));
+            old?.Round(from, seconds);
         }
 
         var gameMsaa = menu.Any(r => r.Multisampling == true) ? "on" : menu.All(r => r.Multisampling == false) ? "off" : "unknown";
@@ -93,8 +100,44 @@ public static class MachineBenchmark
         Console.WriteLine($"  play (autoplay, {2 * seconds} s): {Mb(Median(play, r => r.Sample.ResidentBytes))} ({Mb(Median(play, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"  bare window, no multisampling: {Mb(Median(barePlain, r => r.Sample.ResidentBytes))} ({Mb(Median(barePlain, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"start, median of {rounds}:");
-        Console.WriteLine($"  first frame, warm cache: game {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}, bare window {Ms(Median(barePlain, r => r.FirstFrame ?? double.NaN))}");
+        Console.WriteLine($"  first frame, warm cache: game launched as a player does {Ms(Median(launches, r => r.FirstFrame ?? double.NaN))}, game started at the menu {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}, bare window {Ms(Median(barePlain, r => r.FirstFrame ?? double.NaN))}");
         Console.WriteLine($"  headless --frames 1: {Median(headless):0.000} s, the same program printing --help: {Median(help):0.000} s");
+        old?.Print(rounds, sameFlags);
+    }
+
+    /// <summary>An earlier build of the game (--before PATH), measured in the same rounds for a before and after under one load.</summary>
+    private sealed class EarlierBuild(string game, string data)
+    {
+        private readonly List<GameRun> menu = [];
+        private readonly List<GameRun> play = [];
+        private readonly List<double> headless = [];
+
+        public void Warm(double from, int seconds) =>
+            RunGame(game, data, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
+
+        public void Round(double from, int seconds)
+        {
+            menu.Add(RunGame(game, data, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds));
+            play.Add(RunGame(game, data, ["--scene", "SampleScene", "--autoplay", "--quit-after", (2 * seconds).ToString(CultureInfo.InvariantCulture)], from, 2 * seconds));
+            headless.Add(Wall(game, ["--data-dir", data, "--headless", "--frames", "1"]));
+        }
+
+        public void Print(int rounds, List<GameRun> bare)
+        {
+            Console.WriteLine($"earlier build ({game}), the same rounds, median of {rounds}:");
+            Console.WriteLine($"  earlier game menu: {Cpu(menu)}, {Median(menu, r => r.Sample.ProcessCpuSeconds) / Median(bare, r => r.Sample.ProcessCpuSeconds):0.00}x the bare loop without multisampling");
+            Console.WriteLine($"  earlier menu, warm cache, resident: {Mb(Median(menu, r => r.Sample.ResidentBytes))} ({Mb(Median(menu, r => r.Sample.PeakResidentBytes))})");
+            Console.WriteLine($"  earlier play (autoplay), resident: {Mb(Median(play, r => r.Sample.ResidentBytes))} ({Mb(Median(play, r => r.Sample.PeakResidentBytes))})");
+            Console.WriteLine($"  earlier headless --frames 1: {Median(headless):0.000} s");
+        }
+    }
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+
+    private static string? TextOption(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private readonly record struct GameRun(double? FirstFrame, ProcessSample Sample, bool? Multisampling);

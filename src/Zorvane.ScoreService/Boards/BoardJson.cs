@@ -14,10 +14,19 @@ internal static class BoardJson
     private static readonly JsonEncodedText HighScore = JsonEncodedText.Encode("HIGHSCORE");
     private static readonly JsonEncodedText BestLevel = JsonEncodedText.Encode("BESTLEVEL");
 
+    // One buffer and writer per thread, reused: an answer then costs one array, the bytes handed out.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? threadBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? threadWriter;
+
     public static byte[] Encode(RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
-        var buffer = new ArrayBufferWriter<byte>(64 + rows.Length * 64);
-        using (var json = new Utf8JsonWriter(buffer))
+        var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        var json = threadWriter ??= new Utf8JsonWriter(buffer);
+        json.Reset(buffer);
         {
             var valueKey = order.Board == Board.HighScore ? HighScore : BestLevel;
             json.WriteStartArray();
@@ -31,6 +40,7 @@ internal static class BoardJson
             }
 
             json.WriteEndArray();
+            json.Flush();
         }
 
         return buffer.WrittenSpan.ToArray();

@@ -12,15 +12,15 @@ public sealed class FramePacerTests
     {
         var pacer = new FramePacer();
         var idleOffers = 0;
-        pacer.Wait(60, _ => true);
         var wall = Stopwatch.StartNew();
         var cpuBefore = ThreadCpu();
         for (var i = 0; i < 30; i++) pacer.Wait(60, _ => ++idleOffers > 0);
         var cpu = ThreadCpu() - cpuBefore;
         wall.Stop();
 
-        // 30 frames at 60 per second are half a second at least, whatever the machine's load.
-        Assert.True(wall.Elapsed >= TimeSpan.FromMilliseconds(490), $"30 frames took {wall.Elapsed.TotalMilliseconds:0} ms");
+        // The deadlines are fixed from the first wait on (a late wake-up is caught up, not added), so 30 frames at 60
+        // per second end half a second after the first began at the soonest, whatever the machine's load.
+        Assert.True(wall.Elapsed >= TimeSpan.FromMilliseconds(495), $"30 frames took {wall.Elapsed.TotalMilliseconds:0} ms");
         Assert.True(idleOffers >= 25, $"the idle task was offered {idleOffers} of 30 waits");
         // A pacer that spins through even the last 2 ms of each frame uses an eighth of the wall clock.
         if (OperatingSystem.IsLinux())
