@@ -55,7 +55,8 @@ public static class ReplayLauncher
             Width = record.Width,
             Height = record.Height,
             Title = $"Zorvane: the run of {record.PlayedAt}",
-            TargetFps = options.Fps > 0 ? options.Fps : 60,
+            // One recorded frame per window frame, at the pace they were played: 1x is the run's own speed.
+            TargetFps = RunRecordScan.MeanFrameTime(record) is { } mean and > 0 ? Math.Clamp((int)Math.Round(1 / mean), 10, 240) : 60,
             PollDevices = false,
             SendsFocus = false,
             FullscreenPreference = null,
@@ -66,11 +67,15 @@ public static class ReplayLauncher
         var replay = ReplayStartup.Start(host, record, new GameAudioLibrary(Path.Combine(options.DataDir, DataFolder.AudioCacheFolder), m => log.LogWarning("{Message}", m)));
         var speed = 1;
         var told = false;
+        var clock = Stopwatch.StartNew();
         Action<float> shown = t => host.RunWindowFrame(t);
         Action<float> unshown = host.RunFrame;
-        while (!signals.Requested && !host.QuitRequested && !WindowHost.CloseAsked && !WindowHost.KeyPressedOnWindow(KeyCode.Escape))
+        while (!signals.Requested && !host.QuitRequested && !WindowHost.CloseAsked && !WindowHost.KeyPressedOnWindow(KeyCode.Escape)
+               && !(options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit))
         {
+            var before = speed;
             speed = NextSpeed(speed);
+            if (speed != before) log.LogInformation("replay speed {Speed}x", speed);
             if (replay.Done)
             {
                 if (!told)
@@ -91,8 +96,15 @@ public static class ReplayLauncher
             replay.Step(shown);
         }
 
+        if (options.ScreenshotPath is { } shot)
+        {
+            host.Backend.CaptureNextFrame(shot);
+            host.RunWindowFrame(0f);
+        }
+
+        log.LogInformation("replay left after {Frames} of its frames: {Reached}", replay.Frames, replay.Reached);
         host.Quit();
-        return Launcher.ExitOk;
+        return options.ScreenshotPath is not null && host.Backend.LastScreenshot is null ? Launcher.ExitFailure : Launcher.ExitOk;
     }
 
     private static int NextSpeed(int speed)

@@ -23,20 +23,20 @@ public static class ReplayBenchmark
         var folder = Directory.CreateTempSubdirectory("zorvane-bench-runs-").FullName;
         try
         {
-            Console.WriteLine("kind   seed  frames  minutes  bytes   KB/min  play fps  recorded fps  replay fps  match");
+            Console.WriteLine("kind   seed  frames  minutes  bytes   KB/min  play fps  recorded fps  replay fps  B/frame plain  B/frame recorded  match");
             foreach (var (kind, time) in new (string, Func<int, float>)[] { ("60 Hz", _ => 1f / 60f), ("ragged", Ragged) })
             {
                 for (var seed = 1; seed <= Runs; seed++)
                 {
-                    var plain = Play(seed, time, null, out _, out _);
-                    var recordedFps = Play(seed, time, folder, out var path, out var minutes);
+                    var plain = Play(seed, time, null, out _, out _, out var plainBytes);
+                    var recordedFps = Play(seed, time, folder, out var path, out var minutes, out var recordedBytes);
                     var bytes = File.ReadAllBytes(path!);
                     GameStartup.ResetProcessState();
                     var clock = Stopwatch.StartNew();
                     var outcome = ReplayStartup.PlayHeadless(RunRecord.Parse(bytes));
                     var replayFps = outcome.Frames / clock.Elapsed.TotalSeconds;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{kind,-6} {seed,4}  {outcome.Frames,6}  {minutes,7:0.00}  {bytes.Length,6}  {bytes.Length / 1024.0 / minutes,6:0.0}  {plain,8:0}  {recordedFps,12:0}  {replayFps,10:0}  {(outcome.Matches ? "yes" : "NO: " + outcome.Mismatch)}"));
+                        $"{kind,-6} {seed,4}  {outcome.Frames,6}  {minutes,7:0.00}  {bytes.Length,6}  {bytes.Length / 1024.0 / minutes,6:0.0}  {plain,8:0}  {recordedFps,12:0}  {replayFps,10:0}  {plainBytes,13:0}  {recordedBytes,16:0}  {(outcome.Matches ? "yes" : "NO: " + outcome.Mismatch)}"));
                 }
             }
         }
@@ -50,7 +50,7 @@ public static class ReplayBenchmark
     private static float Ragged(int frame) => 0.008f + 0.032f * (((frame * 7919) & 0x3FF) / 1023f);
 
     // Frames per second of play from the first frame of the run to its game over.
-    private static double Play(int seed, Func<int, float> frameTime, string? folder, out string? path, out double minutes)
+    private static double Play(int seed, Func<int, float> frameTime, string? folder, out string? path, out double minutes, out double bytesPerFrame)
     {
         GameStartup.ResetProcessState();
         using var host = new HeadlessHost(seed: seed);
@@ -63,6 +63,7 @@ public static class ReplayBenchmark
         var frames = 0;
         path = null;
         var clock = Stopwatch.StartNew();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (; frames < MaxFrames && GameObject.Find("GameOverCanvas") is null; frames++)
         {
             var dt = frameTime(frames);
@@ -72,6 +73,7 @@ public static class ReplayBenchmark
         }
 
         var elapsed = clock.Elapsed.TotalSeconds;
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(frames, 1);
         host.Quit();
         library?.Drain(TimeSpan.FromSeconds(10));
         minutes = seconds / 60;

@@ -82,6 +82,22 @@ public sealed class RunItemReader(RunRecord record, InputState input)
 /// <summary>Quick looks into a record without playing it.</summary>
 public static class RunRecordScan
 {
+    /// <summary>The frames' mean length in seconds (a window plays the run back at that pace); null with no frames.</summary>
+    public static double? MeanFrameTime(RunRecord record)
+    {
+        var items = new RunItemReader(record, new InputState());
+        double total = 0;
+        long frames = 0;
+        while (items.Next(out var item))
+        {
+            if (item.Kind != RunItemKind.Frame) continue;
+            total += item.FrameTime;
+            frames++;
+        }
+
+        return frames > 0 ? total / frames : null;
+    }
+
     /// <summary>The recorded result, or null when the record has none (cut short, or not a record).</summary>
     public static RunTally? Result(byte[] data)
     {
