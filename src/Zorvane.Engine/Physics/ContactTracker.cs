@@ -27,26 +27,35 @@ internal sealed class ContactTracker(PhysicsWorld2D owner)
 
     public int ActiveCount => active.Count;
 
-    /// <summary>Reads the touching contacts after a step and queues what began, lasted or ended.</summary>
-    public void Collect(World world)
+    /// <summary>Reads Aether's touching contacts after a step; more may follow through <see cref="Touch"/>.</summary>
+    public void BeginCollect(World world)
     {
         step++;
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled) continue;
-            if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b || a == b) continue;
-            if (a.Id > b.Id) (a, b) = (b, a);
-            var key = ((long)a.Id << 32) | (uint)b.Id;
-            if (active.TryGetValue(key, out var pair))
-            {
-                pair.SeenStep = step;
-                continue;
-            }
+            if (c.FixtureA.Tag is Collider2D a && c.FixtureB.Tag is Collider2D b && a != b) Touch(a, b);
+        }
+    }
 
-            active.Add(key, Rent(a, b));
+    /// <summary>Two colliders touch in this step.</summary>
+    public void Touch(Collider2D a, Collider2D b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        if (active.TryGetValue(key, out var pair))
+        {
+            pair.SeenStep = step;
+            return;
         }
 
+        active.Add(key, Rent(a, b));
+    }
+
+    /// <summary>Queues what began, lasted or ended in this step.</summary>
+    public void EndCollect()
+    {
         foreach (var (key, pair) in active)
         {
             if (pair.SeenStep != step)

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private readonly World world = new(AetherVector2.Zero);
     private readonly List<BodyBinding> bindings = [];
     private readonly ContactTracker contacts;
+    private readonly TriggerOverlaps triggers = new();
+    private readonly Action<Collider2D, Collider2D> touching;
 
     // Aether keeps its bodies in a list and searches it on every removal, so tearing down a big maze removed
     // walls in quadratic time. A collider's own static body is parked here once its shapes are gone (an empty
@@ -25,7 +27,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     public PhysicsWorld2D()
     {
         contacts = new ContactTracker(this);
+        touching = contacts.Touch;
         Layers.Changed += Refilter;
+        world.ContactManager.ContactFilter = TriggerOverlaps.LeftToAether;
     }
 
     public override int Order => 0;
@@ -56,7 +60,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             b.SyncToTransform();
         }
 
-        contacts.Collect(world);
+        contacts.BeginCollect(world);
+        triggers.Scan(world, bindings, touching);
+        contacts.EndCollect();
         contacts.Dispatch();
     }
 
