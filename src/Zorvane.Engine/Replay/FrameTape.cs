@@ -11,8 +11,11 @@ namespace Zorvane.Engine.Replay;
 /// </summary>
 public static class FrameTape
 {
-    /// <summary>Frame times are kept in steps of 10 µs.</summary>
-    public const int TicksPerSecond = 100_000;
+    /// <summary>
+    /// Frame times are kept in steps of 0.1 ms: finer than a game needs, and coarse enough that a window's
+    /// frame-to-frame jitter fits the one byte of its change (at 10 µs most changes took two).
+    /// </summary>
+    public const int TicksPerSecond = 10_000;
 
     public const byte FirstEventTag = 0x80;
 
