@@ -18,7 +18,7 @@ internal sealed record HeadUpDisplay(Label Score, Label ScoreCaption, Label Coin
         var root = SceneUi.Stretched("HeadUpDisplay", hud);
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
-        var caption = SceneUi.Label("ScoreHint", root, GlobalVariables.ScoreCaption, 44, topLeft, new Vector2(60, -Top - 60), new Vector2(520, 60), TextAnchor.MiddleLeft);
+        var caption = SceneUi.Label("ScoreHint", root, GlobalVariables.ScoreCaption, 38, topLeft, new Vector2(60, -Top - 60), new Vector2(520, 60), TextAnchor.MiddleLeft);
         var score = SceneUi.Label("Score", root, "0", 84, topLeft, new Vector2(60, -Top - 120), new Vector2(400, 100), TextAnchor.MiddleLeft);
         SceneUi.Image("CoinIcon", root, Sprite(art, ArtNames.CoinIcon), topRight, new Vector2(-60, -Top - 70), new Vector2(80, 80));
         var coins = SceneUi.Label("CoinText", root, "0", 64, topRight, new Vector2(-160, -Top - 70), new Vector2(300, 80), TextAnchor.MiddleRight);

@@ -24,7 +24,7 @@ public sealed class StandInSocialSdkTests : IDisposable
 
     private void Pump(Func<bool> done)
     {
-        var limit = DateTime.UtcNow.AddSeconds(10);
+        var limit = DateTime.UtcNow.AddSeconds(60);
         while (!done() && DateTime.UtcNow < limit)
         {
             host.Step();

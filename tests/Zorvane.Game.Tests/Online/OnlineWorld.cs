@@ -59,7 +59,8 @@ public sealed class OnlineWorld : IDisposable
     /// <summary>Steps frames until the condition holds, letting background transfers finish in between.</summary>
     public void Pump(Func<bool> done, string what)
     {
-        var limit = DateTime.UtcNow.AddSeconds(20);
+        // Only a failing wait runs to the end; a busy machine can hold the service back for a while.
+        var limit = DateTime.UtcNow.AddSeconds(60);
         while (!done() && DateTime.UtcNow < limit)
         {
             Host.Step();

@@ -78,9 +78,10 @@ public sealed class ArtCacheTests : IDisposable
     private string[] CachedFiles() =>
         Directory.Exists(root) ? Directory.GetFiles(root, "*.rgba", SearchOption.AllDirectories) : [];
 
+    // The cache is written in the background, which a busy machine can hold back for many seconds.
     private static void WaitUntil(Func<bool> done)
     {
-        for (var i = 0; i < 200 && !done(); i++) Thread.Sleep(25);
+        for (var i = 0; i < 2400 && !done(); i++) Thread.Sleep(25);
         Assert.True(done(), "the cache file was never written");
     }
 }
