@@ -48,7 +48,7 @@ public sealed partial class AutoplayBot : EngineSystem
     public int? StageLimit { get; set; }
 
     /// <summary>
-    /// Set to steer only: the bot holds the arrow keys and Space beside the real keyboard until this many stages
+    /// Set to steer only: the bot holds the bound movement and skill keys beside the real keyboard until this many stages
     /// are cleared, then lets go for good; the flow screens and everything else stay the player's.
     /// </summary>
     public int? SteerStages { get; set; }

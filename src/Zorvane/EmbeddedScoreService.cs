@@ -25,9 +25,10 @@ public sealed class EmbeddedScoreService : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(settings);
         if (!string.IsNullOrWhiteSpace(configuredAddress))
         {
-            if (Uri.TryCreate(configuredAddress.Trim(), UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+            var trimmed = configuredAddress.Trim();
+            if (Options.SectionSettings.IsWebAddress(trimmed))
             {
-                settings.Resolve(address);
+                settings.Resolve(new Uri(trimmed));
             }
             else
             {

@@ -24,7 +24,7 @@ public sealed record OptionSpec(string Name, string Key, string? ValueName, stri
         new("--autoplay", SettingKeys.Autoplay, null, "the game plays itself from the game scene (with --headless: one line per stage and a summary)"),
         new("--stages", SettingKeys.Stages, "N", "with --autoplay: quit after N stages cleared"),
         new("--tour", SettingKeys.Tour, "FOLDER", "walk through every screen from --scene (MainMenu or Boot) and save each as a PNG in FOLDER"),
-        new("--bot-steers", SettingKeys.BotSteers, "N", "a test aid: the bot steers the runner (arrow keys, Space) until N stages are cleared; every other input stays yours"),
+        new("--bot-steers", SettingKeys.BotSteers, "N", "a test aid: the bot steers the runner (its bound movement and skill keys) until N stages are cleared; every other input stays yours"),
         new("--replay", SettingKeys.Replay, "FILE", "play a run record back: in a window (1, 2, 4 or the arrow keys set the speed, Escape leaves), or with --headless print the result it reaches (exit 0 only when it matches the record)"),
         new("--export-art", SettingKeys.ExportArt, "FOLDER", "write a contact sheet of every sprite of each realm (art-realm-N.png) into FOLDER, then exit"),
     ];
