@@ -1,20 +1,17 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using Zorvane.ScoreService.Storage;
 
 namespace Zorvane.ScoreService.Boards;
 
 // Every record in memory, kept equal to the database: loaded at start, then fed the row each write leaves behind
 // (and, over a shared PostgreSQL database, the rows other processes wrote). Reads never touch the database, so a
-// friends board of a thousand ids costs a thousand dictionary look-ups and the first page of a board costs nothing.
+// friends board of a thousand ids costs a thousand look-ups in one table and the first page of a board costs nothing.
 internal sealed class BoardReplica(int depth = RankedBoard.Depth)
 {
     private readonly object gate = new();
-    private readonly ConcurrentDictionary<string, StoredScore> records = new(StringComparer.Ordinal);
+    private readonly RecordTable records = new();
     private readonly RankedBoard high = new(RankOrder.HighScore, depth);
     private readonly RankedBoard level = new(RankOrder.BestLevel, depth);
-
-    public int Count => records.Count;
 
     public async Task LoadAsync(IAsyncEnumerable<StoredScore> rows, CancellationToken cancellationToken)
     {
@@ -26,12 +23,13 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
 
         lock (gate)
         {
-            records.Clear();
+            records.Clear(loaded.Count);
             high.Clear();
             level.Clear();
             foreach (var row in loaded)
             {
-                records[row.Id] = row;
+                // An id that is not a number (none is written so) ranks on the global boards but no request can name it.
+                records.Set(row);
                 high.Offer(row);
                 level.Offer(row);
             }
@@ -46,32 +44,38 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
     {
         lock (gate)
         {
-            records.TryGetValue(row.Id, out var old);
+            var old = records.Find(row.Id);
             if (old is not null && (old.Version > row.Version || old == row))
             {
                 return;
             }
 
-            records[row.Id] = row;
+            // Only numeric ids are written; anything else could not be found again to replace its older self.
+            if (!records.Set(row))
+            {
+                return;
+            }
+
             high.Update(old, row);
             level.Update(old, row);
         }
     }
 
-    public StoredScore? Find(string id) => records.TryGetValue(id, out var row) ? row : null;
+    public StoredScore? Find(string id) => records.Find(id);
 
     /// <summary>The encoded page of the global board; null when the board holds no record at all.</summary>
     public byte[]? GlobalAnswer(Board board, int skip, int take)
     {
         var ranked = board == Board.HighScore ? high : level;
-        if (records.IsEmpty)
+        var top = ranked.Page0;
+        if (top.Rows.Length == 0)
         {
             return null;
         }
 
         if (skip == 0)
         {
-            return ranked.Page0.Answer(take);
+            return top.Answer(take);
         }
 
         StoredScore[] rows;
@@ -83,48 +87,24 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
         return BoardJson.Encode(ranked.Order, rows);
     }
 
-    /// <summary>
-    /// The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.
-    /// Ids are looked up as they stand in the list, without a string for each.
-    /// </summary>
+    /// <summary>The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.</summary>
     public byte[]? FriendsAnswer(Board board, string friendIds, int skip, int take)
     {
-        var lookup = records.GetAlternateLookup<ReadOnlySpan<char>>();
-        var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.AsSpan().Count('-') + 1);
+        var order = RankOrder.Of(board);
+        var page = ArrayPool<StoredScore>.Shared.Rent(skip + take);
         try
         {
-            var count = 0;
-            foreach (var range in friendIds.AsSpan().Split('-'))
-            {
-                if (lookup.TryGetValue(friendIds.AsSpan(range), out var row))
-                {
-                    found[count++] = row;
-                }
-            }
-
-            if (count == 0)
+            var (count, found) = FriendsPage.Select(records, friendIds, order, skip + take, page);
+            if (found == 0)
             {
                 return null;
             }
 
-            var order = RankOrder.Of(board);
-            Array.Sort(found, 0, count, order);
-            // An id named twice was found twice, and its two rows sort side by side. (Should an upload of it land
-            // between the two look-ups, both versions show once; the next answer is whole again.)
-            var distinct = 1;
-            for (var i = 1; i < count; i++)
-            {
-                if (!string.Equals(found[i].Id, found[distinct - 1].Id, StringComparison.Ordinal))
-                {
-                    found[distinct++] = found[i];
-                }
-            }
-
-            return skip >= distinct ? BoardJson.Encode(order, []) : BoardJson.Encode(order, found.AsSpan(skip, Math.Min(take, distinct - skip)));
+            return BoardJson.Encode(order, skip >= count ? [] : page.AsSpan(skip, count - skip));
         }
         finally
         {
-            ArrayPool<StoredScore>.Shared.Return(found, clearArray: true);
+            ArrayPool<StoredScore>.Shared.Return(page, clearArray: true);
         }
     }
 }
