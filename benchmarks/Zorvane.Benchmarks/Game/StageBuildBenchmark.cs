@@ -11,7 +11,7 @@ namespace Zorvane.Benchmarks.Game;
 
 /// <summary>
 /// One whole stage change on the real game scene, as the portal's two presses run it: teardown, walls, carve,
-/// population (pickups, enemies, portal, skills copy), the graph rescan and the next frame, whose end removes the
+/// population (pickups, enemies, portal, skills copy), the graph brought up to date and the next frame, whose end removes the
 /// destroyed stage; at 5x5 to 100x100, beside the same grid carved in plain arrays with one bare Aether body per
 /// standing wall (<see cref="BareStageBuild"/>), measured interleaved. With <c>--before PATH</c> (an earlier build's
 /// Zorvane.Benchmarks.dll) the earlier build measures the same sizes in a child process between this one's rounds.
@@ -61,12 +61,12 @@ public static class StageBuildBenchmark
             var cells = size * size;
             var growth = previous is null ? "" : $", x{s.Whole / previous.Whole:F1} for x{(double)cells / previousCells:F0} cells";
             Console.WriteLine($"stage build {size}x{size} ({cells} cells, {2 * size * (size + 1)} walls, {s.Points} points): " +
-                $"median {s.Whole:F3} ms (next frame included), {1000 * s.Whole / cells:F2} us per cell, max {s.Max:F3} ms, of which rescan ~{s.Rescan:F3} ms and next frame ~{s.Flush:F3} ms, over {s.Count} builds{growth}; " +
+                $"median {s.Whole:F3} ms (next frame included), {1000 * s.Whole / cells:F2} us per cell, max {s.Max:F3} ms, of which next frame ~{s.Flush:F3} ms (a physics rescan on its own ~{s.Rescan:F3} ms), over {s.Count} builds{growth}; " +
                 $"plain arrays + one Aether body per wall {s.Bare:F3} ms, ratio {s.Whole / s.Bare:F1}");
             if (before is not null && earlier[size] is { Count: > 0 } e)
             {
                 Console.WriteLine($"stage build {size}x{size} earlier build: median {e.Whole:F3} ms (next frame included), {1000 * e.Whole / cells:F2} us per cell, " +
-                    $"rescan ~{e.Rescan:F3} ms, next frame ~{e.Flush:F3} ms, over {e.Count} builds; plain arrays {e.Bare:F3} ms, ratio {e.Whole / e.Bare:F1}; now / earlier {s.Whole / e.Whole:F3}");
+                    $"next frame ~{e.Flush:F3} ms (physics rescan ~{e.Rescan:F3} ms), over {e.Count} builds; plain arrays {e.Bare:F3} ms, ratio {e.Whole / e.Bare:F1}; now / earlier {s.Whole / e.Whole:F3}");
             }
 
             previous = s;
@@ -93,19 +93,21 @@ public static class StageBuildBenchmark
             maze.Delete();
             maze.Build();
             var built = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            var rescanStarted = Stopwatch.GetTimestamp();
-            Pathfinding.Rescan();
-            var rescan = Stopwatch.GetElapsedTime(rescanStarted).TotalMilliseconds;
 
             // The skills copies stay by design; the benchmark drops them so every build meets the same scene.
             foreach (var skills in host.AllObjects.Where(o => o.Name == "Skills(Clone)").ToList()) EngineObject.Destroy(skills);
             var frameStarted = Stopwatch.GetTimestamp();
             host.Step();
             var flush = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
+
+            // The build brings the graph up to date itself; a scan of the physics world on its own, outside the total.
+            var rescanStarted = Stopwatch.GetTimestamp();
+            Pathfinding.Rescan();
+            var rescan = Stopwatch.GetElapsedTime(rescanStarted).TotalMilliseconds;
             var bareStarted = Stopwatch.GetTimestamp();
             baseline.Build();
             var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
-            if (i >= warmUp) into.Add(built + rescan + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
+            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
         }
     }
 
