@@ -27,12 +27,15 @@ public sealed class BoxSetCollider2D : Collider2D
 
     internal override void CreateFixtures(Body body, Vector2 center, float angle, Vector2 scale)
     {
+        // Aether recomputes a body's mass over all its fixtures each time one with a density joins it, which makes
+        // many boxes quadratic; a static body has no use for mass.
+        var density = body.BodyType == BodyType.Static ? 0f : 1f;
         var (sin, cos) = MathF.SinCos(angle);
         foreach (var box in boxes)
         {
             var local = box.Center * scale;
             var at = center + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
-            Fixtures.Add(ShapeFactory.Box(body, box.Size * scale * 0.5f, at, angle));
+            Fixtures.Add(ShapeFactory.Box(body, box.Size * scale * 0.5f, at, angle, density));
         }
     }
 }
