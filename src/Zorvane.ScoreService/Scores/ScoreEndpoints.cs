@@ -21,11 +21,9 @@ internal static class ScoreEndpoints
         return query.Text("f") switch
         {
             "iU" => UploadAsync(context, query, boards, tokens, clock, cancellationToken),
-            "gDGH" => Task.FromResult(GlobalBoard(boards, Board.HighScore, query)),
-            "gDGL" => Task.FromResult(GlobalBoard(boards, Board.BestLevel, query)),
-            "gDFH" => Task.FromResult(FriendsBoard(boards, Board.HighScore, query)),
-            "gDFL" => Task.FromResult(FriendsBoard(boards, Board.BestLevel, query)),
+            "gDGH" or "gDGL" or "gDFH" or "gDFL" => Task.FromResult(List(BoardView.Of(query.Text("f"), query, boards), query)),
             "gId" => Task.FromResult(OwnRecord(boards, query.Id("FBID"))),
+            "gRk" => Task.FromResult(Rank(boards, query)),
             _ => throw RequestRejectedException.BadRequest("unknown f"),
         };
     }
@@ -44,17 +42,18 @@ internal static class ScoreEndpoints
         return Results.Text("OK");
     }
 
-    private static IResult GlobalBoard(ScoreBoards boards, Board board, ScoreQuery query)
+    private static IResult List(BoardView view, ScoreQuery query)
     {
         var (skip, take) = Paging(query);
-        return Answer(boards.Replica.GlobalAnswer(board, skip, take));
+        return Answer(view.Page(skip, take));
     }
 
-    private static IResult FriendsBoard(ScoreBoards boards, Board board, ScoreQuery query)
+    // The player's own place on any board: the id first, then the board and that board's own parameters.
+    private static IResult Rank(ScoreBoards boards, ScoreQuery query)
     {
-        var ids = query.FriendIds("FID");
-        var (skip, take) = Paging(query);
-        return ids is null ? JsonNull : Answer(boards.Replica.FriendsAnswer(board, ids, skip, take));
+        var id = query.Id("FBID");
+        var view = BoardView.Of(query.Text("board"), query, boards);
+        return Results.Bytes(view.Rank(id), BoardJson.ContentType);
     }
 
     private static (int Skip, int Take) Paging(ScoreQuery query) =>

@@ -1,0 +1,33 @@
+using Zorvane.ScoreService.Boards;
+using Zorvane.ScoreService.Hosting;
+using Zorvane.ScoreService.Storage;
+
+namespace Zorvane.ScoreService.Scores;
+
+/// <summary>
+/// One board a request names: the records it ranks (null when that board holds none yet), which best it ranks by,
+/// and for a friends board the checked list of ids (null when the list is empty: nobody to rank).
+/// </summary>
+internal readonly record struct BoardView(BoardReplica? Records, Board Board, bool IsFriends, string? FriendIds)
+{
+    /// <summary>The board of a list code with that board's own parameters (FID; no paging).</summary>
+    public static BoardView Of(string code, ScoreQuery query, ScoreBoards boards) => code switch
+    {
+        "gDGH" => new(boards.Replica, Board.HighScore, false, null),
+        "gDGL" => new(boards.Replica, Board.BestLevel, false, null),
+        "gDFH" => new(boards.Replica, Board.HighScore, true, query.FriendIds("FID")),
+        "gDFL" => new(boards.Replica, Board.BestLevel, true, query.FriendIds("FID")),
+        _ => throw RequestRejectedException.BadRequest("unknown board"),
+    };
+
+    public bool IsEmpty => Records is null || (IsFriends && FriendIds is null);
+
+    /// <summary>The encoded page, or null for a board without any record (answered as the JSON value null).</summary>
+    public byte[]? Page(int skip, int take) => IsEmpty
+        ? null
+        : IsFriends ? Records!.FriendsAnswer(Board, FriendIds!, skip, take) : Records!.GlobalAnswer(Board, skip, take);
+
+    public byte[] Rank(string id) => IsEmpty
+        ? BoardJson.NoRank
+        : IsFriends ? Records!.FriendsRankAnswer(Board, FriendIds!, id) : Records!.RankAnswer(Board, id);
+}
