@@ -32,6 +32,43 @@ public sealed class RankTests
         }
     }
 
+    // Each board with its own keys; the test clock's day is 1 January 2025.
+    public static TheoryData<string, string, string[]> PeriodBoards => new()
+    {
+        { "gSGH", "HIGHSCORE", ["span", "day"] },
+        { "gSGL", "BESTLEVEL", ["span", "week"] },
+        { "gSGH", "HIGHSCORE", ["span", "all"] },
+        { "gSFL", "BESTLEVEL", ["span", "day", "FID", Friends] },
+        { "gDDH", "HIGHSCORE", ["Day", "2025-01-01"] },
+        { "gDDF", "HIGHSCORE", ["Day", "2025-01-01", "FID", Friends] },
+    };
+
+    private static string Friends => string.Join('-', Enumerable.Range(0, 300).Where(i => i % 7 != 3).Select(i => (100_000_000_000L + i).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    [Theory, BackendData(Backend.Sqlite, nameof(PeriodBoards)), BackendData(Backend.Postgres, nameof(PeriodBoards))]
+    public async Task Ranks_on_span_and_daily_boards_match_their_pages(Backend backend, string code, string key, string[] keys)
+    {
+        await using var service = await StartAsync(backend);
+        await service.SeedAsync(300, periods: true);
+        var own = Enumerable.Range(0, keys.Length / 2).Select(i => (keys[2 * i], keys[2 * i + 1])).ToArray();
+        var board = new List<string>();
+        for (var skip = 0; skip < 300; skip += 100)
+        {
+            var page = await service.JsonAsync(Script(code, [.. own, ("skip", Num(skip)), ("take", "100")]));
+            board.AddRange(BoardRows.Of(page, key));
+        }
+
+        Assert.Equal(own.Any(pair => pair.Item1 == "FID") ? 257 : 300, board.Count);
+        foreach (var at in new[] { 0, 3, 5, board.Count / 2, board.Count - 6, board.Count - 1 })
+        {
+            Assert.Equal(Around(board, at), await RankAsync(service, key, [("FBID", board[at].Split(' ')[0]), ("board", code), .. own]));
+        }
+
+        // A record the friends list leaves out has no rank among the friends; an id without any record has none anywhere.
+        var stranger = own.Any(pair => pair.Item1 == "FID") ? "100000000003" : "999";
+        Assert.Equal("0 0", await RankAsync(service, key, [("FBID", stranger), ("board", code), .. own]));
+    }
+
     [Theory, BackendData(Backend.Sqlite), BackendData(Backend.Postgres)]
     public async Task Ties_rank_as_the_boards_order_them_and_friends_rank_among_the_list(Backend backend)
     {

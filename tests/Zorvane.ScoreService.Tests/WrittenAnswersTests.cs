@@ -30,7 +30,10 @@ public sealed class WrittenAnswersTests
     public async Task Written_functions_answer_the_same_bytes_as_before(Backend backend, string query, int status, string body)
     {
         await using var service = await StartAsync(backend);
-        await service.SeedAsync(400);
+        await service.SeedAsync(400, periods: true);
+        var runner = await service.LoginAsync("Run", "Ner");
+        Assert.Equal(HttpStatusCode.OK, await service.RunAsync(runner, "Run Ner", 2_000_000, 900));
+        Assert.Equal("200 OK", await service.DailyAsync(runner, "Run Ner", 2_000_000, 900, "2025-01-01"));
 
         using var response = await service.GetAsync("Zorvane.php?" + query);
 
