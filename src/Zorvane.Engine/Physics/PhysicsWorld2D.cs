@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private const int FixturesRemovedOneByOne = 8;
     private int nextColliderId;
 
+    // The engine makes only rectangles and circles, convex already: Aether would wrap every new polygon in a hull,
+    // allocating on each of a maze's thousands of wall boxes.
+    static PhysicsWorld2D() => nkast.Aether.Physics2D.Settings.UseConvexHullPolygons = false;
+
     public PhysicsWorld2D()
     {
         contacts = new ContactTracker(this);
