@@ -6,12 +6,17 @@ namespace Zorvane.ScoreService.Boards;
 // Every record in memory, kept equal to the database: loaded at start, then fed the row each write leaves behind
 // (and, over a shared PostgreSQL database, the rows other processes wrote). Reads never touch the database, so a
 // friends board of a thousand ids costs a thousand look-ups in one table and the first page of a board costs nothing.
-internal sealed class BoardReplica(int depth = RankedBoard.Depth)
+internal sealed class BoardReplica
 {
+    /// <summary>How many rows a rank answer shows above and below the player's own.</summary>
+    public const int RankNeighbours = 5;
+
     private readonly object gate = new();
     private readonly RecordTable records = new();
-    private readonly RankedBoard high = new(RankOrder.HighScore, depth);
-    private readonly RankedBoard level = new(RankOrder.BestLevel, depth);
+    private readonly RankedBoard high = new(RankOrder.HighScore);
+    private readonly RankedBoard level = new(RankOrder.BestLevel);
+
+    public int Count => records.Count;
 
     public async Task LoadAsync(IAsyncEnumerable<StoredScore> rows, CancellationToken cancellationToken)
     {
@@ -21,21 +26,25 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
             loaded.Add(row);
         }
 
+        Load(loaded);
+    }
+
+    /// <summary>Replaces every record; a later row of an id replaces an earlier one.</summary>
+    public void Load(IEnumerable<StoredScore> rows)
+    {
         lock (gate)
         {
+            var loaded = rows as ICollection<StoredScore> ?? rows.ToList();
             records.Clear(loaded.Count);
-            high.Clear();
-            level.Clear();
             foreach (var row in loaded)
             {
-                // An id that is not a number (none is written so) ranks on the global boards but no request can name it.
                 records.Set(row);
-                high.Offer(row);
-                level.Offer(row);
             }
 
-            high.FinishLoad();
-            level.FinishLoad();
+            // Only numeric ids are ever written; a row of any other id could not be named by a request, and is left out.
+            var byScore = records.Rows();
+            var byLevel = (StoredScore[])byScore.Clone();
+            Parallel.Invoke(() => high.Load(byScore), () => level.Load(byLevel));
         }
     }
 
@@ -50,7 +59,6 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
                 return;
             }
 
-            // Only numeric ids are written; anything else could not be found again to replace its older self.
             if (!records.Set(row))
             {
                 return;
@@ -67,15 +75,14 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
     public byte[]? GlobalAnswer(Board board, int skip, int take)
     {
         var ranked = board == Board.HighScore ? high : level;
-        var top = ranked.Page0;
-        if (top.Rows.Length == 0)
+        if (records.Count == 0)
         {
             return null;
         }
 
         if (skip == 0)
         {
-            return top.Answer(take);
+            return ranked.Page0.Answer(take);
         }
 
         StoredScore[] rows;
@@ -85,6 +92,61 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
         }
 
         return BoardJson.Encode(ranked.Order, rows);
+    }
+
+    /// <summary>The encoded rank answer of <paramref name="id"/> on the board: its rank and the rows around it.</summary>
+    public byte[] RankAnswer(Board board, string id)
+    {
+        var ranked = board == Board.HighScore ? high : level;
+        StoredScore[] rows;
+        int position, first;
+        lock (gate)
+        {
+            if (records.Find(id) is not { } row || (position = ranked.PositionOf(row)) < 0)
+            {
+                return BoardJson.NoRank;
+            }
+
+            first = Math.Max(0, position - RankNeighbours);
+            rows = ranked.Rows(first, position + RankNeighbours + 1 - first);
+        }
+
+        return BoardJson.EncodeRank(ranked.Order, position + 1, first, rows);
+    }
+
+    /// <summary>
+    /// The rank answer of <paramref name="id"/> among the ids of a checked friends list; it has no rank unless the
+    /// list names it. The list is at most a thousand ids, so all its rows are ranked, as a page of them is.
+    /// </summary>
+    public byte[] FriendsRankAnswer(Board board, string friendIds, string id)
+    {
+        var order = RankOrder.Of(board);
+        var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.AsSpan().Count('-') + 1);
+        try
+        {
+            var (count, _) = FriendsPage.Select(records, friendIds, order, found.Length, found);
+            var position = -1;
+            for (var i = 0; i < count && position < 0; i++)
+            {
+                if (string.Equals(found[i].Id, id, StringComparison.Ordinal))
+                {
+                    position = i;
+                }
+            }
+
+            if (position < 0)
+            {
+                return BoardJson.NoRank;
+            }
+
+            var first = Math.Max(0, position - RankNeighbours);
+            var end = Math.Min(count, position + RankNeighbours + 1);
+            return BoardJson.EncodeRank(order, position + 1, first, found.AsSpan(first, end - first));
+        }
+        finally
+        {
+            ArrayPool<StoredScore>.Shared.Return(found, clearArray: true);
+        }
     }
 
     /// <summary>The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.</summary>

@@ -96,6 +96,23 @@ internal sealed class RecordTable
         return true;
     }
 
+    /// <summary>Every row held, in no order.</summary>
+    public StoredScore[] Rows()
+    {
+        var table = slots;
+        var rows = new StoredScore[Count];
+        var at = 0;
+        foreach (ref readonly var slot in table.AsSpan())
+        {
+            if (slot.High != 0)
+            {
+                rows[at++] = slot.Row!;
+            }
+        }
+
+        return rows;
+    }
+
     /// <summary>Empties the table, sized for <paramref name="expected"/> records.</summary>
     public void Clear(int expected = 0)
     {
