@@ -7,12 +7,15 @@ namespace Zorvane.ScoreService.Boards;
 // Every record in memory, kept equal to the database: loaded at start, then fed the row each write leaves behind
 // (and, over a shared PostgreSQL database, the rows other processes wrote). Reads never touch the database, so a
 // friends board of a thousand ids costs a thousand dictionary look-ups and the first page of a board costs nothing.
-internal sealed class BoardReplica(int depth = RankedBoard.Depth)
+internal sealed class BoardReplica
 {
+    /// <summary>How many rows a rank answer shows above and below the player's own.</summary>
+    public const int RankNeighbours = 5;
+
     private readonly object gate = new();
     private readonly ConcurrentDictionary<string, StoredScore> records = new(StringComparer.Ordinal);
-    private readonly RankedBoard high = new(RankOrder.HighScore, depth);
-    private readonly RankedBoard level = new(RankOrder.BestLevel, depth);
+    private readonly RankedBoard high = new(RankOrder.HighScore);
+    private readonly RankedBoard level = new(RankOrder.BestLevel);
 
     public int Count => records.Count;
 
@@ -24,20 +27,23 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
             loaded.Add(row);
         }
 
+        Load(loaded);
+    }
+
+    /// <summary>Replaces every record; a later row of an id replaces an earlier one.</summary>
+    public void Load(IEnumerable<StoredScore> rows)
+    {
         lock (gate)
         {
             records.Clear();
-            high.Clear();
-            level.Clear();
-            foreach (var row in loaded)
+            foreach (var row in rows)
             {
                 records[row.Id] = row;
-                high.Offer(row);
-                level.Offer(row);
             }
 
-            high.FinishLoad();
-            level.FinishLoad();
+            var byScore = records.Values.ToArray();
+            var byLevel = (StoredScore[])byScore.Clone();
+            Parallel.Invoke(() => high.Load(byScore), () => level.Load(byLevel));
         }
     }
 
@@ -81,6 +87,79 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
         }
 
         return BoardJson.Encode(ranked.Order, rows);
+    }
+
+    /// <summary>The encoded rank answer of <paramref name="id"/> on the board: its rank and the rows around it.</summary>
+    public byte[] RankAnswer(Board board, string id)
+    {
+        var ranked = board == Board.HighScore ? high : level;
+        StoredScore[] rows;
+        int position, first;
+        lock (gate)
+        {
+            if (!records.TryGetValue(id, out var row) || (position = ranked.PositionOf(row)) < 0)
+            {
+                return BoardJson.NoRank;
+            }
+
+            first = Math.Max(0, position - RankNeighbours);
+            rows = ranked.Rows(first, position + RankNeighbours + 1 - first);
+        }
+
+        return BoardJson.EncodeRank(ranked.Order, position + 1, first, rows);
+    }
+
+    /// <summary>
+    /// The rank answer of <paramref name="id"/> among the ids of a checked friends list; it has no rank unless the
+    /// list names it. The list is at most a thousand ids, so it is looked up and sorted whole, as its page is.
+    /// </summary>
+    public byte[] FriendsRankAnswer(Board board, string friendIds, string id)
+    {
+        var lookup = records.GetAlternateLookup<ReadOnlySpan<char>>();
+        var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.AsSpan().Count('-') + 1);
+        try
+        {
+            var count = 0;
+            foreach (var range in friendIds.AsSpan().Split('-'))
+            {
+                if (lookup.TryGetValue(friendIds.AsSpan(range), out var row))
+                {
+                    found[count++] = row;
+                }
+            }
+
+            var order = RankOrder.Of(board);
+            Array.Sort(found, 0, count, order);
+            var distinct = 0;
+            var position = -1;
+            for (var i = 0; i < count; i++)
+            {
+                if (distinct > 0 && string.Equals(found[i].Id, found[distinct - 1].Id, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                if (position < 0 && string.Equals(found[i].Id, id, StringComparison.Ordinal))
+                {
+                    position = distinct;
+                }
+
+                found[distinct++] = found[i];
+            }
+
+            if (position < 0)
+            {
+                return BoardJson.NoRank;
+            }
+
+            var first = Math.Max(0, position - RankNeighbours);
+            var end = Math.Min(distinct, position + RankNeighbours + 1);
+            return BoardJson.EncodeRank(order, position + 1, first, found.AsSpan(first, end - first));
+        }
+        finally
+        {
+            ArrayPool<StoredScore>.Shared.Return(found, clearArray: true);
+        }
     }
 
     /// <summary>

@@ -95,6 +95,19 @@ internal readonly struct ScoreQuery(IQueryCollection query)
             : throw RequestRejectedException.BadRequest($"{key} is out of range");
     }
 
+    /// <summary>The span of a span board: null for all time (the written boards), else today's or this week's board.</summary>
+    public Boards.PeriodBoard? Span(string key) => Text(key) switch
+    {
+        "day" => Boards.PeriodBoard.Day,
+        "week" => Boards.PeriodBoard.Week,
+        "all" => null,
+        _ => throw RequestRejectedException.BadRequest($"{key} must be day, week or all"),
+    };
+
+    /// <summary>A UTC day written YYYY-MM-DD, as the first millisecond of that day.</summary>
+    public long Day(string key) =>
+        Boards.UtcPeriods.ParseDay(Text(key)) ?? throw RequestRejectedException.BadRequest($"{key} must be a date YYYY-MM-DD");
+
     /// <summary>
     /// The friends list "11-22-33", checked: numeric ids joined by "-", at most <see cref="ScoreRules.MaxFriendIds"/>
     /// distinct ones. Null when empty (sent before the friends answer has arrived; nobody to rank).

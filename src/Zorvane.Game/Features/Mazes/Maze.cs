@@ -40,6 +40,7 @@ public sealed partial class Maze : Behaviour
     /// <summary>The whole stage build: walls, cells, carving, population; then the coming-out animation after stage 0.</summary>
     public void Build()
     {
+        RandomStreams.Current.EnterStage(GlobalVariables.stage);
         CreateWalls();
         if (GlobalVariables.stage > 0) StartExitAnimation();
     }

@@ -55,9 +55,9 @@ public sealed class RunRecorder : EngineSystem, IFrameObserver
     {
         if (Recording) Finish(null);
         if (!string.Equals(scene, SceneNames.Game, StringComparison.Ordinal)) return;
-        // The run's own seed, drawn from the host's: the streams start from it here, before the scene's first Awake.
-        pendingSeed = Host.Random.Range(int.MinValue, int.MaxValue);
-        Host.GetSystem<RandomStreams>().Reseed(pendingSeed);
+        // The run's own seed (the day's for a daily run, else drawn from the host's): the streams start from it
+        // here, before the scene's first Awake.
+        pendingSeed = Host.GetSystem<RandomStreams>().BeginRun();
         pendingStart = RunStartState.Capture(Host.Preferences);
     }
 

@@ -193,6 +193,14 @@ public sealed class RunReplay
         {
         }
 
+        public void UploadRunResult(int score, int stage)
+        {
+        }
+
+        public void UploadDailyAttempt(string day, int score, int stage)
+        {
+        }
+
         public void Share(string description)
         {
         }
