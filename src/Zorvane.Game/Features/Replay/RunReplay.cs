@@ -83,6 +83,7 @@ public sealed class RunReplay
         {
             clockSet = true;
             host.Clock.Restore(Record.Clock);
+            Record.Carried.Restore(host);
         }
 
         RunItem frame;
