@@ -81,6 +81,7 @@ public static class ScoreServiceHost
         CredentialThrottle.Add(builder.Services, options.CredentialLimits);
         builder.Services.AddHostedService<StoreInitializer>();
         builder.Services.AddHostedService<BoardFollower>();
+        builder.Services.AddHostedService<PeriodPruner>();
 
         var app = builder.Build();
         // The log sits outside the shield so that it records the status the shield finally answered.

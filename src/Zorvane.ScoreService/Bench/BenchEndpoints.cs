@@ -28,8 +28,15 @@ internal static class BenchEndpoints
                 ? n
                 : throw RequestRejectedException.BadRequest("count must be 1 to 10000000");
             await store.SeedAsync(count, cancellationToken);
+            // With periods=true the same records also fill today's and this week's span boards and today's daily board.
+            var periods = context.Request.Query["periods"] == "true";
+            if (periods)
+            {
+                await store.SeedPeriodsAsync(boards.NowMs, cancellationToken);
+            }
+
             await boards.LoadAsync(cancellationToken);
-            return Results.Text($"seeded {count}; ids {SqlDialect.SeedId(0)} to {SqlDialect.SeedId(count - 1)}");
+            return Results.Text($"seeded {count}{(periods ? " (and the period boards)" : "")}; ids {SqlDialect.SeedId(0)} to {SqlDialect.SeedId(count - 1)}");
         });
     }
 }

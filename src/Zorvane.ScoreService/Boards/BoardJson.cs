@@ -13,6 +13,12 @@ internal static class BoardJson
     private static readonly JsonEncodedText Name = JsonEncodedText.Encode("NAME");
     private static readonly JsonEncodedText HighScore = JsonEncodedText.Encode("HIGHSCORE");
     private static readonly JsonEncodedText BestLevel = JsonEncodedText.Encode("BESTLEVEL");
+    private static readonly JsonEncodedText Rank = JsonEncodedText.Encode("RANK");
+    private static readonly JsonEncodedText Skip = JsonEncodedText.Encode("SKIP");
+    private static readonly JsonEncodedText Rows = JsonEncodedText.Encode("ROWS");
+
+    /// <summary>The rank answer of an id without a row on the board.</summary>
+    public static readonly byte[] NoRank = """{"RANK":0,"SKIP":0,"ROWS":[]}"""u8.ToArray();
 
     // One buffer and writer per thread, reused: an answer then costs one array, the bytes handed out.
     [ThreadStatic]
@@ -23,27 +29,49 @@ internal static class BoardJson
 
     public static byte[] Encode(RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
+        var (buffer, json) = ThreadWriter();
+        WriteRows(json, order, rows);
+        json.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>{"RANK":N,"SKIP":S,"ROWS":[...]}: the 1-based rank, the position of the first row shown, the rows.</summary>
+    public static byte[] EncodeRank(RankOrder order, int rank, int skip, ReadOnlySpan<StoredScore> rows)
+    {
+        var (buffer, json) = ThreadWriter();
+        json.WriteStartObject();
+        json.WriteNumber(Rank, rank);
+        json.WriteNumber(Skip, skip);
+        json.WritePropertyName(Rows);
+        WriteRows(json, order, rows);
+        json.WriteEndObject();
+        json.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static (ArrayBufferWriter<byte> Buffer, Utf8JsonWriter Json) ThreadWriter()
+    {
         var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
         buffer.ResetWrittenCount();
         var json = threadWriter ??= new Utf8JsonWriter(buffer);
         json.Reset(buffer);
-        {
-            var valueKey = order.Board == Board.HighScore ? HighScore : BestLevel;
-            json.WriteStartArray();
-            foreach (var row in rows)
-            {
-                json.WriteStartObject();
-                json.WriteString(Id, row.Id);
-                json.WriteString(Name, row.Name);
-                json.WriteNumber(valueKey, order.Value(row));
-                json.WriteEndObject();
-            }
+        return (buffer, json);
+    }
 
-            json.WriteEndArray();
-            json.Flush();
+    private static void WriteRows(Utf8JsonWriter json, RankOrder order, ReadOnlySpan<StoredScore> rows)
+    {
+        var valueKey = order.Board == Board.HighScore ? HighScore : BestLevel;
+        json.WriteStartArray();
+        foreach (var row in rows)
+        {
+            json.WriteStartObject();
+            json.WriteString(Id, row.Id);
+            json.WriteString(Name, row.Name);
+            json.WriteNumber(valueKey, order.Value(row));
+            json.WriteEndObject();
         }
 
-        return buffer.WrittenSpan.ToArray();
+        json.WriteEndArray();
     }
 
     public static byte[] Encode(StoredScore record)

@@ -1,18 +1,20 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using Zorvane.ScoreService.Storage;
 
 namespace Zorvane.ScoreService.Boards;
 
 // Every record in memory, kept equal to the database: loaded at start, then fed the row each write leaves behind
 // (and, over a shared PostgreSQL database, the rows other processes wrote). Reads never touch the database, so a
-// friends board of a thousand ids costs a thousand dictionary look-ups and the first page of a board costs nothing.
-internal sealed class BoardReplica(int depth = RankedBoard.Depth)
+// friends board of a thousand ids costs a thousand look-ups in one table and the first page of a board costs nothing.
+internal sealed class BoardReplica
 {
+    /// <summary>How many rows a rank answer shows above and below the player's own.</summary>
+    public const int RankNeighbours = 5;
+
     private readonly object gate = new();
-    private readonly ConcurrentDictionary<string, StoredScore> records = new(StringComparer.Ordinal);
-    private readonly RankedBoard high = new(RankOrder.HighScore, depth);
-    private readonly RankedBoard level = new(RankOrder.BestLevel, depth);
+    private readonly RecordTable records = new();
+    private readonly RankedBoard high = new(RankOrder.HighScore);
+    private readonly RankedBoard level = new(RankOrder.BestLevel);
 
     public int Count => records.Count;
 
@@ -24,20 +26,25 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
             loaded.Add(row);
         }
 
+        Load(loaded);
+    }
+
+    /// <summary>Replaces every record; a later row of an id replaces an earlier one.</summary>
+    public void Load(IEnumerable<StoredScore> rows)
+    {
         lock (gate)
         {
-            records.Clear();
-            high.Clear();
-            level.Clear();
+            var loaded = rows as ICollection<StoredScore> ?? rows.ToList();
+            records.Clear(loaded.Count);
             foreach (var row in loaded)
             {
-                records[row.Id] = row;
-                high.Offer(row);
-                level.Offer(row);
+                records.Set(row);
             }
 
-            high.FinishLoad();
-            level.FinishLoad();
+            // Only numeric ids are ever written; a row of any other id could not be named by a request, and is left out.
+            var byScore = records.Rows();
+            var byLevel = (StoredScore[])byScore.Clone();
+            Parallel.Invoke(() => high.Load(byScore), () => level.Load(byLevel));
         }
     }
 
@@ -46,25 +53,29 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
     {
         lock (gate)
         {
-            records.TryGetValue(row.Id, out var old);
+            var old = records.Find(row.Id);
             if (old is not null && (old.Version > row.Version || old == row))
             {
                 return;
             }
 
-            records[row.Id] = row;
+            if (!records.Set(row))
+            {
+                return;
+            }
+
             high.Update(old, row);
             level.Update(old, row);
         }
     }
 
-    public StoredScore? Find(string id) => records.TryGetValue(id, out var row) ? row : null;
+    public StoredScore? Find(string id) => records.Find(id);
 
     /// <summary>The encoded page of the global board; null when the board holds no record at all.</summary>
     public byte[]? GlobalAnswer(Board board, int skip, int take)
     {
         var ranked = board == Board.HighScore ? high : level;
-        if (records.IsEmpty)
+        if (records.Count == 0)
         {
             return null;
         }
@@ -83,48 +94,79 @@ internal sealed class BoardReplica(int depth = RankedBoard.Depth)
         return BoardJson.Encode(ranked.Order, rows);
     }
 
-    /// <summary>
-    /// The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.
-    /// Ids are looked up as they stand in the list, without a string for each.
-    /// </summary>
-    public byte[]? FriendsAnswer(Board board, string friendIds, int skip, int take)
+    /// <summary>The encoded rank answer of <paramref name="id"/> on the board: its rank and the rows around it.</summary>
+    public byte[] RankAnswer(Board board, string id)
     {
-        var lookup = records.GetAlternateLookup<ReadOnlySpan<char>>();
+        var ranked = board == Board.HighScore ? high : level;
+        StoredScore[] rows;
+        int position, first;
+        lock (gate)
+        {
+            if (records.Find(id) is not { } row || (position = ranked.PositionOf(row)) < 0)
+            {
+                return BoardJson.NoRank;
+            }
+
+            first = Math.Max(0, position - RankNeighbours);
+            rows = ranked.Rows(first, position + RankNeighbours + 1 - first);
+        }
+
+        return BoardJson.EncodeRank(ranked.Order, position + 1, first, rows);
+    }
+
+    /// <summary>
+    /// The rank answer of <paramref name="id"/> among the ids of a checked friends list; it has no rank unless the
+    /// list names it. The list is at most a thousand ids, so all its rows are ranked, as a page of them is.
+    /// </summary>
+    public byte[] FriendsRankAnswer(Board board, string friendIds, string id)
+    {
+        var order = RankOrder.Of(board);
         var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.AsSpan().Count('-') + 1);
         try
         {
-            var count = 0;
-            foreach (var range in friendIds.AsSpan().Split('-'))
+            var (count, _) = FriendsPage.Select(records, friendIds, order, found.Length, found);
+            var position = -1;
+            for (var i = 0; i < count && position < 0; i++)
             {
-                if (lookup.TryGetValue(friendIds.AsSpan(range), out var row))
+                if (string.Equals(found[i].Id, id, StringComparison.Ordinal))
                 {
-                    found[count++] = row;
+                    position = i;
                 }
             }
 
-            if (count == 0)
+            if (position < 0)
             {
-                return null;
+                return BoardJson.NoRank;
             }
 
-            var order = RankOrder.Of(board);
-            Array.Sort(found, 0, count, order);
-            // An id named twice was found twice, and its two rows sort side by side. (Should an upload of it land
-            // between the two look-ups, both versions show once; the next answer is whole again.)
-            var distinct = 1;
-            for (var i = 1; i < count; i++)
-            {
-                if (!string.Equals(found[i].Id, found[distinct - 1].Id, StringComparison.Ordinal))
-                {
-                    found[distinct++] = found[i];
-                }
-            }
-
-            return skip >= distinct ? BoardJson.Encode(order, []) : BoardJson.Encode(order, found.AsSpan(skip, Math.Min(take, distinct - skip)));
+            var first = Math.Max(0, position - RankNeighbours);
+            var end = Math.Min(count, position + RankNeighbours + 1);
+            return BoardJson.EncodeRank(order, position + 1, first, found.AsSpan(first, end - first));
         }
         finally
         {
             ArrayPool<StoredScore>.Shared.Return(found, clearArray: true);
+        }
+    }
+
+    /// <summary>The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.</summary>
+    public byte[]? FriendsAnswer(Board board, string friendIds, int skip, int take)
+    {
+        var order = RankOrder.Of(board);
+        var page = ArrayPool<StoredScore>.Shared.Rent(skip + take);
+        try
+        {
+            var (count, found) = FriendsPage.Select(records, friendIds, order, skip + take, page);
+            if (found == 0)
+            {
+                return null;
+            }
+
+            return BoardJson.Encode(order, skip >= count ? [] : page.AsSpan(skip, count - skip));
+        }
+        finally
+        {
+            ArrayPool<StoredScore>.Shared.Return(page, clearArray: true);
         }
     }
 }

@@ -11,6 +11,7 @@ internal sealed class StoreInitializer(SqlStore store, ScoreBoards boards, TimeP
         await store.InitializeAsync(clock, logger, cancellationToken);
         try
         {
+            await boards.PruneAsync(cancellationToken);
             await boards.LoadAsync(cancellationToken);
         }
         catch (Exception error) when (error is System.Data.Common.DbException or InvalidOperationException)

@@ -21,40 +21,63 @@ internal static class ScoreEndpoints
         return query.Text("f") switch
         {
             "iU" => UploadAsync(context, query, boards, tokens, clock, cancellationToken),
-            "gDGH" => Task.FromResult(GlobalBoard(boards, Board.HighScore, query)),
-            "gDGL" => Task.FromResult(GlobalBoard(boards, Board.BestLevel, query)),
-            "gDFH" => Task.FromResult(FriendsBoard(boards, Board.HighScore, query)),
-            "gDFL" => Task.FromResult(FriendsBoard(boards, Board.BestLevel, query)),
+            "gDGH" or "gDGL" or "gDFH" or "gDFL" or "gSGH" or "gSGL" or "gSFH" or "gSFL" or "gDDH" or "gDDF" =>
+                Task.FromResult(List(BoardView.Of(query.Text("f"), query, boards), query)),
+            "iR" => UploadRunAsync(context, query, boards, tokens, clock, cancellationToken),
+            "iD" => UploadDailyAsync(context, query, boards, tokens, clock, cancellationToken),
             "gId" => Task.FromResult(OwnRecord(boards, query.Id("FBID"))),
+            "gRk" => Task.FromResult(Rank(boards, query)),
             _ => throw RequestRejectedException.BadRequest("unknown f"),
         };
     }
 
     private static async Task<IResult> UploadAsync(HttpContext context, ScoreQuery query, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
-        var upload = new ScoreUpload(query.Id("FBID"), query.Name("Name"), query.Number("Score"), query.Number("Level"));
-        // Anyone may read the boards, but only the account itself may write its record.
-        var token = await tokens.AuthenticateAsync(context, cancellationToken);
-        if (token.AccountId != upload.Id)
-        {
-            throw RequestRejectedException.Unauthorized("token does not belong to FBID");
-        }
-
+        var upload = await AuthenticatedUploadAsync(context, query, tokens, cancellationToken);
         await boards.UploadAsync(upload, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
         return Results.Text("OK");
     }
 
-    private static IResult GlobalBoard(ScoreBoards boards, Board board, ScoreQuery query)
+    private static async Task<IResult> UploadRunAsync(HttpContext context, ScoreQuery query, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
-        var (skip, take) = Paging(query);
-        return Answer(boards.Replica.GlobalAnswer(board, skip, take));
+        var upload = await AuthenticatedUploadAsync(context, query, tokens, cancellationToken);
+        await boards.UploadRunAsync(upload, clock.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
+        return Results.Text("OK");
     }
 
-    private static IResult FriendsBoard(ScoreBoards boards, Board board, ScoreQuery query)
+    private static async Task<IResult> UploadDailyAsync(HttpContext context, ScoreQuery query, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
-        var ids = query.FriendIds("FID");
+        var day = query.Day("Day");
+        var upload = await AuthenticatedUploadAsync(context, query, tokens, cancellationToken);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (!UtcPeriods.TakesDailyAttempt(day, now))
+        {
+            throw RequestRejectedException.BadRequest("Day must be today (UTC), or yesterday within 10 minutes after midnight");
+        }
+
+        return Results.Text(await boards.UploadDailyAsync(upload, day, now, cancellationToken) ? "OK" : "COUNTED");
+    }
+
+    // Anyone may read the boards, but only the account itself may write its rows.
+    private static async Task<ScoreUpload> AuthenticatedUploadAsync(HttpContext context, ScoreQuery query, TokenService tokens, CancellationToken cancellationToken)
+    {
+        var upload = new ScoreUpload(query.Id("FBID"), query.Name("Name"), query.Number("Score"), query.Number("Level"));
+        var token = await tokens.AuthenticateAsync(context, cancellationToken);
+        return token.AccountId == upload.Id ? upload : throw RequestRejectedException.Unauthorized("token does not belong to FBID");
+    }
+
+    private static IResult List(BoardView view, ScoreQuery query)
+    {
         var (skip, take) = Paging(query);
-        return ids is null ? JsonNull : Answer(boards.Replica.FriendsAnswer(board, ids, skip, take));
+        return Answer(view.Page(skip, take));
+    }
+
+    // The player's own place on any board: the id first, then the board and that board's own parameters.
+    private static IResult Rank(ScoreBoards boards, ScoreQuery query)
+    {
+        var id = query.Id("FBID");
+        var view = BoardView.Of(query.Text("board"), query, boards);
+        return Results.Bytes(view.Rank(id), BoardJson.ContentType);
     }
 
     private static (int Skip, int Take) Paging(ScoreQuery query) =>

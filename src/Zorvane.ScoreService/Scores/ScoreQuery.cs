@@ -5,6 +5,8 @@ namespace Zorvane.ScoreService.Scores;
 // Reads and checks the score script's query pairs; any fault refuses the whole request with 400.
 internal readonly struct ScoreQuery(IQueryCollection query)
 {
+    private static readonly System.Buffers.SearchValues<char> DigitsAndDash = System.Buffers.SearchValues.Create("0123456789-");
+
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
@@ -95,6 +97,19 @@ internal readonly struct ScoreQuery(IQueryCollection query)
             : throw RequestRejectedException.BadRequest($"{key} is out of range");
     }
 
+    /// <summary>The span of a span board: null for all time (the written boards), else today's or this week's board.</summary>
+    public Boards.PeriodBoard? Span(string key) => Text(key) switch
+    {
+        "day" => Boards.PeriodBoard.Day,
+        "week" => Boards.PeriodBoard.Week,
+        "all" => null,
+        _ => throw RequestRejectedException.BadRequest($"{key} must be day, week or all"),
+    };
+
+    /// <summary>A UTC day written YYYY-MM-DD, as the first millisecond of that day.</summary>
+    public long Day(string key) =>
+        Boards.UtcPeriods.ParseDay(Text(key)) ?? throw RequestRejectedException.BadRequest($"{key} must be a date YYYY-MM-DD");
+
     /// <summary>
     /// The friends list "11-22-33", checked: numeric ids joined by "-", at most <see cref="ScoreRules.MaxFriendIds"/>
     /// distinct ones. Null when empty (sent before the friends answer has arrived; nobody to rank).
@@ -107,10 +122,16 @@ internal readonly struct ScoreQuery(IQueryCollection query)
             return null;
         }
 
-        var count = 0;
-        foreach (var range in text.AsSpan().Split('-'))
+        if (text.AsSpan().IndexOfAnyExcept(DigitsAndDash) >= 0)
         {
-            if (!ScoreRules.IsValidId(text.AsSpan(range)))
+            throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
+        }
+
+        var count = 0;
+        var reader = new FriendIdReader(text);
+        while (reader.TryRead(out var id))
+        {
+            if (id.IsEmpty || id.Length > ScoreRules.MaxIdLength)
             {
                 throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
             }

@@ -11,8 +11,15 @@ internal sealed record ScoreUpload(string Id, string Name, int Score, int Level)
 /// <summary>A record as the database holds it. <see cref="Version"/> orders the writes of one row (0 where only one process writes).</summary>
 internal sealed record StoredScore(string Id, string Name, int HighScore, long HighScoreAt, int BestLevel, long BestLevelAt, long Version);
 
+/// <summary>A row of a day's or a week's board, or of a day's daily board, as the database holds it.</summary>
+internal sealed record PeriodScore(Boards.PeriodKey Key, StoredScore Row);
+
 /// <summary>Rows written since a position of the change feed, and the position to ask from next.</summary>
-internal sealed record ScoreChanges(IReadOnlyList<StoredScore> Rows, long Next);
+internal sealed record ScoreChanges(IReadOnlyList<StoredScore> Rows, long Next)
+{
+    /// <summary>The rows of the period boards written in the same span of the feed.</summary>
+    public IReadOnlyList<PeriodScore> PeriodRows { get; init; } = [];
+}
 
 internal interface IScoreStore
 {
@@ -22,6 +29,21 @@ internal interface IScoreStore
     /// not called when the upload changed nothing.
     /// </summary>
     Task UpsertAsync(ScoreUpload upload, long nowMs, Action<StoredScore> written, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// One finished run's result into the boards of its day and its week, each keeping its best as
+    /// <see cref="UpsertAsync"/> does; <paramref name="written"/> gets each row that changed.
+    /// </summary>
+    Task UpsertRunAsync(ScoreUpload upload, long dayStart, long weekStart, long nowMs, Action<PeriodScore> written, CancellationToken cancellationToken);
+
+    /// <summary>Stores the day's daily attempt unless that day has one of this account; true when stored.</summary>
+    Task<bool> InsertDailyAsync(ScoreUpload upload, long dayStart, long nowMs, Action<PeriodScore> written, CancellationToken cancellationToken);
+
+    /// <summary>The period rows from the cutoffs on, for the in-memory boards.</summary>
+    IAsyncEnumerable<PeriodScore> ReadPeriodsAsync(Boards.PeriodCutoffs from, CancellationToken cancellationToken);
+
+    /// <summary>Deletes the period rows older than the cutoffs; the number deleted.</summary>
+    Task<int> PrunePeriodsAsync(Boards.PeriodCutoffs before, CancellationToken cancellationToken);
 
     /// <summary>Every record, for the in-memory boards.</summary>
     IAsyncEnumerable<StoredScore> ReadAllAsync(CancellationToken cancellationToken);

@@ -17,6 +17,9 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
         "ALTER TABLE scores ADD COLUMN IF NOT EXISTS version BIGINT NOT NULL DEFAULT 0",
         "ALTER TABLE scores ADD COLUMN IF NOT EXISTS changed_tx BIGINT NOT NULL DEFAULT 0",
         "CREATE INDEX IF NOT EXISTS ix_scores_changed ON scores (changed_tx)",
+        $"ALTER TABLE {PeriodSql.Table} ADD COLUMN IF NOT EXISTS version BIGINT NOT NULL DEFAULT 0",
+        $"ALTER TABLE {PeriodSql.Table} ADD COLUMN IF NOT EXISTS changed_tx BIGINT NOT NULL DEFAULT 0",
+        $"CREATE INDEX IF NOT EXISTS ix_{PeriodSql.Table}_changed ON {PeriodSql.Table} (changed_tx)",
     ];
 
     public override string VersionColumn => "version";
@@ -67,8 +70,19 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
             }
         }
 
+        var periodRows = new List<PeriodScore>();
+        await using (var changed = connection.Command($"SELECT {PeriodSql.Columns("version")} FROM {PeriodSql.Table} WHERE changed_tx >= @since").With("@since", since))
+        {
+            changed.Transaction = transaction;
+            await using var reader = await changed.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                periodRows.Add(PeriodSql.ReadRow(reader));
+            }
+        }
+
         await transaction.CommitAsync(cancellationToken);
-        return new ScoreChanges(rows, next);
+        return new ScoreChanges(rows, next) { PeriodRows = periodRows };
     }
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>

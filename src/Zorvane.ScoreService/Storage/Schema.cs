@@ -14,6 +14,8 @@ internal static class Schema
             best_level INTEGER NOT NULL,
             best_level_at BIGINT NOT NULL)
         """,
+        // The boards of a day and a week (each account's best run within it) and the daily maze's counted attempts.
+        PeriodSql.Schema(idType),
         // Rank order is served straight off these: best value, first to reach it, then id.
         "CREATE INDEX IF NOT EXISTS ix_scores_high ON scores (high_score DESC, high_score_at, id)",
         "CREATE INDEX IF NOT EXISTS ix_scores_level ON scores (best_level DESC, best_level_at, id)",

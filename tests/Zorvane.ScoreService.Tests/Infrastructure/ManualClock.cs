@@ -8,4 +8,6 @@ public sealed class ManualClock : TimeProvider
     public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref nowTicks), TimeSpan.Zero);
 
     public void Advance(TimeSpan by) => Interlocked.Add(ref nowTicks, by.Ticks);
+
+    public void Set(DateTimeOffset at) => Interlocked.Exchange(ref nowTicks, at.UtcTicks);
 }

@@ -11,7 +11,7 @@ namespace Zorvane.ScoreService.Tests.Infrastructure;
 public sealed class TestService : IAsyncDisposable
 {
     private static int emailCounter;
-    private readonly RunningScoreService service;
+    private RunningScoreService service;
     private readonly string? dataDirectory;
     private readonly string? databaseName;
     private readonly ScoreServiceOptions options;
@@ -26,7 +26,7 @@ public sealed class TestService : IAsyncDisposable
         Client = new HttpClient { BaseAddress = service.BaseAddress };
     }
 
-    public HttpClient Client { get; }
+    public HttpClient Client { get; private set; }
 
     public ManualClock Clock { get; }
 
@@ -63,6 +63,42 @@ public sealed class TestService : IAsyncDisposable
         }
 
         return new TestService(await ScoreServiceHost.StartAsync(options), clock, directory, database, options) { Logs = logs };
+    }
+
+    /// <summary>Runs SQL straight on the service's database; the first column of every row, as text.</summary>
+    public async Task<string[]> SqlAsync(string sql)
+    {
+        System.Data.Common.DbConnection connection = options.ConnectionString is { } postgres
+            ? new NpgsqlConnection(postgres)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDirectory!, "scores.db")};Pooling=false");
+        await using (connection)
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            await using var reader = await command.ExecuteReaderAsync();
+            var rows = new List<string>();
+            while (await reader.ReadAsync())
+            {
+                rows.Add(Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!);
+            }
+
+            return rows.ToArray();
+        }
+    }
+
+    /// <summary>Stops the service and starts it again on the same store and clock, as a restart of the process would.</summary>
+    public async Task RestartAsync(Func<Task>? whileStopped = null)
+    {
+        Client.Dispose();
+        await service.DisposeAsync();
+        if (whileStopped is not null)
+        {
+            await whileStopped();
+        }
+
+        service = await ScoreServiceHost.StartAsync(options);
+        Client = new HttpClient { BaseAddress = service.BaseAddress };
     }
 
     /// <summary>A second service over the same PostgreSQL database, as a second process behind a balancer would be.</summary>
@@ -152,6 +188,21 @@ public sealed class TestService : IAsyncDisposable
         return response.StatusCode;
     }
 
+    /// <summary>A finished run's result (iR).</summary>
+    public async Task<HttpStatusCode> RunAsync(Account account, string name, int score, int level)
+    {
+        using var response = await GetAsync(Script("iR", ("FBID", account.Id), ("Name", name), ("Score", Num(score)), ("Level", Num(level))), account.Token);
+        return response.StatusCode;
+    }
+
+    /// <summary>A daily attempt (iD): the status and the answer's text.</summary>
+    public async Task<string> DailyAsync(Account account, string name, int score, int level, string day)
+    {
+        using var response = await GetAsync(
+            Script("iD", ("FBID", account.Id), ("Name", name), ("Score", Num(score)), ("Level", Num(level)), ("Day", day)), account.Token);
+        return $"{(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}";
+    }
+
     /// <summary>The body of a 200 answer parsed as JSON.</summary>
     public async Task<JsonElement> JsonAsync(string path, string? token = null)
     {
@@ -178,9 +229,10 @@ public sealed class TestService : IAsyncDisposable
         return $"{json.GetProperty("ID").GetString()} {json.GetProperty("NAME").GetString()} {json.GetProperty("BESTLEVEL").GetInt32()} {json.GetProperty("HIGHSCORE").GetInt32()}";
     }
 
-    public async Task SeedAsync(int count)
+    /// <summary>Synthetic records; with <paramref name="periods"/> also on today's and this week's span boards and today's daily board.</summary>
+    public async Task SeedAsync(int count, bool periods = false)
     {
-        using var response = await Client.PostAsync($"bench/seed?count={count}", null);
+        using var response = await Client.PostAsync($"bench/seed?count={count}{(periods ? "&periods=true" : "")}", null);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
 

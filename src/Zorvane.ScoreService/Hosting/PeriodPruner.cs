@@ -1,0 +1,35 @@
+using Zorvane.ScoreService.Boards;
+
+namespace Zorvane.ScoreService.Hosting;
+
+// Once an hour, drops the rows of days and weeks long past (and, in memory, the boards of periods just ended).
+internal sealed partial class PeriodPruner(ScoreBoards boards, ILogger<PeriodPruner> logger) : BackgroundService
+{
+    public static readonly TimeSpan Interval = TimeSpan.FromHours(1);
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(Interval);
+        while (await timer.WaitForNextTickAsync(stoppingToken))
+        {
+            try
+            {
+                var deleted = await boards.PruneAsync(stoppingToken);
+                if (deleted > 0)
+                {
+                    LogPruned(logger, deleted);
+                }
+            }
+            catch (Exception error) when (error is not OperationCanceledException || !stoppingToken.IsCancellationRequested)
+            {
+                LogFailed(logger, error.Message);
+            }
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Deleted {Count} rows of past days and weeks")]
+    private static partial void LogPruned(ILogger logger, int count);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Cannot delete the rows of past days and weeks ({Reason}); tried again in an hour")]
+    private static partial void LogFailed(ILogger logger, string reason);
+}
