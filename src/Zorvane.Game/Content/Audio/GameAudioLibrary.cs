@@ -8,9 +8,10 @@ using Zorvane.Game.Content.Audio.Music;
 namespace Zorvane.Game.Content.Audio;
 
 /// <summary>
-/// Every clip of the game, made in code. Effects are rendered at once (they take milliseconds); music and
-/// previews come back as empty clips that fill in the background, from the disk cache when it holds the
-/// current version and by rendering otherwise. Nothing here blocks the caller.
+/// Every clip of the game, made in code. Every clip comes back empty and fills in the background: effects are
+/// rendered on the thread pool (milliseconds each, but dozens of them would hold up the first frame), music and
+/// previews come from the disk cache when it holds the current version and are rendered otherwise. A source asked
+/// to play a clip still filling waits for it. Nothing here blocks the caller.
 /// </summary>
 public sealed class GameAudioLibrary
 {
@@ -39,6 +40,13 @@ public sealed class GameAudioLibrary
 
     public static IReadOnlyList<string> EffectNames => AudioRecordNames.EffectNames;
 
+    /// <summary>
+    /// Starts the music render threads in the background now (their start costs milliseconds), so that the first
+    /// scene, which asks for its music, finds them running; the executable calls it before opening its window.
+    /// </summary>
+    public static void StartWorkersMeanwhile() =>
+        _ = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RenderWorkers).TypeHandle));
+
     /// <summary>The 24 looping music tracks: per soundtrack the menu track and game tracks 1 to 3.</summary>
     public static IReadOnlyList<string> MusicNames => AudioRecordNames.MusicNames;
 
@@ -65,16 +73,11 @@ public sealed class GameAudioLibrary
     /// </summary>
     public AudioClip CreateClip(string name) => GetEntry(name).Clip;
 
-    /// <summary>Completes when the clip's samples are in (at once for effects).</summary>
+    /// <summary>Completes when the clip's samples are in.</summary>
     public Task WhenReady(string name) => GetEntry(name).Ready;
 
-    /// <summary>
-    /// Starts every clip in the background; the start-up step calls it. The effects are made here too, so the
-    /// main menu's first <see cref="CreateClip"/> of them finds them done instead of rendering on its frame.
-    /// </summary>
-    public Task StartAll() =>
-        Task.WhenAll(MusicNames.Concat(PreviewNames).Select(WhenReady)
-            .Append(Task.Run(() => { foreach (string name in EffectNames) CreateClip(name); })));
+    /// <summary>Starts every clip in the background; completes when all are in.</summary>
+    public Task StartAll() => Task.WhenAll(EffectNames.Concat(MusicNames).Concat(PreviewNames).Select(WhenReady));
 
     public long CacheSizeInBytes() => cache?.SizeInBytes() ?? 0;
 
@@ -104,8 +107,8 @@ public sealed class GameAudioLibrary
     {
         if (record.Soundtrack is null)
         {
-            var clip = new AudioClip(record.Name, Render(record.Name), channels: 1);
-            return new Entry(clip, Task.CompletedTask);
+            var clip = new AudioClip(record.Name, channels: 1);
+            return new Entry(clip, Task.Run(() => clip.SetSamples(Render(record.Name))));
         }
         var music = new AudioClip(record.Name, channels: 2);
         return new Entry(music, RenderWorkers.Run(() => Fill(music)));
