@@ -4,6 +4,7 @@ using System.Text;
 using Zorvane.Engine.Audio;
 using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Content.Audio.Music;
+using Zorvane.Game.Content.Audio.Synth;
 
 namespace Zorvane.Game.Content.Audio;
 
@@ -20,21 +21,22 @@ public sealed class GameAudioLibrary
 
     private readonly AudioCache? cache;
     private readonly Action<string> warn;
-    private readonly Func<string, short[]> renderMusic;
+    private readonly Func<string, short[]>? standIn;
+    private int rendersInFlight;
     private readonly ConcurrentDictionary<string, Lazy<Entry>> entries = new();
 
     /// <param name="cacheFolder">Where rendered music is kept between runs; null keeps nothing on disk.</param>
     /// <param name="warn">Receives cache and render problems (the game passes its log's warning level).</param>
     public GameAudioLibrary(string? cacheFolder, Action<string>? warn = null)
-        : this(cacheFolder, warn, Render)
+        : this(cacheFolder, warn, null)
     {
     }
 
     /// <summary>Lets tests stand in a cheap music renderer where the real one would cost seconds.</summary>
-    internal GameAudioLibrary(string? cacheFolder, Action<string>? warn, Func<string, short[]> renderMusic)
+    internal GameAudioLibrary(string? cacheFolder, Action<string>? warn, Func<string, short[]>? renderMusic)
     {
         this.warn = warn ?? (_ => { });
-        this.renderMusic = renderMusic;
+        standIn = renderMusic;
         cache = cacheFolder is null ? null : new AudioCache(cacheFolder, this.warn);
     }
 
@@ -123,16 +125,48 @@ public sealed class GameAudioLibrary
             clip.SetStreamFile(file, frames);
             return;
         }
-        short[] samples;
+
+        Interlocked.Increment(ref rendersInFlight);
         try
         {
-            samples = renderMusic(clip.Name);
+            if (standIn is null && cache is not null) RenderIntoCache(clip, version);
+            else RenderInMemory(clip, version);
         }
         catch (Exception e)
         {
             warn($"audio: rendering {clip.Name} failed: {e}");
             throw;
         }
+        finally
+        {
+            // A first start renders every track: once the last is on disk, the memory their mixes took goes back.
+            if (Interlocked.Decrement(ref rendersInFlight) == 0 && standIn is null && RenderWorkers.QueueEmpty)
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    // The mix goes to the cache file a piece at a time and the clip plays from there: the track is never held as
+    // samples. Only when the file cannot be written does the clip keep its samples.
+    private void RenderIntoCache(AudioClip clip, string version)
+    {
+        var record = Parse(clip.Name);
+        var recipe = record.Soundtrack!;
+        var (mix, gain) = record.IsPreview ? TrackRenderer.RenderPreviewMix(recipe) : TrackRenderer.RenderLoopMix(recipe, record.Intensity);
+        cache!.Store(clip.Name, version, clip.Channels, mix.Frames, (from, into) => Pcm.Convert(mix, gain, from, into));
+        if (cache.TryCheck(clip.Name, version, clip.Channels, out var stored, out var storedFrames))
+        {
+            clip.SetStreamFile(stored, storedFrames);
+            return;
+        }
+
+        var samples = new short[mix.Frames * clip.Channels];
+        Pcm.Convert(mix, gain, 0, samples);
+        clip.SetSamples(samples);
+    }
+
+    private void RenderInMemory(AudioClip clip, string version)
+    {
+        var samples = (standIn ?? Render)(clip.Name);
         cache?.Store(clip.Name, version, samples, clip.Channels);
         if (cache is not null && cache.TryCheck(clip.Name, version, clip.Channels, out var stored, out var storedFrames)) clip.SetStreamFile(stored, storedFrames);
         else clip.SetSamples(samples);
