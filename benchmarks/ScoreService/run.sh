@@ -164,8 +164,9 @@ run_backend() {
     echo "$backend settings differing from the database's defaults: $(curl -fs "$BASE/bench/settings"); service runtime: DOTNET_GCgen0size=$GC_GEN0"
     # The bare endpoint serves the very bytes of the global board's first page, from the same process.
     curl -fs "$BASE/Zorvane.php?f=gDGH&skip=0&take=100" | curl -fs -X POST --data-binary @- "$BASE/bench/bytes" >/dev/null
-    local -a names=(ping same-bytes gDGH gDFH-500 gId iU gSGH-day gSGH-week gSGL-week gDDH gRk gRk-day gRk-daily gRk-friends)
-    local -a paths=("/bench/ping" "/bench/bytes" "/Zorvane.php?f=gDGH&skip=0&take=100" "/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100"
+    # same-bytes-fid is that bare endpoint asked with the friends board's 6.5 KB request line: the ceiling for gDFH.
+    local -a names=(ping same-bytes same-bytes-fid gDGH gDFH-500 gId iU gSGH-day gSGH-week gSGL-week gDDH gRk gRk-day gRk-daily gRk-friends)
+    local -a paths=("/bench/ping" "/bench/bytes" "/bench/bytes?f=gDFH&FID=$fid&skip=0&take=100" "/Zorvane.php?f=gDGH&skip=0&take=100" "/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100"
         "/Zorvane.php?f=gId&FBID=$middle" "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123457&Level=43"
         "/Zorvane.php?f=gSGH&span=day&skip=0&take=100" "/Zorvane.php?f=gSGH&span=week&skip=0&take=100"
         "/Zorvane.php?f=gSGL&span=week&skip=0&take=100" "/Zorvane.php?f=gDDH&Day=$today&skip=0&take=100"
@@ -224,10 +225,10 @@ for backend in $BACKENDS; do
 done
 
 echo
-printf '%-12s' endpoint
+printf '%-14s' endpoint
 for backend in $BACKENDS; do printf '| %-42s' "$backend req/s  p50 / p90 / p99"; done; echo
-for name in ping same-bytes gDGH gDFH-500 gId iU iU-rising gDGH-flood gSGH-day gSGH-week gSGL-week gDDH gRk gRk-day gRk-daily gRk-friends; do
-    printf '%-12s' "$name"
+for name in ping same-bytes same-bytes-fid gDGH gDFH-500 gId iU iU-rising gDGH-flood gSGH-day gSGH-week gSGL-week gDDH gRk gRk-day gRk-daily gRk-friends; do
+    printf '%-14s' "$name"
     for backend in $BACKENDS; do
         line=$(awk -v b="$backend" -v n="$name" '$1==b && $2==n' "$WORK/results")
         if [[ -n "$line" ]]; then
@@ -244,8 +245,8 @@ echo
 for backend in $BACKENDS; do
     awk -v b="$backend" '$1==b { rps[$2] = $3 }
         END { if (rps["gDGH"] > 0 && rps["same-bytes"] > 0)
-                  printf "%s ratios: gDGH / same-bytes %.2f, gDFH-500 / gDGH %.2f, iU / same-bytes %.2f, gDGH under a log-in flood / gDGH %.2f\n", b,
-                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["iU"] / rps["same-bytes"], rps["gDGH-flood"] / rps["gDGH"]
+                  printf "%s ratios: gDGH / same-bytes %.2f, gDFH-500 / gDGH %.2f, gDFH-500 / same-bytes-fid %.2f, iU / same-bytes %.2f, gDGH under a log-in flood / gDGH %.2f\n", b,
+                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["gDFH-500"] / rps["same-bytes-fid"], rps["iU"] / rps["same-bytes"], rps["gDGH-flood"] / rps["gDGH"]
               if (rps["gDGH"] > 0 && rps["gRk"] > 0)
                   printf "%s ratios to gDGH: gSGH-day %.2f, gSGH-week %.2f, gSGL-week %.2f, gDDH %.2f, gRk %.2f, gRk-day %.2f, gRk-daily %.2f, gRk-friends %.2f\n", b,
                       rps["gSGH-day"] / rps["gDGH"], rps["gSGH-week"] / rps["gDGH"], rps["gSGL-week"] / rps["gDGH"], rps["gDDH"] / rps["gDGH"],

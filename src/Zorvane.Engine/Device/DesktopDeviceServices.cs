@@ -10,13 +10,17 @@ public sealed class DesktopDeviceServices : IDeviceServices
 {
     private readonly GameHost host;
     private readonly Func<DateTime> clock;
+    private readonly Func<DateTime> utcClock;
     private readonly IUrlLauncher launcher;
     private int qualityLevel = QualityLevels.High;
 
-    public DesktopDeviceServices(GameHost host, Func<DateTime>? clock = null, IUrlLauncher? launcher = null)
+    /// <param name="clock">The local clock; a test's fake one.</param>
+    /// <param name="utcClock">The UTC clock; without one, the local clock's reading taken as local time and turned into UTC.</param>
+    public DesktopDeviceServices(GameHost host, Func<DateTime>? clock = null, IUrlLauncher? launcher = null, Func<DateTime>? utcClock = null)
     {
         this.host = host;
         this.clock = clock ?? (() => DateTime.Now);
+        this.utcClock = utcClock ?? (clock is null ? () => DateTime.UtcNow : () => DateTime.SpecifyKind(this.clock(), DateTimeKind.Local).ToUniversalTime());
         this.launcher = launcher ?? new DesktopUrlLauncher(host.Logger);
     }
 
@@ -41,6 +45,7 @@ public sealed class DesktopDeviceServices : IDeviceServices
     public int ScreenWidth => host.ScreenWidth;
     public int ScreenHeight => host.ScreenHeight;
     public DateTime LocalNow => clock();
+    public DateTime UtcNow => DateTime.SpecifyKind(utcClock(), DateTimeKind.Utc);
 
     public void OpenUrl(string url)
     {

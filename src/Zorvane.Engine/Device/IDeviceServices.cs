@@ -28,6 +28,9 @@ public interface IDeviceServices
     /// <summary>The local date and time.</summary>
     DateTime LocalNow { get; }
 
+    /// <summary>The same instant in UTC: what a day shared by every player is counted in.</summary>
+    DateTime UtcNow { get; }
+
     /// <summary>Desktop has no runtime permissions: every one is held.</summary>
     bool HasPermission(string permission);
 

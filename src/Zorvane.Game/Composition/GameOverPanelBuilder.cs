@@ -35,6 +35,8 @@ internal static class GameOverPanelBuilder
         var record = Palette.ReadableOn(theme.AccentSoft, theme.PanelFace, 4.6);
 
         FlowUi.Text("Title", c, Title, 112, new Vector2(0, 580), new Vector2(820, 140), value);
+        var mode = FlowUi.Text("DailyMode", c, "", 40, new Vector2(0, 668), new Vector2(760, 52), record);
+        mode.GameObject.SetActive(false);
         FlowUi.Text("ScoreLine", c, "SCORE", 52, new Vector2(0, 450), new Vector2(600, 70), line);
         var score = FlowUi.Text("Score", c, "0", 170, new Vector2(0, 330), new Vector2(800, 190), line);
         score.GameObject.AddComponent<AudioSource>(s =>
@@ -79,6 +81,7 @@ internal static class GameOverPanelBuilder
             g.PowerupActivation = powerupActivation;
             g.Panel = panel;
             g.Share = share;
+            g.ModeLabel = mode;
         });
         labels = new GameOverLabels(score, stage, high, best, highLine, bestLine);
         return screen;

@@ -17,8 +17,8 @@ internal sealed class MainMenuBuild(GameArt art, MainMenuIcons icons)
     /// <summary>The menu component, created first so every button can reach it.</summary>
     public MainMenu Menu { get; set; } = null!;
 
-    /// <summary>What Play does: show the pre-run screen.</summary>
-    public Action OpenPreRun { get; set; } = () => { };
+    /// <summary>What Play (false) and Daily (true) do: show the pre-run screen for that kind of run.</summary>
+    public Action<bool> OpenPreRun { get; set; } = _ => { };
 
     /// <summary>Fills the theming component's references as the panels are built.</summary>
     public Action<ChangeRealm> Theming { get; set; } = _ => { };

@@ -14,8 +14,14 @@ internal static class MainMenuHome
 {
     public const string PlayText = "PLAY";
     public const string ResumeText = "RESUME";
+    public const string DailyText = "DAILY";
 
     public static readonly Vector2 Top = new(0.5f, 1f);
+
+    private const float PlayY = -280;
+    private const float DailyY = -460;
+    private const float IconsY = -640;
+    private const float ProY = -880;
 
     public static Canvas Build(MainMenuBuild b)
     {
@@ -47,18 +53,21 @@ internal static class MainMenuHome
             p.BaseSize = new Vector2(430, 430);
         });
 
-        var play = b.TextButton("Play", obj, PlayText, new Vector2(0, -310), new Vector2(660, 200), null, 88);
-        var resume = b.TextButton("Resume", obj, ResumeText, new Vector2(0, -310), new Vector2(660, 200), menu.GameStart, 88);
-        var loading = MainMenuUi.Text("Loading", obj, "", 44, new Vector2(0, -450), new Vector2(600, 70), art.Theme.TextOnDark);
+        // Play (or Resume) with the daily maze's smaller button right under it, then the round panel buttons.
+        var play = b.TextButton("Play", obj, PlayText, new Vector2(0, PlayY), new Vector2(660, 200), null, 88);
+        var resume = b.TextButton("Resume", obj, ResumeText, new Vector2(0, PlayY), new Vector2(660, 200), menu.GameStart, 88);
+        var daily = DailyPill(b, obj);
+        var loading = MainMenuUi.Text("Loading", obj, "", 44, new Vector2(0, DailyY), new Vector2(600, 70), art.Theme.TextOnDark);
 
-        var getPro = b.TextButton("GetProButton", obj, "GET PRO", new Vector2(0, -800), new Vector2(420, 120), menu.GetPro, 44);
-        var gratitude = b.TextButton("GratitudeButton", obj, "THANK YOU", new Vector2(0, -800), new Vector2(420, 120), null, 44);
+        var getPro = b.TextButton("GetProButton", obj, "GET PRO", new Vector2(0, ProY), new Vector2(420, 120), menu.GetPro, 44);
+        var gratitude = b.TextButton("GratitudeButton", obj, "THANK YOU", new Vector2(0, ProY), new Vector2(420, 120), null, 44);
 
         menu.Loading = loading;
         menu.Image = pulse;
         menu.shockwave = shock.GameObject;
         menu.PlayButton = play.GameObject;
         menu.ResumeButton = resume.GameObject;
+        menu.DailyButton = daily.GameObject;
         menu.GetProButton = getPro.GameObject;
         menu.GratitudeButton = gratitude.GameObject;
         b.Theme(c => c.Logo = logo);
@@ -73,8 +82,8 @@ internal static class MainMenuHome
         var x = -(buttons.Length - 1) * spacing / 2f;
         foreach (var (caption, icon, open) in buttons)
         {
-            MainMenuUi.IconButton(caption + "Button", obj, icon, new Vector2(x, -570), 190, open);
-            MainMenuUi.Text(caption + "Caption", obj, caption, 34, new Vector2(x, -690), new Vector2(220, 50), b.Art.Theme.TextOnDark);
+            MainMenuUi.IconButton(caption + "Button", obj, icon, new Vector2(x, IconsY), 190, open);
+            MainMenuUi.Text(caption + "Caption", obj, caption, 34, new Vector2(x, IconsY - 120), new Vector2(220, 50), b.Art.Theme.TextOnDark);
             x += spacing;
         }
     }
@@ -89,6 +98,16 @@ internal static class MainMenuHome
         b.Menu.CoinText = text;
         b.Menu.CoinIcon = icon.GameObject;
         b.Theme(c => c.CoinsPanelReal = pill);
+    }
+
+    // The daily maze's button wears the coin pill's light card and realm-coloured caption: a second way in, below PLAY.
+    private static Button DailyPill(MainMenuBuild b, GameObject obj)
+    {
+        var pill = MainMenuUi.Card("Daily", obj, b.Art, new Vector2(0, DailyY), new Vector2(460, 120));
+        var button = pill.GameObject.AddComponent<Button>(x => x.Colors = MainMenuUi.ReadableWhenOff);
+        MainMenuUi.Text("Text", pill.GameObject, DailyText, 56, new Vector2(0, 2), new Vector2(420, 110), b.Art.Theme.ThemeColour);
+        b.Theme(c => c.DailyPill = pill);
+        return button;
     }
 
     private static Sprite? ShockwaveSprite(GameArt art)

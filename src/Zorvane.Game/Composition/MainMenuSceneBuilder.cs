@@ -62,7 +62,8 @@ public static class MainMenuSceneBuilder
         buttons.Add(("COINS", icons.FreeCoins, () => b.Open(menu.coin)));
         buttons.Add(("SETTINGS", icons.Settings, () => b.Open(menu.settings)));
         MainMenuHome.BuildPanelButtons(b, [.. buttons]);
-        if (menu.PlayButton?.GetComponent<Button>() is { } play) play.OnClick.AddListener(() => b.OpenPreRun());
+        if (menu.PlayButton?.GetComponent<Button>() is { } play) play.OnClick.AddListener(() => b.OpenPreRun(false));
+        if (menu.DailyButton?.GetComponent<Button>() is { } daily) daily.OnClick.AddListener(() => b.OpenPreRun(true));
         MainMenuPanels.Tutorial(b);
 
         var theming = b.Theming;

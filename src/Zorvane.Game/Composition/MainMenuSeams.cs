@@ -14,15 +14,16 @@ internal static class MainMenuSeams
 {
     public const string LeaderboardName = "Leaderboard";
 
-    /// <summary>The pre-run power-up screen; <see cref="MainMenuBuild.OpenPreRun"/> shows it for Play.</summary>
+    /// <summary>The pre-run power-up screen; <see cref="MainMenuBuild.OpenPreRun"/> shows it for Play and Daily.</summary>
     public static Canvas PowerupActivation(MainMenuBuild b)
     {
         var screen = PowerupActivationBuilder.Build(b.Art, 30);
         MainMenuUi.IconButton("Back", screen.Canvas.GameObject, b.Art[ArtNames.Back], new Vector2(110, -MainMenuUi.HeaderY), 150, b.Menu.Back, new Vector2(0, 1));
-        b.OpenPreRun = () =>
+        b.OpenPreRun = daily =>
         {
             b.Open(screen.Canvas);
             screen.Component.Refresh();
+            screen.Component.Prepare(daily);
             PowerupActivationBuilder.Show(screen);
         };
         b.Theme(c => c.powerupActivationPanel = screen.Panel);

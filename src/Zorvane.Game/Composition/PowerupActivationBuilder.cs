@@ -71,9 +71,22 @@ public static class PowerupActivationBuilder
         toggles[3].OnValueChanged.AddListener(v => screen!.ShieldToggle(v));
         var start = FlowUi.TextButton("Start", c, art, StartText, new Vector2(0, -545), new Vector2(560, 160), () => screen!.GameStart(), 76);
 
+        // A daily run is named in the header row beside the back arrow, with what it counts for under it.
+        var top = new Vector2(0.5f, 1f);
+        var mode = SceneUi.Label("DailyMode", obj, "", 54, top, new Vector2(60, -MainMenuUi.HeaderY), new Vector2(760, 90), TextAnchor.MiddleCenter);
+        mode.RectTransform.Pivot = FlowUi.Centre;
+        mode.Color = theme.TextOnDark;
+        mode.GameObject.SetActive(false);
+        var note = SceneUi.Label("DailyNote", obj, "", 32, top, new Vector2(0, -MainMenuUi.HeaderY - 72), new Vector2(960, 48), TextAnchor.MiddleCenter);
+        note.RectTransform.Pivot = FlowUi.Centre;
+        note.Color = theme.TextOnDark;
+        note.GameObject.SetActive(false);
+
         FlowUi.Animate(obj, card.RectTransform, PanelAnimations.Entrance());
         screen = obj.AddComponent<PowerupActivation>(p =>
         {
+            p.ModeLabel = mode;
+            p.ModeNote = note;
             p.Magnet = toggles[0];
             p.Multiplier = toggles[1];
             p.Boots = toggles[2];

@@ -35,6 +35,7 @@ public static class SampleSceneBuilder
 
     private static void Build()
     {
+        RandomStreams.Current.BeginRunUnlessSeeded();
         var art = GameArt.ForRealm(PlayerPrefs.GetInt(PrefKeys.Realm));
         BuildCamera(art);
 

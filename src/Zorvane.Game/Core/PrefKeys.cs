@@ -107,6 +107,19 @@ public static class PrefKeys
     public const string BestStage = "BestStage";
     public const string LastFbId = "LastFbId";
 
+    // The daily maze
+    /// <summary>The last UTC day ("yyyy-MM-dd") whose counted daily attempt was started on this device.</summary>
+    public const string DailyPlayed = "DailyPlayed";
+
+    /// <summary>The day of the run being played or saved when it is a daily run; missing for an ordinary run.</summary>
+    public const string RunDaily = "RunDaily";
+
+    /// <summary>1 when that daily run is the day's counted attempt, 0 for practice.</summary>
+    public const string RunDailyCounted = "RunDailyCounted";
+
+    /// <summary>Counted daily results not yet taken by the score service: "day score level id" entries, ";" between them.</summary>
+    public const string DailyPending = "DailyPending";
+
     // One-time flags
     public const string Tutorial = "Tutorial";
 
@@ -180,6 +193,10 @@ public static class PrefKeys
         new(HighScore, PrefKind.Int, 0),
         new(BestStage, PrefKind.Int, 0),
         new(LastFbId, PrefKind.Text, ""),
+        new(DailyPlayed, PrefKind.Text, ""),
+        new(RunDaily, PrefKind.Text, ""),
+        new(RunDailyCounted, PrefKind.Int, 0),
+        new(DailyPending, PrefKind.Text, ""),
         new(Tutorial, PrefKind.Int, 0),
     ];
 

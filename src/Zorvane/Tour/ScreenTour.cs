@@ -103,6 +103,10 @@ public sealed class ScreenTour
         Shot("quit-confirm");
         Tap("No");
 
+        Tap("Daily");
+        Shot("prerun-daily");
+        Key(KeyCode.Escape);
+
         Tap("Play");
         Shot("prerun-powerups");
         Tap("Start");
@@ -139,6 +143,20 @@ public sealed class ScreenTour
         Shot("menu-realm-chosen");
         Tap("SETTINGSButton");
         Shot("settings-realm-chosen");
+        Key(KeyCode.Escape);
+
+        // The day's daily maze to its end: the game over screen names it.
+        Tap("Daily");
+        Tap("Start");
+        Wait(2f);
+        Tap("TapText");
+        Wait(1f);
+        GlobalVariables.CanRevive = false;
+        GlobalVariables.health = 0;
+        host.MakeCurrent();
+        GlobalVariables.Find()?.HealthUpdate();
+        Wait(2.5f);
+        Shot("game-over-daily");
     }
 
     private void Wait(float seconds)

@@ -70,14 +70,23 @@ internal sealed class OnlineRecorder : IScoreUploader, ILinkSharer
     public int Uploads { get; private set; }
     public string? Shared { get; private set; }
 
+    public List<(int Score, int Stage)> RunResults { get; } = [];
+    public List<(string Day, int Score, int Stage)> DailyAttempts { get; } = [];
+
     public void GoInsertUpdateScores() => Uploads++;
+
+    public void UploadRunResult(int score, int stage) => RunResults.Add((score, stage));
+
+    public void UploadDailyAttempt(string day, int score, int stage) => DailyAttempts.Add((day, score, stage));
 
     public void Share(string description) => Shared = description;
 
-    public static OnlineRecorder Install(GameScene game)
+    public static OnlineRecorder Install(GameScene game) => Install(game.Host);
+
+    public static OnlineRecorder Install(Zorvane.Engine.Core.GameHost host)
     {
         var recorder = new OnlineRecorder();
-        var links = game.Host.GetSystem<FlowLinks>();
+        var links = host.GetSystem<FlowLinks>();
         links.ScoreUpload = recorder;
         links.Sharing = recorder;
         return recorder;

@@ -30,13 +30,16 @@ public sealed class MenuScene : IDisposable
     public RecordingBrowser Browser { get; }
     public DateTime Now { get; set; } = new(2026, 3, 14, 12, 0, 0);
 
+    /// <summary>The device's UTC clock, apart from the local one so a test can put midnight where it wants.</summary>
+    public DateTime UtcNow { get; set; } = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
+
     /// <summary>Starts the menu; <paramref name="prepare"/> writes the store first. The tutorial is seen unless the store says otherwise.</summary>
-    public static MenuScene Start(Action<HeadlessHost>? prepare = null, MenuSettings? settings = null)
+    public static MenuScene Start(Action<HeadlessHost>? prepare = null, MenuSettings? settings = null, int seed = 7)
     {
-        var host = GameScene.NewHost(out var log);
+        var host = GameScene.NewHost(out var log, seed);
         var browser = new RecordingBrowser();
         MenuScene? scene = null;
-        host.AddSystem(new DeviceServicesSystem(new DesktopDeviceServices(host, () => scene!.Now, browser)));
+        host.AddSystem(new DeviceServicesSystem(new DesktopDeviceServices(host, () => scene!.Now, browser, () => scene!.UtcNow)));
         if (settings is not null) MenuSettings.Install(host, settings);
         scene = new MenuScene(host, log, browser);
         host.Preferences.SetInt("Tutorial", 1);

@@ -7,6 +7,12 @@ namespace Zorvane.Game.Features.Flow;
 public interface IScoreUploader
 {
     void GoInsertUpdateScores();
+
+    /// <summary>Sends one finished ordinary run's own score and stage (counted from 1) while an account is signed in.</summary>
+    void UploadRunResult(int score, int stage);
+
+    /// <summary>Keeps the day's counted daily result and sends it once an account is signed in and the service is reached.</summary>
+    void UploadDailyAttempt(string day, int score, int stage);
 }
 
 /// <summary>Shares a link to the game with a description on the social network.</summary>
@@ -53,6 +59,14 @@ public sealed class FlowLinks : EngineSystem
         public static readonly NoAccount Instance = new();
 
         public void GoInsertUpdateScores()
+        {
+        }
+
+        public void UploadRunResult(int score, int stage)
+        {
+        }
+
+        public void UploadDailyAttempt(string day, int score, int stage)
         {
         }
 

@@ -48,6 +48,12 @@ public sealed partial class GameOver : Behaviour
     public bool IsPlaying;
     public Button? Share;
 
+    /// <summary>Names a daily run ("DAILY MAZE" or "PRACTICE" with its day); hidden after an ordinary run.</summary>
+    public Label? ModeLabel;
+
+    /// <summary>What the run was: an ordinary run, the day's counted daily attempt, or practice.</summary>
+    public RunKind Kind { get; private set; }
+
     protected override void Start()
     {
         AdManager.Instance?.ShowBanner();
@@ -55,6 +61,29 @@ public sealed partial class GameOver : Behaviour
         Share?.GameObject.SetActive(false);
         score = GlobalVariables.score;
         stage = GlobalVariables.stage + 1;
+        Kind = DailyMaze.CurrentKind();
+        var day = DailyMaze.RunDay();
+        if (ModeLabel is not null)
+        {
+            ModeLabel.Text = DailyMaze.Caption(Kind, day);
+            ModeLabel.GameObject.SetActive(Kind != RunKind.Normal);
+        }
+
+        if (Kind == RunKind.DailyPractice)
+        {
+            // Practice on a maze already played that day keeps no records and sends nothing.
+            highscore = StoredValues.GetInt(PrefKeys.HighScore);
+            bestStage = StoredValues.GetInt(PrefKeys.BestStage);
+            StartCoroutine(nameof(Wait));
+            highScoreText?.SetNumber(highscore, NumberFormat);
+            bestStageText?.SetNumber(bestStage, NumberFormat);
+            return;
+        }
+
+        // The run's own result goes to the boards of its kind: the day's and week's boards, or the daily board.
+        if (Kind == RunKind.DailyCounted && day is not null) FlowLinks.Current.ScoreUpload.UploadDailyAttempt(day, score, stage);
+        else FlowLinks.Current.ScoreUpload.UploadRunResult(score, stage);
+
         highscore = PlayerPrefs.HasKey(PrefKeys.HighScore) ? StoredValues.GetInt(PrefKeys.HighScore) : score;
         bestStage = PlayerPrefs.HasKey(PrefKeys.BestStage) ? StoredValues.GetInt(PrefKeys.BestStage) : stage;
 

@@ -35,6 +35,18 @@ public sealed class PowerupActivation : Behaviour
     public Label? BootsAvailable;
     public Label? ShieldAvailable;
 
+    /// <summary>The run this screen starts is a daily one (Daily in the menu; a retry repeats the kind of run it follows).</summary>
+    public bool Daily;
+
+    /// <summary>Names a daily run, counted or practice, with its day; hidden for an ordinary run.</summary>
+    public Label? ModeLabel;
+
+    /// <summary>What a daily run counts for, under <see cref="ModeLabel"/>.</summary>
+    public Label? ModeNote;
+
+    public const string CountedNote = "ONE ATTEMPT A DAY COUNTS: THIS ONE";
+    public const string PracticeNote = "TODAY'S ATTEMPT IS PLAYED: NO COINS OR RECORDS";
+
     protected override void OnEnable() => Refresh();
 
     protected override void Start() => CheckPowerupsCount();
@@ -45,6 +57,25 @@ public sealed class PowerupActivation : Behaviour
         magnetActivated = multiplierActivated = bootsActivated = shieldActivated = false;
         foreach (var toggle in (ReadOnlySpan<Toggle?>)[Magnet, Multiplier, Boots, Shield]) toggle?.SetIsOnWithoutNotify(false);
         CheckPowerupsCount();
+        Prepare(DailyMaze.RunDay() is not null);
+    }
+
+    /// <summary>Sets the kind of run START begins and shows what it will count for, by today's UTC clock.</summary>
+    public void Prepare(bool daily)
+    {
+        Daily = daily;
+        var kind = daily ? DailyMaze.NextDailyKind() : RunKind.Normal;
+        if (ModeLabel is not null)
+        {
+            ModeLabel.Text = DailyMaze.Caption(kind, DailyMaze.Today);
+            ModeLabel.GameObject.SetActive(daily);
+        }
+
+        if (ModeNote is not null)
+        {
+            ModeNote.Text = kind == RunKind.DailyCounted ? CountedNote : PracticeNote;
+            ModeNote.GameObject.SetActive(daily);
+        }
     }
 
     public void CheckPowerupsCount()
@@ -79,6 +110,8 @@ public sealed class PowerupActivation : Behaviour
         HandOver(magnetActivated, magnetCount, PrefKeys.Magnet, PrefKeys.MagnetActivated);
         PlayerPrefs.SetInt(PrefKeys.ShieldActivated, shieldActivated ? 1 : 0);
         GlobalVariables.isPaused = false;
+        // A saved run restarted from the pause panel is resumed again, and stays the kind of run it was.
+        if (StoredValues.GetInt(PrefKeys.Resume) != 1) DailyMaze.BeginRun(Daily);
 
         var choose = PlayerPrefs.GetInt(PrefKeys.ChooseControl);
         if (choose == 1)

@@ -28,7 +28,7 @@ public sealed class Coins : Behaviour
         var own = GetComponent<Collider2D>();
         if (own is not null) own.Enabled = false;
 
-        Wallet.Earn(1);
+        RunPurse.Earn(1);
         global?.CoinUpdate();
         coins?.SetBool(AnimatorParameters.IsAcquired, true);
         AudioManager.instance?.Play(CoinsSound);

@@ -58,14 +58,14 @@ public sealed class Points : Behaviour
         var digits = count.ToString(CultureInfo.InvariantCulture);
         GlobalVariables.isCleared = true;
         GlobalVariables.score += count;
-        Wallet.Earn(ClearCoins);
-        global?.ScoreHintTextUpdate(ClearHint + digits, ClearCoinHint);
+        RunPurse.Earn(ClearCoins);
+        global?.ScoreHintTextUpdate(ClearHint + digits, RunPurse.Hint(ClearCoinHint));
         AudioManager.instance?.Play(PointsClearSound);
         GlobalVariables.clearedTimes++;
         if (GlobalVariables.clearedTimes == ClearsForBonus)
         {
-            Wallet.Earn(ThirdClearCoins);
-            global?.ScoreHintTextUpdate(ThirdClearHint + digits, ThirdClearCoinHint);
+            RunPurse.Earn(ThirdClearCoins);
+            global?.ScoreHintTextUpdate(ThirdClearHint + digits, RunPurse.Hint(ThirdClearCoinHint));
             GlobalVariables.clearedTimes = 0;
         }
 

@@ -102,13 +102,13 @@ public sealed class Portal : Behaviour
             return;
         }
 
-        Wallet.Earn(ExitCoins);
-        global?.ScoreHintTextUpdate(ExitHint, ExitCoinHint);
+        RunPurse.Earn(ExitCoins);
+        global?.ScoreHintTextUpdate(ExitHint, RunPurse.Hint(ExitCoinHint));
         GlobalVariables.unclearedLevels++;
         if (GlobalVariables.unclearedLevels == UnclearedForBonus)
         {
-            Wallet.Earn(ThirdExitCoins);
-            global?.ScoreHintTextUpdate(ThirdExitHint, ThirdExitCoinHint);
+            RunPurse.Earn(ThirdExitCoins);
+            global?.ScoreHintTextUpdate(ThirdExitHint, RunPurse.Hint(ThirdExitCoinHint));
             GlobalVariables.unclearedLevels = 0;
         }
 

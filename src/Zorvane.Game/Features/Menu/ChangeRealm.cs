@@ -55,6 +55,9 @@ public sealed class ChangeRealm : Behaviour
     public Label? RunnerSkillDescription;
     public Image? confirmPanel;
     public Image? CoinsPanelReal;
+
+    /// <summary>The daily maze's button, which wears the same card as the coin pill.</summary>
+    public Image? DailyPill;
     public Image? Gratitude;
     public Image? GratitudeLogo;
 
@@ -88,7 +91,7 @@ public sealed class ChangeRealm : Behaviour
             if (image is not null) image.Sprite = panel;
         }
 
-        foreach (var image in (ReadOnlySpan<Image?>)[powerupActivationPanel, confirmPanel, CoinsPanelReal, Gratitude])
+        foreach (var image in (ReadOnlySpan<Image?>)[powerupActivationPanel, confirmPanel, CoinsPanelReal, DailyPill, Gratitude])
         {
             if (image is not null) image.OverrideSprite = panel;
         }

@@ -53,6 +53,9 @@ public sealed partial class MainMenu : Behaviour
     public GameObject? PlayButton;
     public GameObject? ResumeButton;
 
+    /// <summary>Starts the day's daily maze; offered beside Play, so hidden with it while a saved run waits.</summary>
+    public GameObject? DailyButton;
+
     /// <summary>The menu on the loaded scene's "MainCanvas", if any.</summary>
     public static MainMenu? Find() => GameObject.Find(ObjectName)?.GetComponent<MainMenu>();
 
@@ -66,10 +69,12 @@ public sealed partial class MainMenu : Behaviour
         {
             case 0:
                 PlayButton?.SetActive(true);
+                DailyButton?.SetActive(true);
                 ResumeButton?.SetActive(false);
                 break;
             case 1:
                 PlayButton?.SetActive(false);
+                DailyButton?.SetActive(false);
                 ResumeButton?.SetActive(true);
                 break;
         }

@@ -9,5 +9,13 @@ public sealed class OnlineFlowLinks : IScoreUploader, ILinkSharer
 
     public void GoInsertUpdateScores() => SignInDetails.details?.GoInsertUpdateScores();
 
+    public void UploadRunResult(int score, int stage) => SignInDetails.details?.GoUploadRunResult(score, stage);
+
+    public void UploadDailyAttempt(string day, int score, int stage)
+    {
+        if (SignInDetails.details is { } details) details.KeepDailyResult(day, score, stage);
+        else DailyResults.Keep(new DailyResult(day, score, stage, ""));
+    }
+
     public void Share(string description) => FacebookManager.Instance?.Share(description);
 }

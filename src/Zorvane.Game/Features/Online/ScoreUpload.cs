@@ -24,17 +24,21 @@ public static class ScoreUpload
     /// it, so the upload never leaves while a renewal is under way, and one refused because a renewal overtook
     /// it is sent again, once, with the renewed token.
     /// </summary>
-    public static IEnumerator Upload(Behaviour owner, string url)
+    /// <param name="sent">Given, it holds the last request sent once the routine ends, for a caller that reads the answer.</param>
+    public static IEnumerator Upload(Behaviour owner, string url, SentRequest? sent = null)
     {
         yield return TokenSettled();
         var token = CurrentToken();
         var request = Authorised(owner, url, token);
+        if (sent is not null) sent.Request = request;
         yield return request;
         if (request.StatusCode != Unauthorised) yield break;
         yield return TokenSettled();
         var renewed = CurrentToken();
         if (string.IsNullOrEmpty(renewed) || renewed == token) yield break;
-        yield return Authorised(owner, url, renewed);
+        var again = Authorised(owner, url, renewed);
+        if (sent is not null) sent.Request = again;
+        yield return again;
     }
 
     /// <summary>A routine step: waits while the embedded service is still starting, so the first request does not go nowhere.</summary>
@@ -49,4 +53,10 @@ public static class ScoreUpload
 
     private static WebRequest Authorised(Behaviour owner, string url, string? token) =>
         WebRequest.Get(url, AuthorisationHeaders(token)).BindTo(owner.GameObject);
+}
+
+/// <summary>The request an upload routine sent last, for reading its answer after the routine.</summary>
+public sealed class SentRequest
+{
+    public WebRequest? Request { get; set; }
 }

@@ -83,6 +83,7 @@ public sealed class RunReplay
         {
             clockSet = true;
             host.Clock.Restore(Record.Clock);
+            Record.Carried.Restore(host);
         }
 
         RunItem frame;
@@ -189,6 +190,14 @@ public sealed class RunReplay
         public static readonly Silent Instance = new();
 
         public void GoInsertUpdateScores()
+        {
+        }
+
+        public void UploadRunResult(int score, int stage)
+        {
+        }
+
+        public void UploadDailyAttempt(string day, int score, int stage)
         {
         }
 
