@@ -36,6 +36,9 @@ public sealed class ScoreServiceOptions
     // Tests swap the clock to step over token lifetimes and first-reached ordering without waiting.
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    // How often rows of periods long past are deleted (and boards of periods ended forgotten); tests shorten it.
+    internal TimeSpan PeriodPruneInterval { get; set; } = TimeSpan.FromHours(1);
+
     // PBKDF2 work factor for stand-in passwords; tests lower it so a log-in costs microseconds.
     internal int PasswordIterations { get; set; } = 100_000;
 }

@@ -25,8 +25,7 @@ internal static class ScoreEndpoints
         return query.Text("f") switch
         {
             "iU" => UploadAsync(context, query, boards, tokens, clock, cancellationToken),
-            "gDGH" or "gDGL" or "gDFH" or "gDFL" or "gSGH" or "gSGL" or "gSFH" or "gSFL" or "gDDH" or "gDDF" =>
-                Task.FromResult(List(BoardView.Of(query.Text("f"), query, boards), query)),
+            var list when BoardView.IsList(list) => Task.FromResult(List(BoardView.Of(list, query, boards), query)),
             "iR" => UploadRunAsync(context, query, boards, tokens, clock, cancellationToken),
             "iD" => UploadDailyAsync(context, query, boards, tokens, clock, cancellationToken),
             "gId" => Task.FromResult(OwnRecord(boards, query.Id("FBID"))),
