@@ -53,7 +53,8 @@ internal static class BoardJson
             var span = buffer.GetSpan(11);
             System.Buffers.Text.Utf8Formatter.TryFormat(order.Value(row), span, out var written);
             buffer.Advance(written);
-            Write(buffer, "}"u8);
+            // Only where a replayed run proved the value shown: every other row stays as it always was.
+            Write(buffer, row.IsVerified(order.Board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
         }
 
         Write(buffer, "]"u8);
