@@ -59,11 +59,11 @@ public sealed class RanksScreenTests(SeedableServiceFixture service) : IClassFix
             if (line is not null) Assert.Equal(line, menu.Board.RankLine!.Text);
         }
 
-        // The daily board ranks by score alone: its best-stage tabs rest while it shows.
+        // The daily board ranks by score alone: its best-stage tabs step aside while it shows.
         menu.Press("SpanDaily");
-        Assert.All(menu.Board.LevelTabs, t => Assert.False(t.Interactable));
+        Assert.All(menu.Board.LevelTabs, t => Assert.False(t.GameObject.ActiveSelf));
         menu.Press("SpanToday");
-        Assert.All(menu.Board.LevelTabs, t => Assert.True(t.Interactable));
+        Assert.All(menu.Board.LevelTabs, t => Assert.True(t.GameObject.ActiveSelf));
         menu.Press("GlobalHighscores");
         menu.Pump(() => menu.Board.RankLine!.GameObject.ActiveSelf, "today's rank");
 

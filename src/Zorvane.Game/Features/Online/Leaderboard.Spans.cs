@@ -41,7 +41,7 @@ public sealed partial class Leaderboard
     /// <summary>"You are #N" under the list, while a signed-in player's rank is known.</summary>
     public Label? RankLine;
 
-    /// <summary>The best-stage tabs: the daily board ranks by score alone, so they rest while it shows.</summary>
+    /// <summary>The best-stage tabs: the daily board ranks by score alone, so they are hidden while it shows.</summary>
     public Button[] LevelTabs = [];
 
     /// <summary>The span tabs in <see cref="BoardSpan"/> order, and the face each shows while it is the chosen one.</summary>
@@ -57,6 +57,17 @@ public sealed partial class Leaderboard
     private RankAnswer? around;
     private int aroundFirst;
     private bool aroundGap;
+
+    private string shownFor = "";
+
+    // A log-in (or log-out) while the screen shows asks for the board again, so the player's own place appears.
+    protected override void LateUpdate()
+    {
+        var id = SignInDetails.details?.FbID ?? "";
+        if (ReferenceEquals(id, shownFor) || id == shownFor) return;
+        shownFor = id;
+        if (loads > 0 && Canvas.Of(GameObject) is { Enabled: true }) ShowSpan(Span);
+    }
 
     public void ShowToday() => ShowSpan(BoardSpan.Today);
 
@@ -80,10 +91,10 @@ public sealed partial class Leaderboard
         }
     }
 
-    /// <summary>Shows which span is chosen and rests the best-stage tabs while the daily board shows.</summary>
+    /// <summary>Shows which span is chosen; the best-stage tabs step aside while the daily board shows.</summary>
     public void MarkSpan()
     {
-        foreach (var tab in LevelTabs) tab.Interactable = Span != BoardSpan.Daily;
+        foreach (var tab in LevelTabs) tab.GameObject.SetActive(Span != BoardSpan.Daily);
         for (var i = 0; i < SpanChosen.Length; i++) SpanChosen[i].SetActive(i == (int)Span);
     }
 
