@@ -87,7 +87,7 @@ internal sealed class MazePlanner
             2 => c.south,
             _ => c.west,
         };
-        return wall is not { IsAlive: true };
+        return !Maze.Walls!.Stands(wall);
     }
 
     /// <summary>Marks the enemies' cells; call between <see cref="BeginEnemies"/> and <see cref="Plan"/>.</summary>

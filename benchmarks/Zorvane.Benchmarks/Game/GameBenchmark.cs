@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
-using Zorvane.Engine.Physics;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
@@ -23,12 +21,11 @@ public static class GameBenchmark
     {
         GameStartup.ResetProcessState();
         using var host = new HeadlessHost(seed: 1);
-        var wall = new GameObjectTemplate("Wall", o => o.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(0.12f, 1.12f)));
         var maze = new GameObject("MazeGenerator").AddComponent<Zorvane.Game.Features.Mazes.Maze>(m =>
         {
             m.xSize = size;
             m.ySize = size;
-            m.wall = wall;
+            m.wall = new Zorvane.Game.Features.Mazes.WallLook(null, 0.12f, 5);
         });
         maze.Enabled = false;
         var times = new List<double>();

@@ -33,7 +33,7 @@ public static class PlayFrameBenchmark
         using (var host = StartStage())
         {
             var runner = GameObject.FindWithTag(GlobalVariables.RunnerTag)!.GetComponent<Rigidbody2D>()!;
-            var walls = GameObject.Find("Maze")?.Transform.ChildCount ?? 0;
+            var walls = Maze().Walls?.StandingCount ?? 0;
             for (var round = 1; round <= 2; round++) Chase(host, runner, walls, $"round {round}", flee: true, sampler);
             Chase(host, runner, walls, "runner never fleeing", flee: false, sampler);
         }
@@ -99,18 +99,22 @@ public static class PlayFrameBenchmark
 
     private static (Vector2 Low, Vector2 High) MazeBounds()
     {
-        var maze = GameObject.Find("Maze")!.Transform;
+        var walls = Maze().Walls!;
         var low = new Vector2(float.MaxValue);
         var high = new Vector2(float.MinValue);
-        for (var i = 0; i < maze.ChildCount; i++)
+        for (var i = 0; i < walls.Count; i++)
         {
-            var p = maze.GetChild(i).Position;
-            low = Vector2.Min(low, new Vector2(p.X, p.Y));
-            high = Vector2.Max(high, new Vector2(p.X, p.Y));
+            if (!walls.Stands(i)) continue;
+            var p = walls.Centre(i);
+            low = Vector2.Min(low, p);
+            high = Vector2.Max(high, p);
         }
 
         return (low, high);
     }
+
+    private static Zorvane.Game.Features.Mazes.Maze Maze() =>
+        GameObject.Find(Zorvane.Game.Composition.SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Zorvane.Game.Features.Mazes.Maze>()!;
 
     private static float NearestEnemy(IReadOnlyList<NavAgent> agents, Vector2 at)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Navigation;
@@ -10,14 +11,22 @@ namespace Zorvane.Benchmarks.Game;
 
 /// <summary>
 /// One whole stage change on the real game scene, as the portal's two presses run it: teardown, walls, carve,
-/// population (pickups, enemies, portal, skills copy), the graph rescan and the next frame, whose end removes the
-/// destroyed stage; at three grid sizes, beside the same grid carved in plain arrays with one bare Aether body per
-/// standing wall (<see cref="BareStageBuild"/>), measured interleaved.
+/// population (pickups, enemies, portal, skills copy), the graph brought up to date and the next frame, whose end removes the
+/// destroyed stage; at 5x5 to 100x100, beside the same grid carved in plain arrays with one bare Aether body per
+/// standing wall (<see cref="BareStageBuild"/>), measured interleaved. With <c>--before PATH</c> (an earlier build's
+/// Zorvane.Benchmarks.dll) the earlier build measures the same sizes in a child process between this one's rounds.
 /// </summary>
 public static class StageBuildBenchmark
 {
+    private static readonly int[] DefaultSizes = [5, 10, 25, 50, 100];
+
     public static void Run(string[] args)
     {
+        var sizes = TextOption(args, "--sizes") is { } listed ? listed.Split(',').Select(int.Parse).ToArray() : DefaultSizes;
+        var before = TextOption(args, "--before") ?? NullIfEmpty(Environment.GetEnvironmentVariable("ZORVANE_BENCH_STAGE_BEFORE"));
+        var rounds = Option(args, "--rounds", before is null ? 1 : 3);
+        var samplesOnly = args.Contains("--samples");
+
         GameStartup.ResetProcessState();
         using var host = new HeadlessHost(seed: 1);
         GameStartup.Start(host, "SampleScene", new GameAudioLibrary(null));
@@ -26,55 +35,105 @@ public static class StageBuildBenchmark
         GlobalVariables.stage = 5;
         GlobalVariables.enemyCount = 2;
 
-        double? previous = null;
-        foreach (var size in new[] { 5, 20, 100 })
+        var now = sizes.ToDictionary(s => s, _ => new StageSamples());
+        var earlier = sizes.ToDictionary(s => s, _ => new StageSamples());
+        for (var round = 0; round < rounds; round++)
         {
-            maze.xSize = size;
-            maze.ySize = size;
-            var builds = size <= 20 ? 200 : 10;
-            var whole = new List<double>();
-            var rescans = new List<double>();
-            var flushes = new List<double>();
-            var bare = new List<double>();
-            var baseline = new BareStageBuild(size, size);
-            for (var i = 0; i < builds + 2; i++)
+            foreach (var size in sizes)
             {
-                var started = Stopwatch.GetTimestamp();
-                maze.Delete();
-                maze.Build();
-                var built = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                var rescanStarted = Stopwatch.GetTimestamp();
-                Pathfinding.Rescan();
-                var rescan = Stopwatch.GetElapsedTime(rescanStarted).TotalMilliseconds;
+                var builds = Option(args, "--builds", Math.Max(1, Builds(size) / rounds));
+                Measure(host, maze, size, builds, now[size]);
+                if (before is not null) EarlierBuild(before, size, builds, earlier[size]);
+            }
+        }
 
-                // The skills copies stay by design; the benchmark drops them so every build meets the same scene.
-                foreach (var skills in host.AllObjects.Where(o => o.Name == "Skills(Clone)").ToList()) EngineObject.Destroy(skills);
-                var frameStarted = Stopwatch.GetTimestamp();
-                host.Step();
-                var flush = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
-                var bareStarted = Stopwatch.GetTimestamp();
-                baseline.Build();
-                var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
-                if (i >= 2)
-                {
-                    whole.Add(built + rescan + flush);
-                    rescans.Add(rescan);
-                    flushes.Add(flush);
-                    bare.Add(bareMs);
-                }
+        if (samplesOnly)
+        {
+            foreach (var size in sizes) Console.WriteLine($"samples {size} {now[size].Encode()}");
+            return;
+        }
+
+        StageSamples? previous = null;
+        var previousCells = 0;
+        foreach (var size in sizes)
+        {
+            var s = now[size];
+            var cells = size * size;
+            var growth = previous is null ? "" : $", x{s.Whole / previous.Whole:F1} for x{(double)cells / previousCells:F0} cells";
+            Console.WriteLine($"stage build {size}x{size} ({cells} cells, {2 * size * (size + 1)} walls, {s.Points} points): " +
+                $"median {s.Whole:F3} ms (next frame included), {1000 * s.Whole / cells:F2} us per cell, max {s.Max:F3} ms, of which next frame ~{s.Flush:F3} ms (a physics rescan on its own ~{s.Rescan:F3} ms), over {s.Count} builds{growth}; " +
+                $"plain arrays + one Aether body per wall {s.Bare:F3} ms, ratio {s.Whole / s.Bare:F1}");
+            if (before is not null && earlier[size] is { Count: > 0 } e)
+            {
+                Console.WriteLine($"stage build {size}x{size} earlier build: median {e.Whole:F3} ms (next frame included), {1000 * e.Whole / cells:F2} us per cell, " +
+                    $"next frame ~{e.Flush:F3} ms (physics rescan ~{e.Rescan:F3} ms), over {e.Count} builds; plain arrays {e.Bare:F3} ms, ratio {e.Whole / e.Bare:F1}; now / earlier {s.Whole / e.Whole:F3}");
             }
 
-            whole.Sort();
-            rescans.Sort();
-            flushes.Sort();
-            bare.Sort();
-            var median = whole[whole.Count / 2];
-            var cells = size * size;
-            var growth = previous is { } p ? $", x{median / p:F1} for x{(size == 20 ? 16 : 25)} cells" : "";
-            Console.WriteLine($"stage build {size}x{size} ({cells} cells, {2 * size * (size + 1)} walls, {GlobalVariables.GeneratedPointsPerLevel} points): " +
-                $"median {median:F3} ms (next frame included), max {whole[^1]:F3} ms, of which rescan ~{rescans[rescans.Count / 2]:F3} ms and next frame ~{flushes[flushes.Count / 2]:F3} ms, over {whole.Count} builds{growth}; " +
-                $"plain arrays + one Aether body per wall {bare[bare.Count / 2]:F3} ms, ratio {median / bare[bare.Count / 2]:F1}");
-            previous = median;
+            previous = s;
+            previousCells = cells;
         }
     }
+
+    private static int Builds(int size) => size switch
+    {
+        <= 25 => 200,
+        <= 50 => 40,
+        _ => 12,
+    };
+
+    private static void Measure(HeadlessHost host, Zorvane.Game.Features.Mazes.Maze maze, int size, int builds, StageSamples into)
+    {
+        maze.xSize = size;
+        maze.ySize = size;
+        var baseline = new BareStageBuild(size, size);
+        var warmUp = size <= 25 ? 20 : 2;
+        for (var i = 0; i < builds + warmUp; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            maze.Delete();
+            maze.Build();
+            var built = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+
+            // The skills copies stay by design; the benchmark drops them so every build meets the same scene.
+            foreach (var skills in host.AllObjects.Where(o => o.Name == "Skills(Clone)").ToList()) EngineObject.Destroy(skills);
+            var frameStarted = Stopwatch.GetTimestamp();
+            host.Step();
+            var flush = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
+
+            // The build brings the graph up to date itself; a scan of the physics world on its own, outside the total.
+            var rescanStarted = Stopwatch.GetTimestamp();
+            Pathfinding.Rescan();
+            var rescan = Stopwatch.GetElapsedTime(rescanStarted).TotalMilliseconds;
+            var bareStarted = Stopwatch.GetTimestamp();
+            baseline.Build();
+            var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
+            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
+        }
+    }
+
+    // The earlier build runs the same sizes in a process of its own and hands back every sample.
+    private static void EarlierBuild(string before, int size, int builds, StageSamples into)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { before, "StageBuildBenchmark", "--samples", "--sizes", size.ToString(CultureInfo.InvariantCulture), "--rounds", "1", "--builds", builds.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.StartsWith($"samples {size} ", StringComparison.Ordinal)) into.AddEncoded(line[$"samples {size} ".Length..]);
+        }
+    }
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+
+    private static string? TextOption(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        TextOption(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
 }

@@ -9,6 +9,7 @@ public enum ColliderShape
     Box,
     Circle,
     Capsule,
+    Boxes,
 }
 
 /// <summary>

@@ -22,7 +22,12 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     // walls in quadratic time. A collider's own static body is parked here once its shapes are gone (an empty
     // static body takes no part in the simulation) and carries the next collider that needs one.
     private readonly Stack<Body> spareStaticBodies = new();
+    private const int FixturesRemovedOneByOne = 8;
     private int nextColliderId;
+
+    // The engine makes only rectangles and circles, convex already: Aether would wrap every new polygon in a hull,
+    // allocating on each of a maze's thousands of wall boxes.
+    static PhysicsWorld2D() => nkast.Aether.Physics2D.Settings.UseConvexHullPolygons = false;
 
     public PhysicsWorld2D()
     {
@@ -180,18 +185,26 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     internal void RemoveCollider(Collider2D c)
     {
         if (c.Binding is not { } binding) return;
-        foreach (var f in c.Fixtures) binding.Body.Remove(f);
+        var ownBody = binding.Rigidbody is null;
+        // Aether searches a body's fixture list for each fixture taken off it; a static body of many goes whole.
+        var wholeBody = ownBody && c.Fixtures.Count > FixturesRemovedOneByOne;
+        if (wholeBody) world.Remove(binding.Body);
+        else
+        {
+            foreach (var f in c.Fixtures) binding.Body.Remove(f);
+        }
+
         c.Fixtures.Clear();
         binding.Colliders.Remove(c);
         c.Binding = null;
-        if (binding.Rigidbody is null)
+        if (ownBody)
         {
             Untrack(binding);
-            spareStaticBodies.Push(binding.Body);
+            if (!wholeBody) spareStaticBodies.Push(binding.Body);
         }
         else
         {
-            binding.Rigidbody.ApplyMass();
+            binding.Rigidbody!.ApplyMass();
         }
 
         contacts.EndContactsOf(c);

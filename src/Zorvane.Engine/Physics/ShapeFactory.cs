@@ -9,10 +9,11 @@ internal static class ShapeFactory
 {
     private const float MinExtent = 0.001f;
 
-    public static Fixture Box(Body body, System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle)
+    /// <summary>A box; a density of 0 spares Aether's mass pass over every fixture of the body, right for a body that never moves.</summary>
+    public static Fixture Box(Body body, System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle, float density = 1f)
     {
         var vertices = PolygonTools.CreateRectangle(MathF.Max(half.X, MinExtent), MathF.Max(half.Y, MinExtent), center.ToAether(), angle);
-        return body.CreateFixture(new PolygonShape(vertices, 1f));
+        return body.CreateFixture(new PolygonShape(vertices, density));
     }
 
     public static Fixture Circle(Body body, float radius, System.Numerics.Vector2 center) =>

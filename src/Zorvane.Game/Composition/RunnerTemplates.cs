@@ -101,18 +101,8 @@ public static class RunnerTemplates
         return RunnerSkillParts.AddSkillStates(SampleSceneStageBuilder.AddPortalStates(c));
     }
 
-    public static GameObjectTemplate Wall(Sprite look) => new("Wall", obj =>
-    {
-        obj.Layer = Maze.WallLayer;
-        // A wall is drawn and shaped one cell long; the scale makes it one cell of the maze.
-        obj.Transform.LocalScale = new Vector3(StageTuning.CellSize, StageTuning.CellSize, 1f);
-        obj.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(WallThickness, 1f + WallThickness));
-        obj.AddComponent<SpriteRenderer>(r =>
-        {
-            r.Sprite = look;
-            r.SortingOrder = 5;
-        });
-    });
+    /// <summary>The walls' look: drawn and shaped one cell long, thin, between the pickups and the floor.</summary>
+    public static WallLook Wall(Sprite look) => new(look, WallThickness, SortingOrder: 5);
 
     public const float WallThickness = 0.12f;
 }

@@ -37,26 +37,31 @@ public static class SampleSceneStageBuilder
         HiddenButton(Portal.CreateButtonName, hud).OnClick.AddListener(maze.Build);
     }
 
-    public static GameObjectTemplate PickupTemplate(string name, SpriteSet look, float radius, float drawHeight, Action<GameObject> pickup) => new(name, obj =>
+    public static GameObjectTemplate PickupTemplate(string name, SpriteSet look, float radius, float drawHeight, Action<GameObject> pickup)
     {
-        obj.Tag = Magnet.MagnetTag;
-        obj.Transform.LocalScale = new Vector3(PickupScale, PickupScale, 1f);
-        obj.AddComponent<CircleCollider2D>(c =>
+        // Only read while playing, so every copy shares one: a large stage places a couple of thousand pickups.
+        var controller = PickupController(look);
+        return new(name, obj =>
         {
-            c.Radius = radius / PickupScale;
-            c.IsTrigger = true;
+            obj.Tag = Magnet.MagnetTag;
+            obj.Transform.LocalScale = new Vector3(PickupScale, PickupScale, 1f);
+            obj.AddComponent<CircleCollider2D>(c =>
+            {
+                c.Radius = radius / PickupScale;
+                c.IsTrigger = true;
+            });
+            var animator = obj.AddComponent<Animator>(a => a.Controller = controller);
+            obj.AddComponent<PickupSprite>(r =>
+            {
+                r.Set = look;
+                r.Animator = animator;
+                r.HeightPerScale = drawHeight / PickupScale;
+                r.SortingOrder = 7;
+            });
+            pickup(obj);
+            obj.AddComponent<Magnet>(m => m.Enabled = false);
         });
-        var animator = obj.AddComponent<Animator>(a => a.Controller = PickupController(look));
-        obj.AddComponent<PickupSprite>(r =>
-        {
-            r.Set = look;
-            r.Animator = animator;
-            r.HeightPerScale = drawHeight / PickupScale;
-            r.SortingOrder = 7;
-        });
-        pickup(obj);
-        obj.AddComponent<Magnet>(m => m.Enabled = false);
-    });
+    }
 
     private static AnimatorController PickupController(SpriteSet look)
     {

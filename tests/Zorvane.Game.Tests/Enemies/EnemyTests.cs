@@ -176,7 +176,7 @@ public sealed class EnemyTests
             Assert.True(Math.Abs(maze.last - previous) >= 21);
             Assert.InRange(maze.last, i % 2 == 0 ? 21 : 0, i % 2 == 0 ? 23 : 2);
             var cell = maze.cells[maze.last];
-            if (cell.west is { IsAlive: true } || cell.south is { IsAlive: true } || cell.north is { IsAlive: true } || cell.east is { IsAlive: true })
+            if (new[] { cell.west, cell.south, cell.north, cell.east }.Any(maze.Walls!.Stands))
                 Assert.Equal(maze.CellCentre(maze.last), new Vector3(enemy.Position(), 0));
             previous = maze.last;
         }

@@ -218,7 +218,7 @@ public sealed class DailyMazeTests
         var text = new StringBuilder();
         foreach (var cell in maze.cells)
         {
-            foreach (var wall in (GameObject?[])[cell.west, cell.east, cell.south, cell.north]) text.Append(wall is { IsAlive: true } ? '1' : '0');
+            foreach (var wall in (int[])[cell.west, cell.east, cell.south, cell.north]) text.Append(maze.Walls!.Stands(wall) ? '1' : '0');
         }
 
         text.Append(CultureInfo.InvariantCulture, $"|portal {maze.portalCell} runner {maze.playerCell}");

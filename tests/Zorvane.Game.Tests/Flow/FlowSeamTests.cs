@@ -312,17 +312,14 @@ public sealed class FlowSeamTests
     private static RectF MazeWorldRect()
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var wall in GameObject.Find(Features.Mazes.Maze.WallHolderName)!.Transform.Children)
+        var walls = GameObject.Find(SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Features.Mazes.Maze>()!.Walls!;
+        foreach (var segment in walls.Segments)
         {
-            var p = wall.Position;
-            var upright = MathF.Abs(wall.Rotation % 180f) < 1f;
-            // A wall is shaped one cell long and scaled to the maze's cell.
-            var half = new Vector2(RunnerTemplates.WallThickness, 1f + RunnerTemplates.WallThickness) / 2f * wall.LossyScale.X;
-            if (!upright) half = new Vector2(half.Y, half.X);
-            x0 = MathF.Min(x0, p.X - half.X);
-            x1 = MathF.Max(x1, p.X + half.X);
-            y0 = MathF.Min(y0, p.Y - half.Y);
-            y1 = MathF.Max(y1, p.Y + half.Y);
+            var half = segment.Size / 2f;
+            x0 = MathF.Min(x0, segment.Center.X - half.X);
+            x1 = MathF.Max(x1, segment.Center.X + half.X);
+            y0 = MathF.Min(y0, segment.Center.Y - half.Y);
+            y1 = MathF.Max(y1, segment.Center.Y + half.Y);
         }
 
         return new RectF(x0, y0, x1 - x0, y1 - y0);

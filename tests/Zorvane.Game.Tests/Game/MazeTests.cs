@@ -82,11 +82,11 @@ public sealed class MazeTests
 
     private static void AssertPerfectMaze(Maze maze)
     {
-        var walls = maze.cells.SelectMany(c => new[] { c.north!, c.east!, c.west!, c.south! }).Distinct().ToList();
+        var walls = maze.cells.SelectMany(c => new[] { c.north, c.east, c.west, c.south }).Distinct().ToList();
         Assert.Equal(60, walls.Count);
-        Assert.Equal(30, walls.Count(w => w.Transform.Rotation == 0f));
-        Assert.Equal(30, walls.Count(w => w.Transform.Rotation == 90f));
-        Assert.Equal(24, walls.Count(w => !w.IsAlive));
+        Assert.Equal(30, walls.Count(maze.Walls!.IsUpright));
+        Assert.Equal(30, walls.Count(w => !maze.Walls!.IsUpright(w)));
+        Assert.Equal(24, walls.Count(w => !maze.Walls!.Stands(w)));
         Assert.All(maze.cells, c => Assert.True(c.visited));
 
         // 24 open passages joining 25 cells into one piece is a tree: exactly one path between any two cells.
@@ -108,9 +108,10 @@ public sealed class MazeTests
     private static IEnumerable<int> OpenNeighbours(Maze maze, int k)
     {
         var c = maze.cells[k];
-        if (!c.east!.IsAlive) yield return k + 1;
-        if (!c.west!.IsAlive) yield return k - 1;
-        if (!c.north!.IsAlive) yield return k + 5;
-        if (!c.south!.IsAlive) yield return k - 5;
+        var walls = maze.Walls!;
+        if (!walls.Stands(c.east)) yield return k + 1;
+        if (!walls.Stands(c.west)) yield return k - 1;
+        if (!walls.Stands(c.north)) yield return k + 5;
+        if (!walls.Stands(c.south)) yield return k - 5;
     }
 }

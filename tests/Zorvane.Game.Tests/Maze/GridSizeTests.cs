@@ -1,6 +1,4 @@
-using System.Numerics;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Physics;
 
 namespace Zorvane.Game.Tests.Stages;
 
@@ -29,12 +27,11 @@ public sealed class GridSizeTests
     public void AOneCellWideGridIsRefusedInsteadOfCarvedForEver()
     {
         using var host = new Engine.Hosting.HeadlessHost(seed: 1);
-        var wall = new GameObjectTemplate("Wall", o => o.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(0.12f, 1.12f)));
         var maze = new GameObject("MazeGenerator").AddComponent<Features.Mazes.Maze>(m =>
         {
             m.xSize = 1;
             m.ySize = 5;
-            m.wall = wall;
+            m.wall = new Features.Mazes.WallLook(null, 0.12f, 5);
         });
         maze.Enabled = false;
 

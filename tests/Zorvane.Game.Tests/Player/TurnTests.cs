@@ -91,7 +91,7 @@ public sealed class TurnTests
         using (var game = StartAtCrossing(out _, out var length))
         {
             var maze = game.Maze;
-            var closed = Enumerable.Range(0, maze.totalCells).First(k => maze.cells[k].east is { IsAlive: true } && k != Crossing && k != Crossing - 1);
+            var closed = Enumerable.Range(0, maze.totalCells).First(k => maze.Walls!.Stands(maze.cells[k].east) && k != Crossing && k != Crossing - 1);
             var body = game.Runner!.GetComponent<Rigidbody2D>()!;
             var at = maze.CellCentre(closed);
             game.Host.HoldKey(KeyCode.D);
@@ -111,7 +111,7 @@ public sealed class TurnTests
         // Enemies would hit or block the runner while it is measured.
         EngineObject.Destroy(GameObject.Find(Zorvane.Game.Features.Mazes.Maze.EnemyHolderName));
         var cell = maze.cells[Crossing];
-        foreach (var wall in new[] { cell.north, cell.south, cell.east, cell.west }) EngineObject.Destroy(wall);
+        foreach (var wall in new[] { cell.north, cell.south, cell.east, cell.west }) maze.Walls!.KnockDown(wall);
         game.Host.Step();
         var c = maze.CellCentre(Crossing);
         centre = new Vector2(c.X, c.Y);

@@ -1,13 +1,11 @@
-using Zorvane.Engine.Core;
-
 namespace Zorvane.Game.Features.Mazes;
 
-/// <summary>One grid cell: whether the walk has reached it, and its four walls (shared with the neighbours).</summary>
+/// <summary>One grid cell: whether the walk has reached it, and its four walls (indices into the maze's walls, shared with the neighbours).</summary>
 public sealed class Cell
 {
     public bool visited;
-    public GameObject? north;
-    public GameObject? east;
-    public GameObject? west;
-    public GameObject? south;
+    public int north;
+    public int east;
+    public int west;
+    public int south;
 }

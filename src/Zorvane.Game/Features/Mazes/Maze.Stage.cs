@@ -102,8 +102,8 @@ public sealed partial class Maze
     }
 
     /// <summary>
-    /// One graph over the grid's cell centres; rebuilt only when the grid changes, scanned from the walls that
-    /// stand after the carve (broken walls leave the physics world the moment they are destroyed).
+    /// One graph over the grid's cell centres, rebuilt only when the grid changes; its links follow the walls that
+    /// stand after the carve, read from the maze itself (a scan of the physics world finds the same, far slower).
     /// </summary>
     private void RescanStageGraph()
     {
@@ -113,10 +113,17 @@ public sealed partial class Maze
         var graph = navigation.Graph;
         if (graph is null || graph.Width != xSize || graph.Height != ySize || graph.CellSize != wallLength || graph.FirstCellCenter != origin)
         {
-            navigation.SetGraph(new GridGraph(origin, wallLength, xSize, ySize) { ObstacleLayerMask = 1 << WallLayer });
+            graph = navigation.SetGraph(new GridGraph(origin, wallLength, xSize, ySize) { ObstacleLayerMask = 1 << WallLayer });
         }
 
-        Pathfinding.Rescan();
+        graph.OpenAll();
+        var walls = Walls!;
+        for (var k = 0; k < totalCells; k++)
+        {
+            var cell = cells[k];
+            if (k % xSize < xSize - 1 && walls.Stands(cell.east)) graph.SetOpen(k, GridDirection.East, false);
+            if (k + xSize < totalCells && walls.Stands(cell.north)) graph.SetOpen(k, GridDirection.North, false);
+        }
     }
 
     private IEnumerator ExitAnimation()

@@ -45,6 +45,6 @@ public sealed partial class Maze
         return null;
     }
 
-    private static Vector3? Standing(GameObject? wallObject) =>
-        wallObject is { IsAlive: true } ? wallObject.Transform.Position : null;
+    private Vector2? Standing(int wallIndex) =>
+        Walls is { } walls && walls.Stands(wallIndex) ? walls.Centre(wallIndex) : null;
 }

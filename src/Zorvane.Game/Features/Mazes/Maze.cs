@@ -6,7 +6,7 @@ using Zorvane.Game.Run;
 namespace Zorvane.Game.Features.Mazes;
 
 /// <summary>
-/// Builds each stage's maze: a grid of wall objects under "Maze", carved into a perfect maze by a randomised
+/// Builds each stage's maze: a grid of walls on one "Maze" object (see <see cref="MazeWalls"/>), carved into a perfect maze by a randomised
 /// depth-first walk, then populated. Runs after the run start of <see cref="GlobalVariables"/> (see the scene's
 /// execution order), because the build reads the stage and the resume keys.
 /// </summary>
@@ -18,10 +18,13 @@ public sealed partial class Maze : Behaviour
     public int xSize = 5;
     public int ySize = 5;
     public float wallLength = 1f;
-    public GameObjectTemplate? wall;
+    public WallLook? wall;
 
     public Vector3 initialPosition;
     public GameObject? wallHolder;
+
+    /// <summary>This stage's walls; empty until the first build.</summary>
+    public MazeWalls? Walls { get; private set; }
     public Cell[] cells = [];
     public int totalCells;
     public int currentCell;
@@ -61,46 +64,20 @@ public sealed partial class Maze : Behaviour
 
     public void CreateWalls()
     {
-        if (wall is null) throw new InvalidOperationException("Maze needs its wall template");
+        if (wall is null) throw new InvalidOperationException("Maze needs its wall look");
         if (GridProblem(xSize, ySize) is { } problem) throw new InvalidOperationException(problem);
         wallHolder = new GameObject(WallHolderName) { Layer = WallLayer };
         initialPosition = new Vector3(-xSize / 2 + wallLength * 0.5f, -ySize / 2 + wallLength * 0.5f, 0);
-
-        for (var i = 0; i < ySize; i++)
-        {
-            for (var j = 0; j <= xSize; j++)
-            {
-                var pos = new Vector3(initialPosition.X + wallLength * j - wallLength * 0.5f, initialPosition.Y + wallLength * i - wallLength * 0.5f, 0);
-                PlaceWall(pos, 0f);
-            }
-        }
-
-        for (var i = 0; i <= ySize; i++)
-        {
-            for (var j = 0; j < xSize; j++)
-            {
-                var pos = new Vector3(initialPosition.X + wallLength * j, initialPosition.Y + wallLength * i - wallLength, 0);
-                PlaceWall(pos, 90f);
-            }
-        }
-
+        var firstUpright = new Vector2(initialPosition.X - wallLength * 0.5f, initialPosition.Y - wallLength * 0.5f);
+        Walls = new MazeWalls(wallHolder, xSize, ySize, firstUpright, wallLength, wall);
         CreateCells();
-    }
-
-    private void PlaceWall(Vector3 position, float rotation)
-    {
-        var copy = Instantiate(wall!, position);
-        copy.Transform.Rotation = rotation;
-        copy.Layer = WallLayer;
-        copy.Transform.SetParent(wallHolder!.Transform, true);
     }
 
     public void CreateCells()
     {
         lastCells = [];
         totalCells = xSize * ySize;
-        var walls = wallHolder!.Transform.Children;
-        var upright = ySize * (xSize + 1);
+        var walls = Walls ?? throw new InvalidOperationException("cells are made after the walls");
         cells = new Cell[totalCells];
         for (var k = 0; k < totalCells; k++)
         {
@@ -108,20 +85,21 @@ public sealed partial class Maze : Behaviour
             var column = k % xSize;
             cells[k] = new Cell
             {
-                west = walls[row * (xSize + 1) + column].GameObject,
-                east = walls[row * (xSize + 1) + column + 1].GameObject,
-                south = walls[upright + k].GameObject,
-                north = walls[upright + k + xSize].GameObject,
+                west = walls.Upright(row, column),
+                east = walls.Upright(row, column + 1),
+                south = walls.Lying(row, column),
+                north = walls.Lying(row + 1, column),
             };
         }
 
         CreateMaze();
     }
 
-    /// <summary>Carving, then the stage's population, then the path-finding rescan.</summary>
+    /// <summary>Carving, then the stage's population, then the path-finding graph.</summary>
     public void CreateMaze()
     {
         Carve();
+        Walls!.Raise();
         PopulateStage();
         RescanGraph();
     }
@@ -185,9 +163,9 @@ public sealed partial class Maze : Behaviour
             2 => cell.east,
             3 => cell.west,
             4 => cell.south,
-            _ => null,
+            _ => -1,
         };
-        if (target is not null) Destroy(target);
+        if (target >= 0) Walls!.KnockDown(target);
     }
 
     /// <summary>Centre of cell k: half a wall inside its four walls, from the grid alone (walls may be gone).</summary>

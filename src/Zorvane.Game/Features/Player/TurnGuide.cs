@@ -36,7 +36,7 @@ public static class TurnGuide
     {
         lane = 0f;
         if (maze is null || maze.cells.Length != maze.xSize * maze.ySize || maze.cells.Length == 0) return false;
-        if (maze.wallHolder is not { IsAlive: true }) return false;
+        if (maze.wallHolder is not { IsAlive: true } || maze.Walls is null) return false;
         var length = maze.wallLength;
         var first = maze.CellCentre(0);
         var horizontal = code is 0 or 2;
@@ -60,8 +60,8 @@ public static class TurnGuide
             var distance = MathF.Abs(offset);
             if (distance > (ahead ? AheadTolerance : BehindTolerance) + Slack || distance >= best) continue;
             var cell = CellOf(maze, horizontal, along, n);
-            if (WallStands(maze.cells[cell], code)) continue;
-            if (n != here && WallStands(maze.cells[CellOf(maze, horizontal, along, here)], Toward(horizontal, n > here))) continue;
+            if (WallStands(maze, maze.cells[cell], code)) continue;
+            if (n != here && WallStands(maze, maze.cells[CellOf(maze, horizontal, along, here)], Toward(horizontal, n > here))) continue;
             best = distance;
             found = n;
         }
@@ -78,7 +78,7 @@ public static class TurnGuide
     private static int Toward(bool horizontalMove, bool increasing) =>
         horizontalMove ? (increasing ? 1 : 3) : (increasing ? 2 : 0);
 
-    private static bool WallStands(Cell cell, int code)
+    private static bool WallStands(Maze maze, Cell cell, int code)
     {
         var wall = code switch
         {
@@ -87,6 +87,6 @@ public static class TurnGuide
             2 => cell.east,
             _ => cell.south,
         };
-        return wall is { IsAlive: true };
+        return maze.Walls!.Stands(wall);
     }
 }

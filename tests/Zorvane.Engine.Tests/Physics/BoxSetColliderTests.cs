@@ -1,0 +1,78 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Physics;
+
+namespace Zorvane.Engine.Tests.Physics;
+
+/// <summary>Many boxes on one object: one collider to the rest of the game, solid wherever any box is, gone with its object.</summary>
+public sealed class BoxSetColliderTests
+{
+    // A long wall along y = 0 from x = -5 to 5 and a short crossing one at x = 3; 20 small posts far off make the set
+    // big enough to be taken off its body whole.
+    private static GameObject Field(Vector2 at)
+    {
+        var field = new GameObject("field") { Tag = "Wall", Layer = PhysicsLayers.Walls }.At(at.X, at.Y);
+        var boxes = new List<ColliderBox> { new(Vector2.Zero, new Vector2(10f, 0.2f)), new(new Vector2(3f, 1f), new Vector2(0.2f, 2f)) };
+        for (var i = 0; i < 20; i++) boxes.Add(new ColliderBox(new Vector2(i, 30f), new Vector2(0.2f, 0.2f)));
+        field.AddComponent<BoxSetCollider2D>(c => c.SetBoxes(boxes.ToArray()));
+        return field;
+    }
+
+    [Fact]
+    public void Every_box_is_solid_where_it_stands_and_nowhere_else()
+    {
+        using var host = TestHosts.Create(out _);
+        var collider = Field(new Vector2(1f, 2f)).GetComponent<BoxSetCollider2D>();
+        host.Step();
+
+        Assert.Same(collider, Physics2D.OverlapPoint(new Vector2(1f - 4.9f, 2f)));
+        Assert.Same(collider, Physics2D.OverlapPoint(new Vector2(1f + 3f, 2f + 1.9f)));
+        Assert.Same(collider, Physics2D.OverlapPoint(new Vector2(1f + 19f, 2f + 30f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1f + 5.2f, 2f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1f, 2f + 0.3f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1f + 3f, 2f + 2.2f)));
+    }
+
+    [Fact]
+    public void A_body_stopped_by_two_boxes_meets_one_collider_once()
+    {
+        using var host = TestHosts.Create(out _);
+        Field(Vector2.Zero);
+        var runner = new GameObject("runner");
+        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        var log = runner.AddComponent<ContactLog>();
+        runner.Transform.Position = new Vector3(2.5f, 1f, 0f);
+        host.Step();
+
+        // Down and to the right: into the corner where the crossing wall meets the long one.
+        body.Velocity = new Vector2(2f, -2f);
+        host.StepSeconds(1f);
+
+        var p = runner.Transform.Position;
+        Assert.InRange(p.X, 2.5f, 3f - 0.1f - 0.3f + 0.02f);
+        Assert.InRange(p.Y, 0.1f + 0.3f - 0.02f, 1f);
+        Assert.Equal(["CollisionEnter field Boxes Wall"], log.Lines);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Set_again_or_destroyed_nothing_of_the_old_boxes_remains(bool destroy)
+    {
+        using var host = TestHosts.Create(out _);
+        var field = Field(Vector2.Zero);
+        host.Step();
+        var physics = host.GetSystem<PhysicsWorld2D>();
+        var bodies = physics.BodyCount;
+
+        if (destroy) EngineObject.Destroy(field);
+        else field.GetComponent<BoxSetCollider2D>()!.SetBoxes([new ColliderBox(new Vector2(0f, -5f), Vector2.One)]);
+        host.Step();
+
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-4.9f, 0f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(19f, 30f)));
+        Assert.Equal(destroy ? null : field.GetComponent<BoxSetCollider2D>(), Physics2D.OverlapPoint(new Vector2(0f, -5f)));
+        Assert.Equal(destroy ? bodies - 1 : bodies, physics.BodyCount);
+    }
+}
