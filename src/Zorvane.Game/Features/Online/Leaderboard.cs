@@ -44,17 +44,20 @@ public sealed partial class Leaderboard : Behaviour
     public Sprite? LBRNormal;
     public Sprite? LBRUser;
 
-    public void GetGlobalScoresHighscores() => StartLoad(nameof(GlobalScoresHighscores), Content, GlobalScoresTitle);
+    public void GetGlobalScoresHighscores() => StartLoad(nameof(GlobalScoresHighscores), Content, BoardTab.GlobalScores);
 
-    public void GetGlobalScoresLevels() => StartLoad(nameof(GlobalScoresLevels), Content, GlobalLevelsTitle);
+    public void GetGlobalScoresLevels() => StartLoad(nameof(GlobalScoresLevels), Content, BoardTab.GlobalLevels);
 
-    public void GetFriendsScoresHighscores() => StartLoad(nameof(FriendsScoresHighscores), ContentFriends, FriendsScoresTitle);
+    public void GetFriendsScoresHighscores() => StartLoad(nameof(FriendsScoresHighscores), ContentFriends, BoardTab.FriendsScores);
 
-    public void GetFriendsScoresLevels() => StartLoad(nameof(FriendsScoresLevels), ContentFriends, FriendsLevelsTitle);
+    public void GetFriendsScoresLevels() => StartLoad(nameof(FriendsScoresLevels), ContentFriends, BoardTab.FriendsLevels);
 
-    private void StartLoad(string routine, GameObject? hidden, string title)
+    private void StartLoad(string routine, GameObject? hidden, BoardTab tab)
     {
-        if (Title is not null) Title.Text = title;
+        Tab = tab;
+        loads++;
+        ForgetRank();
+        if (Title is not null) Title.Text = TitleOf(Span, tab, DailyDay());
         Loading?.SetActive(true);
         hidden?.SetActive(false);
         Status?.SetActive(false);
@@ -78,6 +81,9 @@ public sealed partial class Leaderboard : Behaviour
         {
             isHighscore = highscores;
             Count = count;
+            listRows = count;
+            around = null;
+            builtLoad = loads;
             Go();
             return;
         }
@@ -99,6 +105,12 @@ public sealed partial class Leaderboard : Behaviour
 
     public void OnFillItem(int index, GameObject item)
     {
+        if (index >= listRows && around is not null)
+        {
+            FillAround(index, item);
+            return;
+        }
+
         var rank = index + 1;
         var image = item.GetComponent<Image>();
         if (image is not null) image.OverrideSprite = index switch { 0 => LBR1, 1 => LBR2, 2 => LBR3, _ => LBRNormal };

@@ -42,3 +42,17 @@ public sealed class LocalDataHighscoreBestLevel
     public int BESTLEVEL;
     public int HIGHSCORE;
 }
+
+/// <summary>
+/// The player's place on a board: the 1-based rank (0 when the board holds no row of the player), the 0-based position
+/// of the first row given, and the rows around the player (best-score or best-stage rows, as the board ranks).
+/// </summary>
+public sealed class RankAnswer
+{
+    public int RANK;
+    public int SKIP;
+    public HighScores? HighRows;
+    public BestLevel? LevelRows;
+
+    public int RowCount => HighRows?.HighscoreItems?.Length ?? LevelRows?.BestLevelItems?.Length ?? 0;
+}
