@@ -93,44 +93,67 @@ internal static class FriendsPage
     // The best `keep` candidates, sorted, at the front of `all`.
     private static Span<Candidate> Best(Span<Candidate> all, int keep, RecordTable.Slot[] slots)
     {
-        var exact = new ExactOrder(slots);
         if (keep == 0)
         {
             return [];
         }
 
-        if (keep == all.Length)
-        {
-            all.Sort(exact);
-            return all;
-        }
-
-        // Every row up to the keep-th key goes first, ties with it included; those are sorted and the rest never are.
         var keys = ArrayPool<ulong>.Shared.Rent(all.Length);
         try
         {
-            for (var i = 0; i < all.Length; i++)
+            var front = all.Length;
+            if (keep < all.Length)
             {
-                keys[i] = all[i].Key;
-            }
-
-            var bound = Smallest(keys.AsSpan(0, all.Length), keep - 1);
-            var front = 0;
-            for (var i = 0; i < all.Length; i++)
-            {
-                if (all[i].Key <= bound)
+                // Every row up to the keep-th key goes first, ties with it included; only those are sorted.
+                for (var i = 0; i < all.Length; i++)
                 {
-                    (all[front], all[i]) = (all[i], all[front]);
-                    front++;
+                    keys[i] = all[i].Key;
+                }
+
+                var bound = Smallest(keys.AsSpan(0, all.Length), keep - 1);
+                front = 0;
+                for (var i = 0; i < all.Length; i++)
+                {
+                    if (all[i].Key <= bound)
+                    {
+                        (all[front], all[i]) = (all[i], all[front]);
+                        front++;
+                    }
                 }
             }
 
-            all[..front].Sort(exact);
+            Sort(all[..front], keys.AsSpan(0, front), slots);
             return all[..keep];
         }
         finally
         {
             ArrayPool<ulong>.Shared.Return(keys);
+        }
+    }
+
+    // By key as plain numbers (the runtime's sort compares those inline), then each run of equal keys exactly.
+    private static void Sort(Span<Candidate> part, Span<ulong> keys, RecordTable.Slot[] slots)
+    {
+        for (var i = 0; i < part.Length; i++)
+        {
+            keys[i] = part[i].Key;
+        }
+
+        keys.Sort(part);
+        for (var start = 0; start < part.Length;)
+        {
+            var end = start + 1;
+            while (end < part.Length && keys[end] == keys[start])
+            {
+                end++;
+            }
+
+            if (end - start > 1)
+            {
+                part[start..end].Sort(new ExactOrder(slots));
+            }
+
+            start = end;
         }
     }
 
