@@ -94,13 +94,20 @@ public static class LeaderboardPanelBuilder
         return board;
     }
 
+    // One picture for every row of every board.
+    private static readonly Lazy<Sprite> VerifiedMark = new(() => new Sprite(Content.Art.BadgeArt.Verified(), Content.Art.BadgeArt.VerifiedName));
+
     private static GameObjectTemplate RowTemplate() => new("Row", row =>
     {
         RectTransform.Ensure(row).SizeDelta = new Vector2(900, Leaderboard.RowHeight - 4);
         row.AddComponent<Image>(i => i.Color = Color.White);
         var middleLeft = new Vector2(0, 0.5f);
         Text(row, "Rank", middleLeft, new Vector2(70, 0), new Vector2(120, 60), "", 34f);
-        Text(row, "Name", middleLeft, new Vector2(380, 0), new Vector2(460, 60), "", 34f).Alignment = TextAnchor.MiddleLeft;
+        // The mark of a proved value sits between the rank and the name, shown only on rows that carry it.
+        var mark = RectTransform.Create(Leaderboard.VerifiedMarkName, row).Place(middleLeft, new Vector2(158, 0), new Vector2(40, 40)).GameObject;
+        mark.AddComponent<Image>(i => i.Sprite = VerifiedMark.Value);
+        mark.SetActive(false);
+        Text(row, "Name", middleLeft, new Vector2(405, 0), new Vector2(430, 60), "", 34f).Alignment = TextAnchor.MiddleLeft;
         Text(row, "Score", new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(260, 60), "", 34f).Alignment = TextAnchor.MiddleRight;
     });
 }

@@ -119,6 +119,7 @@ public sealed partial class Leaderboard
         HighScore = StoredValues.GetInt(PrefKeys.HighScore);
         BestLevel = StoredValues.GetInt(PrefKeys.BestStage);
         yield return ScoreUpload.AddressKnown();
-        yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel));
+        var library = Engine.Core.GameHost.Require().FindSystem<Replay.RunRecorder>()?.Library;
+        yield return RecordedUpload.Upload(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel), RecordedUpload.BestRecord(library, HighScore, BestLevel));
     }
 }

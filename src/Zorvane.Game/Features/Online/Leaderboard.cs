@@ -12,6 +12,9 @@ namespace Zorvane.Game.Features.Online;
 public sealed partial class Leaderboard : Behaviour
 {
     public const float RowHeight = 76f;
+
+    /// <summary>The row's mark of a value a replayed run proved.</summary>
+    public const string VerifiedMarkName = "Verified";
     public const string FailedText = "Check your internet connection";
     public const string NoRecordsText = "No Records Set Yet";
     public const string NoFriendsText = "You Don't Have Friends Who Plays This Game Yet";
@@ -114,10 +117,12 @@ public sealed partial class Leaderboard : Behaviour
         var rankLabel = RowLabel(item, "Rank");
         if (rankLabel is not null) rankLabel.Text = RankText.Of(rank);
         string id;
+        bool verified;
         if (isHighscore)
         {
             var row = highScores?.HighscoreItems is { } items && index < items.Length ? items[index] : null;
             id = row?.ID ?? "";
+            verified = row?.VERIFIED == true;
             SetLabel(item, "Name", row?.NAME ?? "");
             SetLabel(item, "Score", row is null ? "" : row.HIGHSCORE.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pts");
             if (rankLabel is not null) rankLabel.Transform.LocalScale = Vector3.One;
@@ -126,15 +131,27 @@ public sealed partial class Leaderboard : Behaviour
         {
             var row = bestLevel?.BestLevelItems is { } items && index < items.Length ? items[index] : null;
             id = row?.ID ?? "";
+            verified = row?.VERIFIED == true;
             SetLabel(item, "Name", row?.NAME ?? "");
             SetLabel(item, "Score", row is null ? "" : row.BESTLEVEL.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lvls");
         }
 
         if (image is not null && id == (SignInDetails.details?.FbID ?? "")) image.OverrideSprite = LBRUser;
+        if (Child(item, VerifiedMarkName) is { } mark) mark.SetActive(verified);
         Status?.SetActive(false);
     }
 
     public float OnHeightItem(int index) => RowHeight;
+
+    private static GameObject? Child(GameObject row, string name)
+    {
+        foreach (var t in row.Transform.Children)
+        {
+            if (t.GameObject.Name == name) return t.GameObject;
+        }
+
+        return null;
+    }
 
     private static Label? RowLabel(GameObject row, string child)
     {

@@ -31,7 +31,7 @@ public static class ScoreJson
         {
             var row = rows[i];
             if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "HIGHSCORE", out var score)) return false;
-            items[i] = new HighscoreItems { ID = id, NAME = name, HIGHSCORE = score };
+            items[i] = new HighscoreItems { ID = id, NAME = name, HIGHSCORE = score, VERIFIED = IsVerified(row) };
         }
 
         record.HighscoreItems = items;
@@ -48,7 +48,7 @@ public static class ScoreJson
         {
             var row = rows[i];
             if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "BESTLEVEL", out var level)) return false;
-            items[i] = new BestLevelItems { ID = id, NAME = name, BESTLEVEL = level };
+            items[i] = new BestLevelItems { ID = id, NAME = name, BESTLEVEL = level, VERIFIED = IsVerified(row) };
         }
 
         record.BestLevelItems = items;
@@ -158,6 +158,9 @@ public static class ScoreJson
                 return false;
         }
     }
+
+    // Only a true mark counts: a service that never sends the key, or sends anything else, leaves rows unmarked.
+    private static bool IsVerified(JsonElement row) => row.TryGetProperty("VERIFIED", out var mark) && mark.ValueKind == JsonValueKind.True;
 
     private static bool TryInt(JsonElement row, string key, out int number)
     {

@@ -6,6 +6,9 @@ public sealed class HighscoreItems
     public string ID = "";
     public string NAME = "";
     public int HIGHSCORE;
+
+    /// <summary>The score shown was proved by a replay of the run that made it.</summary>
+    public bool VERIFIED;
 }
 
 /// <summary>A best-score list answer; the array is null when the answer held none.</summary>
@@ -20,6 +23,9 @@ public sealed class BestLevelItems
     public string ID = "";
     public string NAME = "";
     public int BESTLEVEL;
+
+    /// <summary>The stage shown was proved by a replay of the run that reached it.</summary>
+    public bool VERIFIED;
 }
 
 /// <summary>A best-stage list answer; the array is null when the answer held none.</summary>
