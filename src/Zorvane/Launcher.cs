@@ -31,6 +31,7 @@ public static class Launcher
     /// <summary>Parses the command line and runs; returns the process exit code.</summary>
     public static int Start(string[] args)
     {
+        StartupTimeline.Mark("main entered");
         if (CommandLine.WantsHelp(args))
         {
             Console.Out.WriteLine(CommandLine.Usage());
@@ -49,14 +50,16 @@ public static class Launcher
             return ExitUsage;
         }
 
+        StartupTimeline.Mark("settings read");
         return options.ExportArtFolder is { } folder ? ArtExport.Write(folder) : Run(options);
     }
 
     public static int Run(GameOptions options)
     {
         // A replay (often started beside the game by WATCH) keeps a log of its own.
-        using var loggerFactory = GameLog.Create(Path.Combine(options.DataDir, options.ReplayPath is null ? DataFolder.LogFile : DataFolder.ReplayLogFile), console: true);
+        using var loggerFactory = GameLog.Create(Path.Combine(options.DataDir, options.ReplayPath is null ? DataFolder.LogFile : DataFolder.ReplayLogFile), console: true, minimumLevel: options.LogLevel);
         var log = loggerFactory.CreateLogger("Zorvane");
+        StartupTimeline.Mark("log open");
         log.LogInformation("data folder {DataDir}, scene {Scene}, seed {Seed}", options.DataDir, options.Scene, options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random");
 
         // Opened before any host, so the first frame already reads the player's values; disposed after the host
@@ -72,6 +75,7 @@ public static class Launcher
         var online = new OnlineSettings { StorePageAddress = AbsoluteOrNull(options.Configuration?["Menu:StoreAddress"]) };
         // Started in the background: the first frame never waits for the service, and requests wait for its address.
         var embedded = EmbeddedScoreService.Start(online, options.Configuration?["ScoreService:BaseAddress"], options.DataDir, loggerFactory);
+        StartupTimeline.Mark("preferences open, score service set up");
         try
         {
             return options.Headless
@@ -114,6 +118,7 @@ public static class Launcher
         using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
         RunRecords.Install(host, runs, options.DataDir, loggerFactory.CreateLogger("Runs"));
         host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
+        StartupTimeline.Mark("sound device open");
         var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
         var bot = StartBot(host, options);
@@ -151,6 +156,7 @@ public static class Launcher
         var maxFrames = options.Frames ?? (options.QuitAfterSeconds is { } s ? (long)Math.Ceiling(s / frameTime) : long.MaxValue);
         long frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
+        StartupTimeline.Mark("headless: first frame");
         while (frames < maxFrames && !signals.Requested && !host.QuitRequested)
         {
             host.RunFrame(frameTime);
@@ -159,6 +165,8 @@ public static class Launcher
 
         var seconds = Math.Max(started.Elapsed.TotalSeconds, 1e-9);
         host.Logger.Info($"headless run ended after {frames} frames in {seconds:0.000} s ({frames / seconds:0} frames/s)");
+        StartupTimeline.Mark("headless: run ended");
+        StartupTimeline.Write(loggerFactory.CreateLogger("Start"));
         host.Quit();
         if (bot is null) return ExitOk;
         Console.Out.WriteLine(bot.Stats.Summary(host.CallbackErrors, errors!.Count));
@@ -198,6 +206,7 @@ public static class Launcher
         var scene = options.Scene;
         var ads = options.Configuration?.GetSection(AdSettings.SectionName).Get<AdSettings>() ?? new AdSettings();
         AdServices.Install(host, ads);
+        StartupTimeline.Mark("boot: ads installed");
         Game.Features.Menu.MenuSettings.Install(host, new Game.Features.Menu.MenuSettings
         {
             InfoPagesBaseAddress = AbsoluteOrNull(options.Configuration?["Menu:InfoPagesBaseAddress"]),
@@ -205,6 +214,7 @@ public static class Launcher
         });
         var social = OnlineStartup.CreateSocialSdk(host, online, options.DataDir);
         OnlineServices.Install(host, online, social);
+        StartupTimeline.Mark("boot: online services installed");
         // Choices given on the command line are stored like a player's, before the first scene reads them.
         if (options.Realm is { } realm) host.Preferences.SetInt("Realm", realm);
         if (options.Controller is { } controller) GameStartup.SetController(host, controller);

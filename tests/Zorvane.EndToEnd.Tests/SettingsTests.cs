@@ -27,12 +27,15 @@ public sealed class SettingsTests : IDisposable
         var options = Read([], []);
 
         Assert.Equal((540, 960, 60, "TestScene", false, (int?)null, (int?)null), (options.Width, options.Height, options.Fps, options.Scene, options.Headless, options.Frames, options.Seed));
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Information, options.LogLevel);
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Debug, Read([], new Dictionary<string, string?> { ["ZORVANE_LogLevel"] = "debug" }).LogLevel);
     }
 
     [Theory]
     [InlineData("""{ "Fsp": 30 }""", "unknown setting 'Fsp'")]
     [InlineData("""{ "Fps": "fast" }""", "not a whole number")]
     [InlineData("""{ "Fps": 30, """, "cannot be read")]
+    [InlineData("""{ "LogLevel": "Loud" }""", "setting LogLevel: 'Loud' is not a log level (Trace, Debug, Information, Warning, Error)")]
     [InlineData("""{ "Ads": { "HouseNetwork": { "FailureChance": "lots" } } }""", "Ads:HouseNetwork:FailureChance: 'lots' is not a number from 0 to 1")]
     [InlineData("""{ "Ads": { "HouseNetwork": { "RewardedSeconds": -1 } } }""", "is not a number of seconds")]
     [InlineData("""{ "Menu": { "StoreAdress": "" } }""", "unknown setting 'Menu:StoreAdress' (known in its section: Menu:InfoPagesBaseAddress, Menu:StoreAddress)")]

@@ -74,6 +74,54 @@ public sealed class BoardReplicaTests
     }
 
     [Fact]
+    public void Ids_that_read_alike_as_numbers_stay_apart_and_ties_rank_by_id()
+    {
+        // Leading zeros, the ulong limit and twenty digits on either side of it; all tied on value and time.
+        string[] alike = ["7", "07", "007", "1844674407370955161", "18446744073709551615", "18446744073709551616", "99999999999999999999", "09999999999999999999"];
+        var replica = new BoardReplica();
+        foreach (var id in alike)
+        {
+            replica.Apply(Row(id, "P" + id, 500, 10, 5, 10));
+        }
+
+        // Enough others that the table grows several times over while the alike ids sit in it.
+        for (var i = 0; i < 5000; i++)
+        {
+            replica.Apply(Row("5" + i, "Q" + i, i % 700, i, i % 40, i));
+        }
+
+        Assert.All(alike, id => Assert.Equal("P" + id, replica.Find(id)!.Name));
+        Assert.Null(replica.Find("70"));
+        Assert.Null(replica.Find("0007"));
+
+        var list = string.Join('-', alike.Reverse().Append("70").Append("0007").Append("51").Append("52"));
+        var expected = alike.Order(StringComparer.Ordinal).Select(id => $"{id} P{id} 500").Append("52 Q2 2").ToArray();
+        Assert.Equal(expected, Decode(replica.FriendsAnswer(Board.HighScore, list, 0, 9)!, Board.HighScore));
+        Assert.Equal(expected[3..6], Decode(replica.FriendsAnswer(Board.HighScore, list, 3, 3)!, Board.HighScore));
+        Assert.Empty(Decode(replica.FriendsAnswer(Board.HighScore, list, 0, 0)!, Board.HighScore));
+        Assert.Empty(Decode(replica.FriendsAnswer(Board.HighScore, list, 50, 10)!, Board.HighScore));
+    }
+
+    [Theory]
+    [InlineData(1, 500, 1000)]
+    [InlineData(2, 500, 3)]
+    [InlineData(3, 100, 1)]
+    [InlineData(4, 7, 2)]
+    public void The_kth_smallest_key_is_what_a_sort_puts_there(int seed, int length, int distinctValues)
+    {
+        var random = new Random(seed);
+        var keys = Enumerable.Range(0, length).Select(_ => (ulong)random.Next(distinctValues)).ToArray();
+        var sorted = keys.Order().ToArray();
+        foreach (var k in new[] { 0, 1, length / 5, length / 2, length - 1 })
+        {
+            Assert.Equal(sorted[k], FriendsPage.Smallest(keys.ToArray(), k));
+        }
+
+        Assert.Equal(sorted[length / 3], FriendsPage.Smallest(sorted.ToArray(), length / 3));
+        Assert.Equal(sorted[length / 3], FriendsPage.Smallest(sorted.Reverse().ToArray(), length / 3));
+    }
+
+    [Fact]
     public void An_older_version_of_a_row_never_replaces_a_newer_one()
     {
         var replica = new BoardReplica();

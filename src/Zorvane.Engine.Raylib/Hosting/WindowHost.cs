@@ -4,6 +4,7 @@ using Raylib_cs;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
+using Zorvane.Engine.Logging;
 using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Input;
 using Zorvane.Engine.Raylib.Rendering;
@@ -37,6 +38,7 @@ public sealed class WindowHost : GameHost
         : base(loggerFactory, seed)
     {
         Settings = settings;
+        StartupTimeline.Mark("window: opening");
         using (var probe = DisplayProbe.Connect(out var reason) ?? throw new WindowUnavailableException($"{NoWindow}: {reason}"))
         {
             SetTraceLogLevel(TraceLogLevel.Warning);
@@ -49,6 +51,7 @@ public sealed class WindowHost : GameHost
         }
 
         windowOpen = true;
+        StartupTimeline.Mark("window: open");
         // Escape is the game's back key, not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 240);
@@ -95,7 +98,12 @@ public sealed class WindowHost : GameHost
     /// </summary>
     public void RunWindowFrame(float? frameTime)
     {
-        if (!firstFrameDone) BeforeFirstFrame();
+        if (!firstFrameDone)
+        {
+            StartupTimeline.Mark("first frame: starting");
+            BeforeFirstFrame();
+        }
+
         UpdateFocus();
         if (FullscreenSwitch.TogglePressed()) SetFullscreen(!fullscreen.IsOn);
         if (Settings.PollDevices)
@@ -182,8 +190,9 @@ public sealed class WindowHost : GameHost
 
     private void LogFirstFrame()
     {
-        using var self = Process.GetCurrentProcess();
-        Logger.Info($"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after launch");
+        StartupTimeline.Mark("first frame: shown");
+        Logger.Info($"first frame shown {StartupTimeline.SinceLaunch:0} ms after launch");
+        if (LoggerFactory is { } logs) StartupTimeline.Write(logs.CreateLogger("Start"));
     }
 
     // Between the frames of a window in the background the music streams are fed, and the window's events read so

@@ -6,7 +6,9 @@ namespace Zorvane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The bundled TrueType font rasterised at a few sizes. Each draw picks the smallest size at least as big as
-/// asked and scales it down with bilinear filtering, so text stays crisp at every size the game uses.
+/// asked and scales it down with bilinear filtering, so text stays crisp at every size the game uses. The sizes
+/// start with the game's own letters; the first text at a size that needs the other alphabets of player names
+/// rasterises that size again with them (their atlases are four times larger, and most players never meet one).
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -15,22 +17,28 @@ public sealed class FontSet : IDisposable
     /// <summary>Drawn for a letter the font does not carry: the replacement character, a diamond with a question mark.</summary>
     public const int Placeholder = 0xFFFD;
 
-    /// <summary>Sizes up to this one carry every alphabet of <see cref="NameCodepoints"/>; larger ones (titles) Latin-1.</summary>
+    /// <summary>Sizes up to this one can carry every alphabet of <see cref="NameCodepoints"/>; larger ones (titles) Latin-1.</summary>
     public const int LargestNameSize = 64;
 
     private static readonly int[] DefaultSizes = [16, 24, 32, 48, 64, 96];
+
+    private static readonly Lazy<bool[]> NameLetters = new(() => Carried(NameCodepoints!));
 
     private readonly RaylibFont[] fonts;
     private readonly int[] sizes;
     private readonly bool[][] carried;
     private readonly bool ownsFonts;
+    private readonly string? path;
+    private readonly bool[] withNames;
 
-    private FontSet(RaylibFont[] fonts, int[] sizes, bool[][] carried, bool ownsFonts)
+    private FontSet(RaylibFont[] fonts, int[] sizes, bool[][] carried, bool ownsFonts, string? path)
     {
         this.fonts = fonts;
         this.sizes = sizes;
         this.carried = carried;
         this.ownsFonts = ownsFonts;
+        this.path = path;
+        withNames = new bool[sizes.Length];
     }
 
     /// <summary>Letters the game's own texts need: Latin-1, a few typographic marks and the placeholder.</summary>
@@ -55,20 +63,27 @@ public sealed class FontSet : IDisposable
         if (!File.Exists(path))
         {
             log.Error($"font file {path} is missing; drawing text with the built-in font");
-            return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false);
+            return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
         }
 
         var loaded = new RaylibFont[sizes.Length];
         var carried = new bool[sizes.Length][];
+        var own = Carried(Codepoints);
         for (var i = 0; i < sizes.Length; i++)
         {
-            var codepoints = sizes[i] <= LargestNameSize ? NameCodepoints : Codepoints;
-            loaded[i] = LoadFontEx(path, sizes[i], codepoints, codepoints.Length);
-            SetTextureFilter(loaded[i].Texture, Raylib_cs.TextureFilter.Bilinear);
-            carried[i] = Carried(codepoints);
+            loaded[i] = Rasterise(path, sizes[i], Codepoints);
+            carried[i] = own;
         }
 
-        return new FontSet(loaded, [.. sizes], carried, ownsFonts: true);
+        return new FontSet(loaded, [.. sizes], carried, ownsFonts: true, path);
+    }
+
+    private static RaylibFont Rasterise(string path, int size, int[] codepoints)
+    {
+        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
+        SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        DropGlyphImages(font);
+        return font;
     }
 
     /// <summary>
@@ -76,7 +91,43 @@ public sealed class FontSet : IDisposable
     /// turned into the placeholder (raylib would draw a "?", which reads as part of the name). Writes at most
     /// three bytes per UTF-16 unit and one for the NUL; returns the length without it.
     /// </summary>
-    public int EncodeForDrawing(string text, float fontSize, Span<byte> utf8) => EncodeForDrawing(text, carried[PickIndex(fontSize)], utf8);
+    public int EncodeForDrawing(string text, float fontSize, Span<byte> utf8)
+    {
+        var i = PickIndex(fontSize);
+        if (!withNames[i] && path is not null && sizes[i] <= LargestNameSize && NeedsNameLetters(text, carried[i])) AddNameLetters(i);
+        return EncodeForDrawing(text, carried[i], utf8);
+    }
+
+    /// <summary>Whether the text holds a letter of the names' alphabets that the size does not carry yet.</summary>
+    internal static bool NeedsNameLetters(string text, bool[] has)
+    {
+        var names = NameLetters.Value;
+        foreach (var c in text)
+        {
+            // Latin-1 is always carried; only the rarer letters need the closer look.
+            if (c < 0x100) continue;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var v = rune.Value;
+                if (v < names.Length && names[v] && !(v < has.Length && has[v])) return true;
+            }
+
+            return false;
+        }
+
+        return false;
+    }
+
+    private void AddNameLetters(int i)
+    {
+        // Whatever is batched with the old atlas is drawn before the atlas goes.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var font = Rasterise(path!, sizes[i], NameCodepoints);
+        UnloadFont(fonts[i]);
+        fonts[i] = font;
+        carried[i] = NameLetters.Value;
+        withNames[i] = true;
+    }
 
     internal static int EncodeForDrawing(string text, bool[] has, Span<byte> utf8)
     {
@@ -103,6 +154,18 @@ public sealed class FontSet : IDisposable
         }
 
         return sizes.Length - 1;
+    }
+
+    // raylib keeps a CPU copy of every glyph beside the atlas, for drawing text into images, which the game never
+    // does: megabytes for the alphabets of player names at five sizes. Text draws from the atlas alone.
+    private static unsafe void DropGlyphImages(RaylibFont font)
+    {
+        if (font.Glyphs is null) return;
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
     }
 
     internal static bool[] Carried(IEnumerable<int> codepoints)

@@ -16,7 +16,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int StackTextBytes = 1024;
 
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly ClipStack clips = new();
     private readonly FontSet fonts;
     private readonly EngineLog log;
@@ -26,6 +26,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend(EngineLog log, string? fontsFolder = null)
     {
         this.log = log;
+        textures = new TextureCache(log);
         fonts = FontSet.Load(log, fontsFolder);
     }
 
@@ -89,13 +90,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public unsafe void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
-        var font = fonts.Pick(fontSize);
         SetTextLineSpacing((int)MathF.Round(fontSize * 0.2f));
         // Whole pixels: a glyph atlas sampled between pixels looks blurred.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         var rented = RentUtf8(text);
         Span<byte> bytes = rented is null ? stackalloc byte[StackTextBytes] : rented;
+        // Encoded first: a name in another alphabet may bring in the font that carries it.
         fonts.EncodeForDrawing(text, fontSize, bytes);
+        var font = fonts.Pick(fontSize);
         fixed (byte* p = bytes) DrawTextEx(font, (sbyte*)p, at, fontSize, 0, ToRl(color));
         if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
     }
@@ -103,11 +105,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public unsafe Vector2 MeasureText(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, Math.Max(fontSize, 0));
-        var font = fonts.Pick(fontSize);
         SetTextLineSpacing((int)MathF.Round(fontSize * 0.2f));
         var rented = RentUtf8(text);
         Span<byte> bytes = rented is null ? stackalloc byte[StackTextBytes] : rented;
         fonts.EncodeForDrawing(text, fontSize, bytes);
+        var font = fonts.Pick(fontSize);
         Vector2 size;
         fixed (byte* p = bytes) size = MeasureTextEx(font, (sbyte*)p, fontSize, 0);
         if (rented is not null) ArrayPool<byte>.Shared.Return(rented);

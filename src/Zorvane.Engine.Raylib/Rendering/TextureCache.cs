@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zorvane.Engine.Core;
 using EngineTexture = Zorvane.Engine.Rendering.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
 using static Raylib_cs.Raylib;
@@ -8,24 +9,35 @@ namespace Zorvane.Engine.Raylib.Rendering;
 /// <summary>
 /// GPU copies of textures made in code: uploaded on first use, uploaded again when their pixels change
 /// (Version), let go once no frame has drawn them for a while (the pictures of a scene left behind; drawn again,
-/// they are uploaded again), and all unloaded together when the window closes.
+/// they are uploaded again), and all unloaded together when the window closes. A texture whose pixels can be had
+/// again lets them go once uploaded (on a software renderer the GPU copy is a second copy in main memory), and once
+/// a scene's uploads have settled the freed memory is handed back to the system.
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache(EngineLog log) : IDisposable
 {
     /// <summary>Frames without a draw after which a texture's GPU copy is let go (ten seconds at 60 frames a second).</summary>
     public const int IdleFrames = 600;
+
+    /// <summary>Pixel bytes let go before the heap is compacted, and frames without a further upload to wait for that.</summary>
+    private const long TrimBytes = 4L << 20;
+
+    private const int TrimAfterQuietFrames = 20;
 
     private const int SweepEvery = 120;
 
     private readonly List<GpuHandle> uploaded = [];
     private long frame;
+    private long releasedAtTrim;
+    private long lastUploadFrame;
 
     public int Count => uploaded.Count;
 
     /// <summary>Counts the frame; now and then unloads the copies no recent frame has drawn.</summary>
     public void EndFrame()
     {
-        if (++frame % SweepEvery != 0) return;
+        ++frame;
+        if (Texture2DReleased - releasedAtTrim >= TrimBytes && frame - lastUploadFrame >= TrimAfterQuietFrames) Trim();
+        if (frame % SweepEvery != 0) return;
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var h = uploaded[i];
@@ -55,8 +67,24 @@ internal sealed class TextureCache : IDisposable
         var created = new GpuHandle(this, texture, gpu, texture.Version) { LastDrawn = frame };
         texture.BackendHandle = created;
         uploaded.Add(created);
+        lastUploadFrame = frame;
+        texture.ReleasePixels();
         return gpu;
     }
+
+    // The pictures let go leave holes in the large-object heap, which the collector keeps committed until it
+    // compacts: one compacting collection, after a scene's uploads, returns them (a few milliseconds, once).
+    private void Trim()
+    {
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (log.DebugEnabled)
+            log.Debug($"textures: {(Texture2DReleased - releasedAtTrim) >> 20} MB of pixels let go; heap committed {before >> 20} MB before compacting, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB after, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+        releasedAtTrim = Texture2DReleased;
+    }
+
+    private static long Texture2DReleased => EngineTexture.ReleasedBytes;
 
     public void Dispose()
     {

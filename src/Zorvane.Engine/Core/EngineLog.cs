@@ -3,12 +3,19 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Zorvane.Engine.Core;
 
-/// <summary>The engine's three log levels over Microsoft.Extensions.Logging.</summary>
+/// <summary>The engine's log levels over Microsoft.Extensions.Logging (debug for what only a developer reads).</summary>
 public sealed class EngineLog(ILogger logger)
 {
     public static readonly EngineLog Null = new(NullLogger.Instance);
 
     public ILogger Logger { get; } = logger;
+
+    public bool DebugEnabled => Logger.IsEnabled(LogLevel.Debug);
+
+    public void Debug(string message)
+    {
+        if (DebugEnabled) Logger.LogDebug("{Message}", message);
+    }
 
     public void Info(string message) => Logger.LogInformation("{Message}", message);
 

@@ -258,6 +258,9 @@ public partial class GameHost : IDisposable
         Lifecycle.ForEachLive(b => SafeCall(b.OnApplicationFocus, !paused, b), b => SafeCall(b.OnApplicationPause, paused, b));
     }
 
+    /// <summary>Sets whether the window has focus without telling anyone (a replay starting where its run started).</summary>
+    internal void RestoreFocus(bool focused) => IsFocused = focused;
+
     /// <summary>Asks the driving host to end after this frame (Application.Quit).</summary>
     public void RequestQuit() => QuitRequested = true;
 

@@ -55,6 +55,7 @@ public sealed class SceneManager
         PendingLoad = null;
         host.UnloadActiveScene();
         Building?.Invoke(name);
+        Logging.StartupTimeline.Mark($"scene {name}: building");
         ActiveScene = new Scene(name, nextHandle++);
         host.BeginBatch();
         try
@@ -68,6 +69,7 @@ public sealed class SceneManager
         finally
         {
             host.EndBatch();
+            Logging.StartupTimeline.Mark($"scene {name}: built");
         }
     }
 

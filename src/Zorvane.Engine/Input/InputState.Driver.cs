@@ -17,6 +17,21 @@ public sealed partial class InputState
         Gamepad.CopyDriver(into);
     }
 
+    // What the frame just run saw held, which the next frame tells presses and releases against.
+    internal void CopyHeld(bool[] keys, bool[] mouseButtons, bool[] padButtons)
+    {
+        Array.Copy(held, keys, held.Length);
+        Array.Copy(buttons, mouseButtons, buttons.Length);
+        Gamepad.CopyHeld(padButtons);
+    }
+
+    internal void SetHeld(bool[] keys, bool[] mouseButtons, bool[] padButtons)
+    {
+        Array.Copy(keys, held, held.Length);
+        Array.Copy(mouseButtons, buttons, buttons.Length);
+        Gamepad.SetHeld(padButtons);
+    }
+
     internal void SetDriver(InputDriverState from)
     {
         Array.Copy(from.Keys, heldNext, heldNext.Length);
@@ -38,6 +53,10 @@ public sealed partial class GamepadState
         Array.Copy(buttonsNext, into.PadButtons, buttonsNext.Length);
         Array.Copy(axesNext, into.PadAxes, axesNext.Length);
     }
+
+    internal void CopyHeld(bool[] into) => Array.Copy(buttons, into, buttons.Length);
+
+    internal void SetHeld(bool[] from) => Array.Copy(from, buttons, buttons.Length);
 
     internal void SetDriver(InputDriverState from)
     {

@@ -9,10 +9,11 @@ public static class GameLog
     /// <param name="logFilePath">The log file in the data folder, or null for none.</param>
     /// <param name="console">Whether lines also go to the console.</param>
     /// <param name="sink">Keeps lines in memory for tests to read back.</param>
-    public static ILoggerFactory Create(string? logFilePath, bool console, MemoryLogSink? sink = null) =>
+    /// <param name="minimumLevel">The least level kept; information unless the player's settings ask for more.</param>
+    public static ILoggerFactory Create(string? logFilePath, bool console, MemoryLogSink? sink = null, LogLevel minimumLevel = LogLevel.Information) =>
         LoggerFactory.Create(builder =>
         {
-            builder.SetMinimumLevel(LogLevel.Information);
+            builder.SetMinimumLevel(minimumLevel);
             if (console)
             {
                 builder.AddSimpleConsole(options =>

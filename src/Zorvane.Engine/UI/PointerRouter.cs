@@ -20,6 +20,25 @@ internal sealed class PointerRouter(UISystem system)
 
     public PointerEventData Data => data;
 
+    internal bool Held => held;
+
+    internal Vector2 LastPosition => lastPosition;
+
+    /// <summary>
+    /// Takes over a hold that began before this host's scene (a replayed run): the finger is down, but what it
+    /// pressed is gone, so it can slide and let go without a tap.
+    /// </summary>
+    internal void Carry(bool isHeld, Vector2 position)
+    {
+        held = isHeld;
+        lastPosition = position;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        data.Dragging = false;
+        data.EligibleForClick = false;
+        pressRaw = null;
+    }
+
     public void Route(InputState input)
     {
         var position = input.MousePosition;

@@ -1,5 +1,6 @@
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Logging;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Flow;
@@ -34,7 +35,9 @@ public static class GameStartup
         host.MakeCurrent();
         KeyBindings.Load();
         RegisterScenes(host);
+        StartupTimeline.Mark("game: scenes registered");
         CreateProcessObjects(host, audio);
+        StartupTimeline.Mark("game: process objects made");
         host.Scenes.LoadSceneImmediately(sceneName);
     }
 

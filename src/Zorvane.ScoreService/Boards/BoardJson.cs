@@ -13,6 +13,7 @@ internal static class BoardJson
     private static readonly JsonEncodedText Name = JsonEncodedText.Encode("NAME");
     private static readonly JsonEncodedText HighScore = JsonEncodedText.Encode("HIGHSCORE");
     private static readonly JsonEncodedText BestLevel = JsonEncodedText.Encode("BESTLEVEL");
+    private static readonly JsonEncodedText Verified = JsonEncodedText.Encode("VERIFIED");
     private static readonly JsonEncodedText Rank = JsonEncodedText.Encode("RANK");
     private static readonly JsonEncodedText Skip = JsonEncodedText.Encode("SKIP");
     private static readonly JsonEncodedText Rows = JsonEncodedText.Encode("ROWS");
@@ -27,12 +28,60 @@ internal static class BoardJson
     [ThreadStatic]
     private static Utf8JsonWriter? threadWriter;
 
+    // Characters no JSON writer escapes: a text made only of them is copied as it is.
+    private static readonly SearchValues<char> Plain = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 .-_");
+
+    /// <summary>
+    /// The list answer. The rows are written as bytes rather than through the JSON writer: ids are digits and most
+    /// names need no escaping, so a row is a handful of copies (a page of 100 rows took 4.5 µs through the writer);
+    /// a text that needs escaping is escaped by the JSON writer's own rules, so the bytes are the same either way.
+    /// </summary>
     public static byte[] Encode(RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
-        var (buffer, json) = ThreadWriter();
-        WriteRows(json, order, rows);
-        json.Flush();
+        var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        var valueKey = order.Board == Board.HighScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8;
+        Write(buffer, "["u8);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            Write(buffer, i == 0 ? "{\"ID\":"u8 : ",{\"ID\":"u8);
+            WriteString(buffer, row.Id);
+            Write(buffer, ",\"NAME\":"u8);
+            WriteString(buffer, row.Name);
+            Write(buffer, valueKey);
+            var span = buffer.GetSpan(11);
+            System.Buffers.Text.Utf8Formatter.TryFormat(order.Value(row), span, out var written);
+            buffer.Advance(written);
+            // Only where a replayed run proved the value shown: every other row stays as it always was.
+            Write(buffer, row.IsVerified(order.Board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
+        }
+
+        Write(buffer, "]"u8);
         return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void Write(ArrayBufferWriter<byte> buffer, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(buffer.GetSpan(bytes.Length));
+        buffer.Advance(bytes.Length);
+    }
+
+    private static void WriteString(ArrayBufferWriter<byte> buffer, string text)
+    {
+        if (text.AsSpan().IndexOfAnyExcept(Plain) < 0)
+        {
+            var span = buffer.GetSpan(text.Length + 2);
+            span[0] = (byte)'"';
+            System.Text.Ascii.FromUtf16(text, span[1..], out var written);
+            span[written + 1] = (byte)'"';
+            buffer.Advance(written + 2);
+            return;
+        }
+
+        Write(buffer, "\""u8);
+        Write(buffer, JsonEncodedText.Encode(text).EncodedUtf8Bytes);
+        Write(buffer, "\""u8);
     }
 
     /// <summary>{"RANK":N,"SKIP":S,"ROWS":[...]}: the 1-based rank, the position of the first row shown, the rows.</summary>
@@ -58,7 +107,7 @@ internal static class BoardJson
         return (buffer, json);
     }
 
-    private static void WriteRows(Utf8JsonWriter json, RankOrder order, ReadOnlySpan<StoredScore> rows)
+    internal static void WriteRows(Utf8JsonWriter json, RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
         var valueKey = order.Board == Board.HighScore ? HighScore : BestLevel;
         json.WriteStartArray();
@@ -68,6 +117,12 @@ internal static class BoardJson
             json.WriteString(Id, row.Id);
             json.WriteString(Name, row.Name);
             json.WriteNumber(valueKey, order.Value(row));
+            // Only where a replayed run proved the value shown: every other row stays as it always was.
+            if (row.IsVerified(order.Board))
+            {
+                json.WriteBoolean(Verified, true);
+            }
+
             json.WriteEndObject();
         }
 

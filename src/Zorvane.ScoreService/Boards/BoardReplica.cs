@@ -1,19 +1,18 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using Zorvane.ScoreService.Storage;
 
 namespace Zorvane.ScoreService.Boards;
 
 // Every record in memory, kept equal to the database: loaded at start, then fed the row each write leaves behind
 // (and, over a shared PostgreSQL database, the rows other processes wrote). Reads never touch the database, so a
-// friends board of a thousand ids costs a thousand dictionary look-ups and the first page of a board costs nothing.
+// friends board of a thousand ids costs a thousand look-ups in one table and the first page of a board costs nothing.
 internal sealed class BoardReplica
 {
     /// <summary>How many rows a rank answer shows above and below the player's own.</summary>
     public const int RankNeighbours = 5;
 
     private readonly object gate = new();
-    private readonly ConcurrentDictionary<string, StoredScore> records = new(StringComparer.Ordinal);
+    private readonly RecordTable records = new();
     private readonly RankedBoard high = new(RankOrder.HighScore);
     private readonly RankedBoard level = new(RankOrder.BestLevel);
 
@@ -35,13 +34,15 @@ internal sealed class BoardReplica
     {
         lock (gate)
         {
-            records.Clear();
-            foreach (var row in rows)
+            var loaded = rows as ICollection<StoredScore> ?? rows.ToList();
+            records.Clear(loaded.Count);
+            foreach (var row in loaded)
             {
-                records[row.Id] = row;
+                records.Set(row);
             }
 
-            var byScore = records.Values.ToArray();
+            // Only numeric ids are ever written; a row of any other id could not be named by a request, and is left out.
+            var byScore = records.Rows();
             var byLevel = (StoredScore[])byScore.Clone();
             Parallel.Invoke(() => high.Load(byScore), () => level.Load(byLevel));
         }
@@ -52,25 +53,29 @@ internal sealed class BoardReplica
     {
         lock (gate)
         {
-            records.TryGetValue(row.Id, out var old);
+            var old = records.Find(row.Id);
             if (old is not null && (old.Version > row.Version || old == row))
             {
                 return;
             }
 
-            records[row.Id] = row;
+            if (!records.Set(row))
+            {
+                return;
+            }
+
             high.Update(old, row);
             level.Update(old, row);
         }
     }
 
-    public StoredScore? Find(string id) => records.TryGetValue(id, out var row) ? row : null;
+    public StoredScore? Find(string id) => records.Find(id);
 
     /// <summary>The encoded page of the global board; null when the board holds no record at all.</summary>
     public byte[]? GlobalAnswer(Board board, int skip, int take)
     {
         var ranked = board == Board.HighScore ? high : level;
-        if (records.IsEmpty)
+        if (records.Count == 0)
         {
             return null;
         }
@@ -97,7 +102,7 @@ internal sealed class BoardReplica
         int position, first;
         lock (gate)
         {
-            if (!records.TryGetValue(id, out var row) || (position = ranked.PositionOf(row)) < 0)
+            if (records.Find(id) is not { } row || (position = ranked.PositionOf(row)) < 0)
             {
                 return BoardJson.NoRank;
             }
@@ -111,40 +116,22 @@ internal sealed class BoardReplica
 
     /// <summary>
     /// The rank answer of <paramref name="id"/> among the ids of a checked friends list; it has no rank unless the
-    /// list names it. The list is at most a thousand ids, so it is looked up and sorted whole, as its page is.
+    /// list names it. The list is at most a thousand ids, so all its rows are ranked, as a page of them is.
     /// </summary>
     public byte[] FriendsRankAnswer(Board board, string friendIds, string id)
     {
-        var lookup = records.GetAlternateLookup<ReadOnlySpan<char>>();
+        var order = RankOrder.Of(board);
         var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.AsSpan().Count('-') + 1);
         try
         {
-            var count = 0;
-            foreach (var range in friendIds.AsSpan().Split('-'))
-            {
-                if (lookup.TryGetValue(friendIds.AsSpan(range), out var row))
-                {
-                    found[count++] = row;
-                }
-            }
-
-            var order = RankOrder.Of(board);
-            Array.Sort(found, 0, count, order);
-            var distinct = 0;
+            var (count, _) = FriendsPage.Select(records, friendIds, order, found.Length, found);
             var position = -1;
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < count && position < 0; i++)
             {
-                if (distinct > 0 && string.Equals(found[i].Id, found[distinct - 1].Id, StringComparison.Ordinal))
+                if (string.Equals(found[i].Id, id, StringComparison.Ordinal))
                 {
-                    continue;
+                    position = i;
                 }
-
-                if (position < 0 && string.Equals(found[i].Id, id, StringComparison.Ordinal))
-                {
-                    position = distinct;
-                }
-
-                found[distinct++] = found[i];
             }
 
             if (position < 0)
@@ -153,7 +140,7 @@ internal sealed class BoardReplica
             }
 
             var first = Math.Max(0, position - RankNeighbours);
-            var end = Math.Min(distinct, position + RankNeighbours + 1);
+            var end = Math.Min(count, position + RankNeighbours + 1);
             return BoardJson.EncodeRank(order, position + 1, first, found.AsSpan(first, end - first));
         }
         finally
@@ -162,48 +149,24 @@ internal sealed class BoardReplica
         }
     }
 
-    /// <summary>
-    /// The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.
-    /// Ids are looked up as they stand in the list, without a string for each.
-    /// </summary>
+    /// <summary>The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.</summary>
     public byte[]? FriendsAnswer(Board board, string friendIds, int skip, int take)
     {
-        var lookup = records.GetAlternateLookup<ReadOnlySpan<char>>();
-        var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.AsSpan().Count('-') + 1);
+        var order = RankOrder.Of(board);
+        var page = ArrayPool<StoredScore>.Shared.Rent(skip + take);
         try
         {
-            var count = 0;
-            foreach (var range in friendIds.AsSpan().Split('-'))
-            {
-                if (lookup.TryGetValue(friendIds.AsSpan(range), out var row))
-                {
-                    found[count++] = row;
-                }
-            }
-
-            if (count == 0)
+            var (count, found) = FriendsPage.Select(records, friendIds, order, skip + take, page);
+            if (found == 0)
             {
                 return null;
             }
 
-            var order = RankOrder.Of(board);
-            Array.Sort(found, 0, count, order);
-            // An id named twice was found twice, and its two rows sort side by side. (Should an upload of it land
-            // between the two look-ups, both versions show once; the next answer is whole again.)
-            var distinct = 1;
-            for (var i = 1; i < count; i++)
-            {
-                if (!string.Equals(found[i].Id, found[distinct - 1].Id, StringComparison.Ordinal))
-                {
-                    found[distinct++] = found[i];
-                }
-            }
-
-            return skip >= distinct ? BoardJson.Encode(order, []) : BoardJson.Encode(order, found.AsSpan(skip, Math.Min(take, distinct - skip)));
+            return BoardJson.Encode(order, skip >= count ? [] : page.AsSpan(skip, count - skip));
         }
         finally
         {
-            ArrayPool<StoredScore>.Shared.Return(found, clearArray: true);
+            ArrayPool<StoredScore>.Shared.Return(page, clearArray: true);
         }
     }
 }

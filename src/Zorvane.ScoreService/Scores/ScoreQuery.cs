@@ -5,6 +5,8 @@ namespace Zorvane.ScoreService.Scores;
 // Reads and checks the score script's query pairs; any fault refuses the whole request with 400.
 internal readonly struct ScoreQuery(IQueryCollection query)
 {
+    private static readonly System.Buffers.SearchValues<char> DigitsAndDash = System.Buffers.SearchValues.Create("0123456789-");
+
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
@@ -120,10 +122,16 @@ internal readonly struct ScoreQuery(IQueryCollection query)
             return null;
         }
 
-        var count = 0;
-        foreach (var range in text.AsSpan().Split('-'))
+        if (text.AsSpan().IndexOfAnyExcept(DigitsAndDash) >= 0)
         {
-            if (!ScoreRules.IsValidId(text.AsSpan(range)))
+            throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
+        }
+
+        var count = 0;
+        var reader = new FriendIdReader(text);
+        while (reader.TryRead(out var id))
+        {
+            if (id.IsEmpty || id.Length > ScoreRules.MaxIdLength)
             {
                 throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
             }

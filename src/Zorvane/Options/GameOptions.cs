@@ -44,6 +44,9 @@ public sealed record GameOptions
 
     /// <summary>Every setting, for the sections the game's parts bind (score service, links, ads).</summary>
     public Microsoft.Extensions.Configuration.IConfiguration? Configuration { get; init; }
+
+    /// <summary>The least level the log keeps.</summary>
+    public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }
 
 /// <summary>A bad option or setting: the program stops with this message and exit code 2.</summary>

@@ -54,6 +54,9 @@ public static class SettingKeys
     public const string BotSteers = "BotSteers";
     public const string Replay = "Replay";
 
+    /// <summary>The least level the log keeps: Information unless set (Debug adds the start-up timeline).</summary>
+    public const string LogLevel = "LogLevel";
+
     /// <summary>Sections of appsettings.json read by the game's parts: score service, menu links, ads.</summary>
     public const string ScoreServiceSection = "ScoreService";
     public const string MenuSection = "Menu";
@@ -67,6 +70,6 @@ public static class SettingKeys
     /// </summary>
     public static IReadOnlySet<string> Known { get; } = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
-        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ExportArt, BotSteers, Replay, Tour, ScoreServiceSection, MenuSection, AdsSection,
+        Frames, QuitAfter, Screenshot, Seed, DataDir, Scene, Headless, Width, Height, Fps, Gallery, Realm, Controller, Autoplay, Stages, ExportArt, BotSteers, Replay, Tour, LogLevel, ScoreServiceSection, MenuSection, AdsSection,
     };
 }

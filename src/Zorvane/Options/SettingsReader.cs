@@ -57,6 +57,7 @@ public static class SettingsReader
             ExportArtFolder = Text(config, SettingKeys.ExportArt),
             BotSteers = Int(config, SettingKeys.BotSteers, 1, int.MaxValue),
             ReplayPath = Text(config, SettingKeys.Replay),
+            LogLevel = Level(config, SettingKeys.LogLevel) ?? Microsoft.Extensions.Logging.LogLevel.Information,
             Configuration = config,
         };
         if (options.Gallery) options = options with { Scene = Gallery.GalleryScene.Name };
@@ -201,6 +202,17 @@ public static class SettingsReader
             throw new OptionsException($"setting {key}: '{text}' is not a number of seconds");
         if (value <= 0) throw new OptionsException($"setting {key}: {text} must be above 0");
         return value;
+    }
+
+    private static Microsoft.Extensions.Logging.LogLevel? Level(IConfiguration config, string key)
+    {
+        var text = Text(config, key);
+        if (text is null) return null;
+        var names = new[] { "Trace", "Debug", "Information", "Warning", "Error" };
+        var name = names.FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
+        return name is not null
+            ? Enum.Parse<Microsoft.Extensions.Logging.LogLevel>(name)
+            : throw new OptionsException($"setting {key}: '{text}' is not a log level ({string.Join(", ", names)})");
     }
 
     private static bool? Bool(IConfiguration config, string key)

@@ -35,4 +35,17 @@ public sealed class FontCoverageTests
         var length = FontSet.EncodeForDrawing("Añ", FontSet.Carried(Enumerable.Range(32, 95)), bytes);
         Assert.Equal("A?", Encoding.UTF8.GetString(bytes, 0, length));
     }
+
+    [Theory]
+    [InlineData("PLAY 1,250 coins – “best”", false)]
+    [InlineData("Zoë Ñúñez-Ørsted", false)]
+    [InlineData("Łukasz", true)]
+    [InlineData("Дмитрий", true)]
+    [InlineData("李 小龍", false)]
+    [InlineData("Bob 🏃 Ωmega", true)]
+    public void Only_a_letter_of_the_names_alphabets_brings_in_the_larger_font(string text, bool needed)
+    {
+        Assert.Equal(needed, FontSet.NeedsNameLetters(text, FontSet.Carried(FontSet.Codepoints)));
+        Assert.False(FontSet.NeedsNameLetters(text, FontSet.Carried(FontSet.NameCodepoints)));
+    }
 }

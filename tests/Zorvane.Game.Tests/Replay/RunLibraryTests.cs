@@ -35,7 +35,7 @@ public sealed class RunLibraryTests : IDisposable
     private static byte[] Record(int score, bool ended)
     {
         var w = new RecordWriter();
-        RunRecord.WriteHeader(w, 1, 540, 960, "now", default, RunStartState.Capture(PreferencesStore.InMemory()));
+        RunRecord.WriteHeader(w, 1, 540, 960, "now", default, new CarriedState(), RunStartState.Capture(PreferencesStore.InMemory()));
         w.Byte(0);
         if (ended) RunItemReader.WriteTally(w, RunRecordFormat.EndTag, new RunTally(score, 1, 0));
         return w.Written.ToArray();

@@ -21,15 +21,20 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
 
     /// <summary>An animated thing; with <paramref name="facing"/> every frame also gets its mirror image for facing left.</summary>
     public void Set(string name, float worldWidth, bool facing, Func<IEnumerable<StateFrames>> paint) =>
-        entries.Add(new SetEntry(name, worldWidth, facing, paint));
+        entries.Add(new SetEntry(name, worldWidth, facing, paint, cache, cacheKey is null ? null : $"{cacheKey}-{name}"));
 
     /// <summary>Paints everything not painted yet, in parallel.</summary>
     public void Paint() => Parallel.ForEach(entries, e => e.Ensure());
 
-    /// <summary>Paints, in parallel, the pictures and the sets without a facing: all but the runners and enemies.</summary>
-    public void PaintAllButFacingSets() => Parallel.ForEach(entries, e =>
+    /// <summary>
+    /// Paints ahead, in parallel, the pictures and the sets without a facing (all but the runners and enemies).
+    /// With a cache only what it does not hold yet is painted, straight into it: nothing is kept in memory that a
+    /// scene has not asked for, and a scene's first request reads the file.
+    /// </summary>
+    public void PaintAhead() => Parallel.ForEach(entries, e =>
     {
-        if (e is not SetEntry { Facing: true }) e.Ensure();
+        if (e is SetEntry { Facing: true } || (cache is not null && e.IsKept(cache))) return;
+        e.Ensure();
     });
 
     public IEnumerable<SpriteEntry> SpriteEntries => entries.OfType<SpriteEntry>();
@@ -54,6 +59,12 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
         return frames;
     }
 
+    private static void LetGo(Texture2D stored, Func<Texture2D, Color[]> source)
+    {
+        stored.SetPixelSource(source);
+        stored.ReleasePixels();
+    }
+
     internal abstract class Entry(string name)
     {
         private readonly Lock gate = new();
@@ -75,6 +86,9 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
 
         protected abstract void Run();
 
+        /// <summary>Whether the cache holds this thing already (painted or not in this process).</summary>
+        public abstract bool IsKept(ArtCache cache);
+
         public abstract IEnumerable<(string, Sprite)> Sprites { get; }
     }
 
@@ -93,11 +107,12 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
 
         protected override void Run()
         {
-            var t = cache is not null && cacheKey is not null ? cache.TryLoad(cacheKey, Name) : null;
+            var t = cache is not null && cacheKey is not null ? cache.TryLoad(cacheKey, Name, () => paint().Pixels) : null;
             if (t is null)
             {
                 t = paint();
-                if (cache is not null && cacheKey is not null) cache.Store(cacheKey, t);
+                // Once on disk the picture lets its pixels go: they are read back when the picture is drawn.
+                cache?.Store(cacheKey!, t, (stored, path) => LetGo(stored, x => ArtCache.ReadBack(path, x) ?? paint().Pixels));
             }
 
             t.MarkChanged();
@@ -105,9 +120,12 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
         }
 
         public override IEnumerable<(string, Sprite)> Sprites => [(Name, Sprite)];
+
+        public override bool IsKept(ArtCache kept) => cacheKey is not null && kept.Holds(cacheKey);
     }
 
-    internal sealed class SetEntry(string name, float worldWidth, bool facing, Func<IEnumerable<StateFrames>> paint) : Entry(name)
+    internal sealed class SetEntry(string name, float worldWidth, bool facing, Func<IEnumerable<StateFrames>> paint, ArtCache? cache, string? cacheKey)
+        : Entry(name)
     {
         private readonly List<(string, Sprite)> sprites = [];
         private SpriteSet? result;
@@ -126,7 +144,7 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
         protected override void Run()
         {
             var states = new List<SpriteAnimation>();
-            foreach (var s in paint())
+            foreach (var s in PaintOrLoad())
             {
                 var right = new Sprite[s.Frames.Length];
                 var left = facing ? new Sprite[s.Frames.Length] : null;
@@ -146,6 +164,30 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             result = new SpriteSet(Name, states);
         }
 
+        private IEnumerable<StateFrames> PaintOrLoad()
+        {
+            if (cache is null || cacheKey is null) return paint();
+            if (cache.TryLoadSet(cacheKey, Name, paint) is { } kept) return kept;
+            var painted = paint().ToList();
+            cache.StoreSet(cacheKey, painted, (stored, path) => LetGo(stored, x => ArtCache.ReadBack(path, x) ?? RepaintFrame(stored)));
+            return painted;
+        }
+
+        // A frame whose file vanished: the set is painted again and the frame at the same place taken.
+        private Color[] RepaintFrame(Texture2D frame)
+        {
+            var name = frame.Name;
+            foreach (var s in paint())
+            {
+                foreach (var f in s.Frames)
+                {
+                    if (f.Name == name) return f.Pixels;
+                }
+            }
+
+            return new Color[frame.Width * frame.Height];
+        }
+
         private Sprite Make(Texture2D t, string frameName)
         {
             t.MarkChanged();
@@ -162,5 +204,7 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
                 return sprites;
             }
         }
+
+        public override bool IsKept(ArtCache kept) => cacheKey is not null && kept.HoldsSet(cacheKey);
     }
 }

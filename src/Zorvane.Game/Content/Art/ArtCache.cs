@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Zorvane.Engine.Rendering;
 
@@ -27,22 +28,20 @@ internal sealed class ArtCache
         return cache;
     }
 
-    public Texture2D? TryLoad(string key, string name)
+    /// <summary>
+    /// The picture kept under <paramref name="key"/>, or null for a miss. Only its size is read now: its pixels are
+    /// read from the file when first needed (its upload), and painted by <paramref name="repaint"/> if the file is
+    /// gone by then. It lets them go again after its upload, and reads them again should it be uploaded again.
+    /// </summary>
+    public Texture2D? TryLoad(string key, string name, Func<Color[]> repaint)
     {
         var path = PathFor(key);
         try
         {
             if (!File.Exists(path)) return null;
-            // Read straight into the texture: no second copy of the picture, even for a moment.
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            Span<int> header = stackalloc int[HeaderInts];
-            if (file.Length < HeaderInts * 4) return null;
-            file.ReadExactly(MemoryMarshal.AsBytes(header));
-            int width = header[0], height = header[1];
-            if (width <= 0 || height <= 0 || (long)width * height * 4 != file.Length - HeaderInts * 4) return null;
-            var texture = new Texture2D(width, height, name);
-            file.ReadExactly(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
-            return texture;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            if (ReadHeader(file) is not var (width, height)) return null;
+            return Texture2D.Deferred(width, height, name, t => ReadPixels(path, t.Width, t.Height) ?? repaint());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -50,38 +49,174 @@ internal sealed class ArtCache
         }
     }
 
-    /// <summary>Writes in the background, under a temporary name moved into place, so a crash never leaves half a picture.</summary>
-    public void Store(string key, Texture2D texture)
+    public bool Holds(string key) => File.Exists(PathFor(key));
+
+    public bool HoldsSet(string key) => File.Exists(IndexPathFor(key));
+
+    /// <summary>The pixels of a kept picture of the given size, or null when the file is gone or different.</summary>
+    private static Color[]? ReadPixels(string path, int width, int height)
     {
-        // A painted picture's pixels never change afterwards, so the write reads them where they are.
-        var path = PathFor(key);
-        _ = Task.Run(() =>
+        try
         {
-            var temporary = $"{path}.{Environment.ProcessId}.tmp";
-            try
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (ReadHeader(file) != (width, height)) return null;
+            var pixels = new Color[width * height];
+            file.ReadExactly(MemoryMarshal.AsBytes(pixels.AsSpan()));
+            return pixels;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static (int Width, int Height)? ReadHeader(FileStream file)
+    {
+        Span<int> header = stackalloc int[HeaderInts];
+        if (file.Length < HeaderInts * 4) return null;
+        file.ReadExactly(MemoryMarshal.AsBytes(header));
+        int width = header[0], height = header[1];
+        if (width <= 0 || height <= 0 || (long)width * height * 4 != file.Length - HeaderInts * 4) return null;
+        return (width, height);
+    }
+
+    /// <summary>
+    /// The frames of an animated set kept under <paramref name="key"/>, or null for a miss (any frame missing or
+    /// damaged). Each frame can let its pixels go as a single picture can; <paramref name="repaint"/> paints the
+    /// whole set again should a file vanish.
+    /// </summary>
+    public List<StateFrames>? TryLoadSet(string key, string name, Func<IEnumerable<StateFrames>> repaint)
+    {
+        var index = IndexPathFor(key);
+        try
+        {
+            if (!File.Exists(index)) return null;
+            var states = new List<StateFrames>();
+            foreach (var line in File.ReadAllLines(index))
             {
-                Directory.CreateDirectory(folder);
-                using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+                var parts = line.Split('\t');
+                if (parts.Length != 4
+                    || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var length)
+                    || !bool.TryParse(parts[2], out var loop)
+                    || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+                    || count <= 0)
                 {
-                    Span<int> header = [texture.Width, texture.Height];
-                    file.Write(MemoryMarshal.AsBytes(header));
-                    file.Write(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
+                    return null;
                 }
 
-                File.Move(temporary, path, overwrite: true);
+                var state = parts[0];
+                var frames = new Texture2D[count];
+                for (var i = 0; i < count; i++)
+                {
+                    var (frameState, frameIndex) = (state, i);
+                    var frame = TryLoad(FrameKey(key, state, i), $"{name}.{state}.{i}",
+                        () => repaint().First(s => s.State == frameState).Frames[frameIndex].Pixels);
+                    if (frame is null) return null;
+                    frames[i] = frame;
+                }
+
+                states.Add(new StateFrames(state, frames, length, loop));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            return states.Count > 0 ? states : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes a set's frames in the background, then its index (which a later start reads first, so a set is
+    /// found only once all its frames are there); <paramref name="stored"/> runs for each frame once it is on disk.
+    /// </summary>
+    public void StoreSet(string key, IReadOnlyList<StateFrames> states, Action<Texture2D, string> stored)
+    {
+        var frames = states.SelectMany(s => s.Frames.Select((f, i) => (Key: FrameKey(key, s.State, i), Texture: f, Pixels: f.Pixels))).ToArray();
+        var lines = states.Select(s => string.Join('\t', s.State, s.Length.ToString("R", CultureInfo.InvariantCulture), s.Loop, s.Frames.Length)).ToArray();
+        _ = Task.Run(() =>
+        {
+            foreach (var (frameKey, texture, pixels) in frames)
             {
-                try
-                {
-                    File.Delete(temporary);
-                }
-                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-                {
-                }
+                if (!Write(PathFor(frameKey), texture.Width, texture.Height, pixels)) return;
+                stored(texture, PathFor(frameKey));
             }
+
+            WriteText(IndexPathFor(key), lines);
         });
     }
+
+    /// <summary>Reads a picture stored by <see cref="Store"/> back (for pixels let go), or null.</summary>
+    public static Color[]? ReadBack(string path, Texture2D texture) => ReadPixels(path, texture.Width, texture.Height);
+
+    /// <summary>
+    /// Writes in the background, under a temporary name moved into place, so a crash never leaves half a picture;
+    /// <paramref name="stored"/> runs once the file is in place, with its path.
+    /// </summary>
+    public void Store(string key, Texture2D texture, Action<Texture2D, string>? stored = null)
+    {
+        // A painted picture's pixels never change afterwards, so the write reads them where they are; they are
+        // taken now, so that a texture letting its pixels go meanwhile does not matter.
+        var path = PathFor(key);
+        var pixels = texture.Pixels;
+        _ = Task.Run(() =>
+        {
+            if (Write(path, texture.Width, texture.Height, pixels)) stored?.Invoke(texture, path);
+        });
+    }
+
+    private bool Write(string path, int width, int height, Color[] pixels)
+    {
+        var temporary = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                Span<int> header = [width, height];
+                file.Write(MemoryMarshal.AsBytes(header));
+                file.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
+            }
+
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    private void WriteText(string path, string[] lines)
+    {
+        var temporary = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllLines(temporary, lines);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string FrameKey(string setKey, string state, int frame) => $"{setKey}@{state}.{frame}";
+
+    private string IndexPathFor(string key) => Path.Combine(folder, key + ".set");
 
     private string PathFor(string key) => Path.Combine(folder, key + ".rgba");
 

@@ -6,8 +6,8 @@ namespace Zorvane.Game.Content.Art;
 /// Every picture of the game, painted in code. Pictures that look the same in every realm are painted once per
 /// process and shared; the realm's own pictures (background, panel, logo, walls, portal, buttons) come from its theme.
 /// Sprites are found by name (see <see cref="ArtNames"/>), animated things by set name (see <see cref="ArtSets"/>).
-/// Each is painted when first asked for; meanwhile a background pass paints all but the runners and enemies, which
-/// wait for the game scene that shows them.
+/// Each is painted (or read from the cache) when first asked for; meanwhile a background pass paints into the cache
+/// whatever it does not hold yet, but the runners and enemies, which wait for the game scene that shows them.
 /// </summary>
 public sealed class GameArt
 {
@@ -67,7 +67,7 @@ public sealed class GameArt
         if (warm)
         {
             // Whatever a scene asks for first is painted at once on its own thread; this pass only runs ahead.
-            _ = Task.Factory.StartNew(() => Parallel.Invoke(art.own.PaintAllButFacingSets, art.common.PaintAllButFacingSets), TaskCreationOptions.LongRunning);
+            _ = Task.Factory.StartNew(() => Parallel.Invoke(art.own.PaintAhead, art.common.PaintAhead), TaskCreationOptions.LongRunning);
         }
 
         return art;

@@ -17,18 +17,35 @@ public sealed class RunRecord
     public required ClockState Clock { get; init; }
     public required RunStartState Start { get; init; }
 
+    /// <summary>What the first frame inherited: keys and buttons held, the pointer's hold, the window's focus.</summary>
+    public required CarriedState Carried { get; init; }
+
     /// <summary>The whole file; frames begin at <see cref="FramesStart"/>.</summary>
     public required ReadOnlyMemory<byte> Data { get; init; }
 
     public required int FramesStart { get; init; }
 
-    public static void WriteHeader(RecordWriter into, int seed, int width, int height, string playedAt, ClockState clock, RunStartState start)
+    public static void WriteHeader(RecordWriter into, int seed, int width, int height, string playedAt, ClockState clock, CarriedState carried, RunStartState start) =>
+        WriteHeader(into, RunRecordFormat.GameVersion, seed, width, height, playedAt, clock, carried, start);
+
+    /// <summary>The same record with another start: the frames after the header are copied as they are.</summary>
+    public byte[] WithStart(RunStartState start, string playedAt)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        var into = new RecordWriter(Data.Length + 64);
+        WriteHeader(into, GameVersion, Seed, Width, Height, playedAt, Clock, Carried, start);
+        into.Bytes(Data.Span[FramesStart..]);
+        return into.Written.ToArray();
+    }
+
+    private static void WriteHeader(RecordWriter into, string version, int seed, int width, int height, string playedAt, ClockState clock, CarriedState carried, RunStartState start)
     {
         ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(carried);
         ArgumentNullException.ThrowIfNull(start);
         into.Bytes(RunRecordFormat.Magic);
         into.Byte(RunRecordFormat.Format);
-        into.Text(RunRecordFormat.GameVersion);
+        into.Text(version);
         into.Int32(seed);
         into.UVarint((ulong)width);
         into.UVarint((ulong)height);
@@ -39,6 +56,7 @@ public sealed class RunRecord
         into.Varint(clock.FrameCount);
         into.Double(clock.FixedAccumulator);
         into.Float(clock.TimeScale);
+        carried.Write(into);
         start.Write(into);
     }
 
@@ -58,6 +76,7 @@ public sealed class RunRecord
             var height = reader.Count(16384);
             var playedAt = reader.Text();
             var clock = new ClockState(reader.Double(), reader.Double(), reader.Double(), reader.Varint(), reader.Double(), reader.Float());
+            var carried = CarriedState.Read(reader);
             var start = RunStartState.Read(reader);
             return new RunRecord
             {
@@ -68,6 +87,7 @@ public sealed class RunRecord
                 PlayedAt = playedAt,
                 Clock = clock,
                 Start = start,
+                Carried = carried,
                 Data = data,
                 FramesStart = reader.Position,
             };

@@ -4,13 +4,13 @@ namespace Zorvane.Game.Features.Replay;
 
 /// <summary>
 /// The run record file: "ZRUN", a format byte, the header (game version, run seed, screen size, when it was played,
-/// the clock, the preferences and the run state the run began with), then frames (<see cref="Engine.Replay.FrameTape"/>)
+/// the clock, what the first frame inherited, the preferences and the run state the run began with), then frames (<see cref="Engine.Replay.FrameTape"/>)
 /// with the run's events between them. It is written as the run goes, so a record cut short still holds what was
 /// played up to its last whole item.
 /// </summary>
 public static class RunRecordFormat
 {
-    public const byte Format = 1;
+    public const byte Format = 2;
     public const string Extension = ".zrun";
 
     /// <summary>The window lost (1) or regained (0) focus before the next frame.</summary>

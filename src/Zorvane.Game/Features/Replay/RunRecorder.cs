@@ -79,6 +79,9 @@ public sealed class RunRecorder : EngineSystem, IFrameObserver
 
     public void ApplicationPaused(bool paused)
     {
+        // Focus can change between the scene's build and its first frame: the run has begun for the scene's
+        // behaviours, which hear of it, so the record begins here to hold it.
+        if (pendingStart is { } start) Begin(start);
         if (!Recording) return;
         buffer.Byte(RunRecordFormat.FocusTag);
         buffer.Byte(paused ? (byte)1 : (byte)0);
@@ -131,7 +134,7 @@ public sealed class RunRecorder : EngineSystem, IFrameObserver
         path = library.Begin(string.Create(CultureInfo.InvariantCulture, $"run-{now:yyyyMMdd-HHmmss-fff}-{(uint)pendingSeed:x8}"));
         tape = new FrameTapeWriter();
         buffer.Clear();
-        RunRecord.WriteHeader(buffer, pendingSeed, width, height, played, Host.Clock.Capture(), start);
+        RunRecord.WriteHeader(buffer, pendingSeed, width, height, played, Host.Clock.Capture(), CarriedState.Capture(Host), start);
         lastTally = Tally();
         RunItemReader.WriteTally(buffer, RunRecordFormat.TallyTag, lastTally);
         var taken = PowerupsTaken(Host);

@@ -68,6 +68,86 @@ public sealed class ArtCacheTests : IDisposable
         WaitUntil(() => File.Exists(files[0]) && File.ReadAllBytes(files[0]) is { Length: 8 + 16 * 4 } whole && BitConverter.ToInt32(whole, 0) == 4);
     }
 
+    [Fact]
+    public void A_picture_from_the_cache_reads_its_pixels_only_when_needed_and_again_after_letting_them_go()
+    {
+        var painted = 0;
+        Texture2D Paint()
+        {
+            painted++;
+            var t = new Texture2D(2, 2, "Badge");
+            for (var i = 0; i < 4; i++) t.Pixels[i] = new Color((byte)(10 * i), 1, 2, 255);
+            return t;
+        }
+
+        var first = SpriteThroughCache(Paint);
+        // Once stored, the painted picture itself lets its pixels go: they are read back from the file.
+        WaitUntil(() => CachedFiles().Length == 1 && !first.Texture.HoldsPixels);
+        var expected = first.Texture.Pixels.ToArray();
+
+        var loaded = SpriteThroughCache(Paint).Texture;
+        Assert.False(loaded.HoldsPixels);
+        Assert.Equal(expected, loaded.Pixels);
+        Assert.True(loaded.ReleasePixels());
+        Assert.Equal(expected, loaded.Pixels);
+
+        // The file gone between two reads: the picture is painted again rather than drawn blank.
+        Assert.True(loaded.ReleasePixels());
+        File.Delete(CachedFiles()[0]);
+        Assert.Equal(expected, loaded.Pixels);
+        Assert.Equal(2, painted);
+    }
+
+    [Fact]
+    public void An_animated_set_painted_once_is_loaded_the_next_time_frame_for_frame()
+    {
+        var painted = 0;
+        IEnumerable<StateFrames> Paint()
+        {
+            painted++;
+            Texture2D Frame(string state, int i)
+            {
+                var t = new Texture2D(2, 1, $"Spinner.{state}.{i}");
+                t.Pixels[0] = new Color((byte)i, (byte)state.Length, 0, 255);
+                t.Pixels[1] = new Color(9, 9, (byte)(i * 7), 128);
+                return t;
+            }
+
+            yield return new StateFrames("Idle", [Frame("Idle", 0), Frame("Idle", 1)], 0.8f, true);
+            yield return new StateFrames("Break", [Frame("Break", 0), Frame("Break", 1), Frame("Break", 2)], 1.3f, false);
+        }
+
+        var first = SetThroughCache(Paint);
+        WaitUntil(() => Directory.Exists(root) && Directory.GetFiles(root, "*.set", SearchOption.AllDirectories).Length == 1);
+        var second = SetThroughCache(Paint);
+
+        Assert.Equal(1, painted);
+        Assert.Equal(
+            first.States.Select(a => (a.State, a.Length, a.Loop, a.Frames.Count)),
+            second.States.Select(a => (a.State, a.Length, a.Loop, a.Frames.Count)));
+        var frames = second.States.SelectMany(a => a.Frames).ToArray();
+        Assert.All(frames, f => Assert.False(f.Texture.HoldsPixels));
+        Assert.Equal(first.States.SelectMany(a => a.Frames).Select(f => f.Texture.Pixels.ToArray()), frames.Select(f => f.Texture.Pixels));
+        Assert.Equal(first.States.SelectMany(a => a.Frames).Select(f => f.Name), frames.Select(f => f.Name));
+
+        // A frame file lost: the whole set is painted again on the next start.
+        var lost = Directory.GetFiles(root, "*@Break.1.rgba", SearchOption.AllDirectories).Single();
+        File.Delete(lost);
+        SetThroughCache(Paint);
+        Assert.Equal(2, painted);
+        // Stored again, the index last.
+        var index = Directory.GetFiles(root, "*.set", SearchOption.AllDirectories).Single();
+        WaitUntil(() => File.Exists(lost) && File.GetLastWriteTimeUtc(index) >= File.GetLastWriteTimeUtc(lost)
+            && Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories).Length == 0);
+    }
+
+    private SpriteSet SetThroughCache(Func<IEnumerable<StateFrames>> paint)
+    {
+        var book = new ArtBook("test", ArtCache.Under(root));
+        book.Set("Spinner", 1f, facing: false, paint);
+        return book.SetEntries.Single().Set;
+    }
+
     private Sprite SpriteThroughCache(Func<Texture2D> paint)
     {
         var book = new ArtBook("test", ArtCache.Under(root));

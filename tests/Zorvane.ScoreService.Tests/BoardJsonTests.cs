@@ -1,0 +1,33 @@
+using System.Buffers;
+using System.Text.Json;
+using Zorvane.ScoreService.Boards;
+using Zorvane.ScoreService.Storage;
+
+namespace Zorvane.ScoreService.Tests;
+
+// List answers are written as bytes, not through the JSON writer; the bytes must be the writer's, escapes included.
+public sealed class BoardJsonTests
+{
+    [Fact]
+    public void A_list_answer_is_the_json_writers_bytes_for_any_name()
+    {
+        string[] names =
+        [
+            "Player 1", "Ana Cruz", "Łukasz Żółć", "Дмитрий", "Αλέξανδρος", "王小明", "emoji 😀", "quote \" here",
+            "back\\slash", "<b>&amp;</b>", "a+b=c", "c++", "it's", "`tick`", "tab\tin", "slash/ok", "percent 100%", "x.y_z-w",
+            "  spaced  ", "é", "\u00A0nbsp", "\u200Bzero width", "ÿ",
+        ];
+        var rows = names.Select((name, i) => new StoredScore("10" + i, name, 1000 - i, i, 50 - i, i, 0)).ToArray();
+        foreach (var order in new[] { RankOrder.HighScore, RankOrder.BestLevel })
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var json = new Utf8JsonWriter(buffer))
+            {
+                BoardJson.WriteRows(json, order, rows);
+            }
+
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan), System.Text.Encoding.UTF8.GetString(BoardJson.Encode(order, rows)));
+            Assert.Equal("[]", System.Text.Encoding.UTF8.GetString(BoardJson.Encode(order, [])));
+        }
+    }
+}
