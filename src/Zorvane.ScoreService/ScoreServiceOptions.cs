@@ -27,6 +27,9 @@ public sealed class ScoreServiceOptions
     /// <summary>How often log-in and token refresh may be tried per address, per account and at once.</summary>
     public CredentialLimits CredentialLimits { get; set; } = new();
 
+    /// <summary>The worker that replays the run records uploads carry; without one they stay unverified.</summary>
+    public Verification.ReplayOptions Replay { get; set; } = new();
+
     /// <summary>Replaces the default console logging when set (the game routes the service's log into its own).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 

@@ -17,7 +17,12 @@ public sealed class BoardJsonTests
             "back\\slash", "<b>&amp;</b>", "a+b=c", "c++", "it's", "`tick`", "tab\tin", "slash/ok", "percent 100%", "x.y_z-w",
             "  spaced  ", "é", "\u00A0nbsp", "\u200Bzero width", "ÿ",
         ];
-        var rows = names.Select((name, i) => new StoredScore("10" + i, name, 1000 - i, i, 50 - i, i, 0)).ToArray();
+        // Some rows carry a value a replay proved, on one board or the other.
+        var rows = names.Select((name, i) => new StoredScore("10" + i, name, 1000 - i, i, 50 - i, i, 0)
+        {
+            VerifiedScore = i % 3 == 0 ? 1000 - i : -1,
+            VerifiedLevel = i % 4 == 0 ? 50 - i : 0,
+        }).ToArray();
         foreach (var order in new[] { RankOrder.HighScore, RankOrder.BestLevel })
         {
             var buffer = new ArrayBufferWriter<byte>();
@@ -43,6 +48,11 @@ public sealed class BoardJsonTests
             json.WriteString("ID", row.Id);
             json.WriteString("NAME", row.Name);
             json.WriteNumber(order.Board == Board.HighScore ? "HIGHSCORE" : "BESTLEVEL", order.Value(row));
+            if (row.IsVerified(order.Board))
+            {
+                json.WriteBoolean("VERIFIED", true);
+            }
+
             json.WriteEndObject();
         }
 

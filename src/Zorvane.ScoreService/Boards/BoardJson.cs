@@ -70,7 +70,8 @@ internal static class BoardJson
             WriteString(buffer, row.Name);
             Write(buffer, valueKey);
             WriteNumber(buffer, order.Value(row));
-            Write(buffer, "}"u8);
+            // Only where a replayed run proved the value shown: every other row stays as it always was.
+            Write(buffer, row.IsVerified(order.Board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
         }
 
         Write(buffer, "]"u8);

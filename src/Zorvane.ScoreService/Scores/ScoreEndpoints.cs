@@ -12,7 +12,11 @@ internal static class ScoreEndpoints
 
     private static readonly IResult JsonNull = Results.Text("null", "application/json");
 
-    public static void Map(IEndpointRouteBuilder app) => app.MapGet(ScriptPath, HandleAsync);
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet(ScriptPath, HandleAsync);
+        app.MapPost(ScriptPath, RecordUpload.HandleAsync);
+    }
 
     private static Task<IResult> HandleAsync(HttpContext context, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
@@ -58,7 +62,7 @@ internal static class ScoreEndpoints
     }
 
     // Anyone may read the boards, but only the account itself may write its rows.
-    private static async Task<ScoreUpload> AuthenticatedUploadAsync(HttpContext context, ScoreQuery query, TokenService tokens, CancellationToken cancellationToken)
+    internal static async Task<ScoreUpload> AuthenticatedUploadAsync(HttpContext context, ScoreQuery query, TokenService tokens, CancellationToken cancellationToken)
     {
         var upload = new ScoreUpload(query.Id("FBID"), query.Name("Name"), query.Number("Score"), query.Number("Level"));
         var token = await tokens.AuthenticateAsync(context, cancellationToken);

@@ -110,7 +110,7 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
     public async IAsyncEnumerable<StoredScore> ReadAllAsync([System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var command = connection.Command($"SELECT {SqlDialect.RowColumns(dialect.VersionColumn)} FROM scores");
+        await using var command = connection.Command($"SELECT {SqlDialect.ScoreColumns(dialect.VersionColumn)} FROM scores");
         command.CommandTimeout = 600;
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
@@ -124,7 +124,42 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
     public Task<ScoreChanges> ReadChangesAsync(long since, CancellationToken cancellationToken) => dialect.ReadChangesAsync(since, cancellationToken);
 
     internal static StoredScore ReadRow(DbDataReader reader) =>
-        new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6));
+        new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6))
+        {
+            VerifiedScore = reader.GetInt32(7),
+            VerifiedLevel = reader.GetInt32(8),
+        };
+
+    public async Task<string> ClaimRunAsync(string runKey, string accountId, long nowMs, CancellationToken cancellationToken)
+    {
+        using var gate = await dialect.EnterWriteAsync(cancellationToken);
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using (var claim = connection.Command("INSERT INTO proved_runs (run_key, account_id, proved_at) VALUES (@key, @id, @now) ON CONFLICT (run_key) DO NOTHING")
+            .With("@key", runKey).With("@id", accountId).With("@now", nowMs))
+        {
+            await claim.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await using var owner = connection.Command("SELECT account_id FROM proved_runs WHERE run_key = @key").With("@key", runKey);
+        return Convert.ToString(await owner.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) ?? accountId;
+    }
+
+    public async Task ProveAsync(string id, int score, int level, Action<StoredScore> written, CancellationToken cancellationToken)
+    {
+        using var gate = await dialect.EnterWriteAsync(cancellationToken);
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(dialect.ProveSql).With("@id", id).With("@score", score).With("@level", level);
+        StoredScore? row;
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            row = await reader.ReadAsync(cancellationToken) ? ReadRow(reader) : null;
+        }
+
+        if (row is not null)
+        {
+            written(row);
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
