@@ -17,6 +17,8 @@ public sealed class FontSet : IDisposable
     /// <summary>Drawn for a letter the font does not carry: the replacement character, a diamond with a question mark.</summary>
     public const int Placeholder = 0xFFFD;
 
+    private const int NoBreakSpace = 0xA0;
+
     /// <summary>Sizes up to this one can carry every alphabet of <see cref="NameCodepoints"/>; larger ones (titles) Latin-1.</summary>
     public const int LargestNameSize = 64;
 
@@ -44,14 +46,22 @@ public sealed class FontSet : IDisposable
     /// <summary>Letters the game's own texts need: Latin-1, a few typographic marks and the placeholder.</summary>
     public static int[] Codepoints { get; } = BuildCodepoints();
 
-    /// <summary>What player names need beside those: Latin Extended-A and -B, Greek and Cyrillic.</summary>
+    /// <summary>
+    /// What player names need beside those: Latin Extended-A and -B, Greek and Cyrillic. Not the two Cyrillic signs
+    /// that enclose a numeral (U+0488, U+0489): at size 64 the millions sign is 73 pixels tall, more than an atlas row
+    /// holds (the size and 4 pixels of padding above and below), and the row under it would cut it.
+    /// </summary>
     public static int[] NameCodepoints { get; } =
     [
         .. Codepoints,
         .. Enumerable.Range(0x100, 0x250 - 0x100),
         .. Enumerable.Range(0x370, 0x400 - 0x370),
-        .. Enumerable.Range(0x400, 0x500 - 0x400),
+        .. Enumerable.Range(0x400, 0x488 - 0x400),
+        .. Enumerable.Range(0x48A, 0x500 - 0x48A),
     ];
+
+    /// <summary>The padding raylib leaves around each glyph in its atlas (FONT_TTF_DEFAULT_CHARS_PADDING).</summary>
+    internal const int AtlasPadding = 4;
 
     public IReadOnlyList<int> Sizes => sizes;
 
@@ -68,22 +78,60 @@ public sealed class FontSet : IDisposable
 
         var loaded = new RaylibFont[sizes.Length];
         var carried = new bool[sizes.Length][];
-        var own = Carried(Codepoints);
         for (var i = 0; i < sizes.Length; i++)
         {
-            loaded[i] = Rasterise(path, sizes[i], Codepoints);
-            carried[i] = own;
+            (loaded[i], carried[i]) = Rasterise(path, sizes[i], Codepoints);
         }
 
         return new FontSet(loaded, [.. sizes], carried, ownsFonts: true, path);
     }
 
-    private static RaylibFont Rasterise(string path, int size, int[] codepoints)
+    private static unsafe (RaylibFont Font, bool[] Carried) Rasterise(string path, int size, int[] codepoints)
     {
         var font = LoadFontEx(path, size, codepoints, codepoints.Length);
         SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        var carried = font.Glyphs is null ? Carried(codepoints) : Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount)).Carried;
         DropGlyphImages(font);
-        return font;
+        return (font, carried);
+    }
+
+    /// <summary>
+    /// The letters the glyphs draw, and the tallest glyph. A letter asked for that the font lacks (the unassigned
+    /// places of the Greek block) comes back from raylib as an empty glyph that would draw nothing at all; it is
+    /// left out, so the placeholder stands in for it.
+    /// </summary>
+    internal static (bool[] Carried, int Tallest) Drawn(ReadOnlySpan<Raylib_cs.GlyphInfo> glyphs)
+    {
+        var has = new bool[Placeholder + 1];
+        var tallest = 0;
+        foreach (var glyph in glyphs)
+        {
+            var empty = glyph.Image.Width == 0 || glyph.Image.Height == 0;
+            if (glyph.Value is < 0 or > Placeholder || (empty && glyph.AdvanceX == 0 && glyph.Value != NoBreakSpace)) continue;
+            has[glyph.Value] = true;
+            tallest = Math.Max(tallest, glyph.Image.Height);
+        }
+
+        return (has, tallest);
+    }
+
+    /// <summary>The glyphs raylib makes of the font file at a size, without a window (for checks of the atlas).</summary>
+    internal static unsafe (bool[] Carried, int Tallest) Drawn(string path, int size, int[] codepoints)
+    {
+        var data = File.ReadAllBytes(path);
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, wanted, codepoints.Length, Raylib_cs.FontType.Default);
+            try
+            {
+                return Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(glyphs, codepoints.Length));
+            }
+            finally
+            {
+                UnloadFontData(glyphs, codepoints.Length);
+            }
+        }
     }
 
     /// <summary>
@@ -122,10 +170,10 @@ public sealed class FontSet : IDisposable
     {
         // Whatever is batched with the old atlas is drawn before the atlas goes.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var font = Rasterise(path!, sizes[i], NameCodepoints);
+        var (font, has) = Rasterise(path!, sizes[i], NameCodepoints);
         UnloadFont(fonts[i]);
         fonts[i] = font;
-        carried[i] = NameLetters.Value;
+        carried[i] = has;
         withNames[i] = true;
     }
 
@@ -135,7 +183,9 @@ public sealed class FontSet : IDisposable
         var length = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            var drawn = rune.Value < has.Length && has[rune.Value] || rune.Value == '\n' ? rune : placeholder;
+            // A no-break space has no glyph of its own in raylib's atlas (it would draw nothing, not even its width).
+            var drawn = rune.Value == NoBreakSpace ? new System.Text.Rune(' ')
+                : rune.Value < has.Length && has[rune.Value] || rune.Value == '\n' ? rune : placeholder;
             length += drawn.EncodeToUtf8(utf8[length..]);
         }
 

@@ -62,7 +62,10 @@ public static class LeaderboardPanelBuilder
         row.AddComponent<Image>(i => i.Color = Color.White);
         var middleLeft = new Vector2(0, 0.5f);
         Text(row, "Rank", middleLeft, new Vector2(70, 0), new Vector2(120, 60), "", 34f);
-        Text(row, "Name", middleLeft, new Vector2(380, 0), new Vector2(460, 60), "", 34f).Alignment = TextAnchor.MiddleLeft;
+        // Names run to 100 letters: the column ends where a seven-digit score begins, and a longer name ends in "…".
+        var name = Text(row, "Name", middleLeft, new Vector2(200, 0), new Vector2(430, 60), "", 34f);
+        name.Alignment = TextAnchor.MiddleLeft;
+        name.Ellipsis = true;
         Text(row, "Score", new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(260, 60), "", 34f).Alignment = TextAnchor.MiddleRight;
     });
 }
