@@ -105,29 +105,73 @@ check_friends() {
     echo "$backend: friends board checked (501 distinct ids, 100 ranked rows of them)"
 }
 
+# A rank answer must be right before it is timed: the rank worked out from the seed's own formula (seed record i
+# scores (i * 7919) % 1000000, all distinct below a million records; the bench runner's 123456 ranks after a seed
+# record of that score, which reached it first), the five rows above and below, the player's row at its place.
+check_rank() {
+    local backend=$1 name=$2 path=$3 id=$4 expected=$5 answer
+    answer=$(curl -fs "$BASE$path")
+    if ! jq -e --arg id "$id" --argjson rank "$expected" '.RANK == $rank and .SKIP == ([$rank - 6, 0] | max)
+            and (.ROWS | length) == ([$rank - 1, 5] | min) + 6 and .ROWS[$rank - 1 - .SKIP].ID == $id
+            and ([.ROWS[].HIGHSCORE] == ([.ROWS[].HIGHSCORE] | sort | reverse))' <<<"$answer" >/dev/null; then
+        echo "$backend: $name did not answer rank $expected of $id with its neighbours; not timed: $(head -c 300 <<<"$answer")"; exit 1
+    fi
+    echo "$backend: $name checked (rank $expected of $id, 11 rows around it)"
+}
+
+# A span or daily board whose rows are the seeded records must answer the very bytes of the global board.
+check_same_page() {
+    local backend=$1 name=$2 path=$3
+    if ! cmp -s <(curl -fs "$BASE$path") <(curl -fs "$BASE/Zorvane.php?f=gDGH&skip=0&take=100"); then
+        echo "$backend: $name did not answer the global board's first page; not timed"; exit 1
+    fi
+    echo "$backend: $name checked (the same 100 rows as gDGH)"
+}
+
 run_backend() {
     local backend=$1 count=$2; shift 2
     start_service "$@"
     local started=$SECONDS
-    curl -fs -X POST "$BASE/bench/seed?count=$count" >/dev/null
+    # The same records also fill today's and this week's span boards and today's daily board.
+    curl -fs -X POST "$BASE/bench/seed?count=$count&periods=true" >/dev/null
     echo "$backend: seeded $count records in $((SECONDS - started)) s"
 
     local login id token fid
     login=$(curl -fs -X POST "$BASE/social/login" -d '{"email":"bench@example.test","password":"bench password","first_name":"Bench","last_name":"Runner","permissions":["public_profile","email","user_friends"]}')
     id=$(jq -r .user_id <<<"$login"); token=$(jq -r .access_token <<<"$login")
     curl -fs -H "Authorization: Bearer $token" "$BASE/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123456&Level=42" >/dev/null
+    curl -fs -H "Authorization: Bearer $token" "$BASE/Zorvane.php?f=iR&FBID=$id&Name=Bench%20Runner&Score=123456&Level=42" >/dev/null
+    local today; today=$(date -u +%F)
+    curl -fs -H "Authorization: Bearer $token" "$BASE/Zorvane.php?f=iD&FBID=$id&Name=Bench%20Runner&Score=123456&Level=42&Day=$today" >/dev/null
     # 500 friends spread over the whole table, then the own id, as the game sends them.
     # mawk's %d saturates at 2^31-1, so the ids are printed with %.0f.
     fid=$(awk -v n="$count" 'BEGIN { for (i = 0; i < 500; i++) printf "%.0f-", 100000000000 + (i * 1999) % n }')$id
     check_friends "$backend" "$fid" "$id"
 
+    # The rank of a record in the middle of the board, and of the bench runner among its 500 friends.
+    local middle=$((100000000000 + count / 2)) middle_rank friends_rank
+    middle_rank=$(awk -v n="$count" -v m=$((count / 2)) 'BEGIN { s = (m * 7919) % 1000000; r = 1 + (123456 > s)
+        for (i = 0; i < n; i++) if ((i * 7919) % 1000000 > s) r++; print r }')
+    friends_rank=$(tr '-' '\n' <<<"$fid" | sort -u | awk '$1 < 200000000000 { if ((($1 - 100000000000) * 7919) % 1000000 > 123456) r++ } END { print r + 1 }')
+    check_same_page "$backend" gSGH-day "/Zorvane.php?f=gSGH&span=day&skip=0&take=100"
+    check_same_page "$backend" gSGH-week "/Zorvane.php?f=gSGH&span=week&skip=0&take=100"
+    check_same_page "$backend" gDDH "/Zorvane.php?f=gDDH&Day=$today&skip=0&take=100"
+    check_rank "$backend" gRk "/Zorvane.php?f=gRk&FBID=$middle&board=gDGH" "$middle" "$middle_rank"
+    check_rank "$backend" gRk-day "/Zorvane.php?f=gRk&FBID=$middle&board=gSGH&span=day" "$middle" "$middle_rank"
+    check_rank "$backend" gRk-daily "/Zorvane.php?f=gRk&FBID=$middle&board=gDDH&Day=$today" "$middle" "$middle_rank"
+    check_rank "$backend" gRk-friends "/Zorvane.php?f=gRk&FBID=$id&board=gDFH&FID=$fid" "$id" "$friends_rank"
+
     echo "$backend settings differing from the database's defaults: $(curl -fs "$BASE/bench/settings"); service runtime: DOTNET_GCgen0size=$GC_GEN0"
     # The bare endpoint serves the very bytes of the global board's first page, from the same process.
     curl -fs "$BASE/Zorvane.php?f=gDGH&skip=0&take=100" | curl -fs -X POST --data-binary @- "$BASE/bench/bytes" >/dev/null
     # same-bytes-fid is that bare endpoint asked with the friends board's 6.5 KB request line: the ceiling for gDFH.
-    local -a names=(ping same-bytes same-bytes-fid gDGH gDFH-500 gId iU)
+    local -a names=(ping same-bytes same-bytes-fid gDGH gDFH-500 gId iU gSGH-day gSGH-week gSGL-week gDDH gRk gRk-day gRk-daily gRk-friends)
     local -a paths=("/bench/ping" "/bench/bytes" "/bench/bytes?f=gDFH&FID=$fid&skip=0&take=100" "/Zorvane.php?f=gDGH&skip=0&take=100" "/Zorvane.php?f=gDFH&FID=$fid&skip=0&take=100"
-        "/Zorvane.php?f=gId&FBID=$((100000000000 + count / 2))" "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123457&Level=43")
+        "/Zorvane.php?f=gId&FBID=$middle" "/Zorvane.php?f=iU&FBID=$id&Name=Bench%20Runner&Score=123457&Level=43"
+        "/Zorvane.php?f=gSGH&span=day&skip=0&take=100" "/Zorvane.php?f=gSGH&span=week&skip=0&take=100"
+        "/Zorvane.php?f=gSGL&span=week&skip=0&take=100" "/Zorvane.php?f=gDDH&Day=$today&skip=0&take=100"
+        "/Zorvane.php?f=gRk&FBID=$middle&board=gDGH" "/Zorvane.php?f=gRk&FBID=$middle&board=gSGH&span=day"
+        "/Zorvane.php?f=gRk&FBID=$middle&board=gDDH&Day=$today" "/Zorvane.php?f=gRk&FBID=$id&board=gDFH&FID=$fid")
     # Uploads that each raise the best (a new high score every time), from four threads taking turns.
     cat >"$WORK/rising.lua" <<LUA
 local counter = 0
@@ -181,10 +225,10 @@ for backend in $BACKENDS; do
 done
 
 echo
-printf '%-10s' endpoint
+printf '%-14s' endpoint
 for backend in $BACKENDS; do printf '| %-42s' "$backend req/s  p50 / p90 / p99"; done; echo
-for name in ping same-bytes same-bytes-fid gDGH gDFH-500 gId iU iU-rising gDGH-flood; do
-    printf '%-10s' "$name"
+for name in ping same-bytes same-bytes-fid gDGH gDFH-500 gId iU iU-rising gDGH-flood gSGH-day gSGH-week gSGL-week gDDH gRk gRk-day gRk-daily gRk-friends; do
+    printf '%-14s' "$name"
     for backend in $BACKENDS; do
         line=$(awk -v b="$backend" -v n="$name" '$1==b && $2==n' "$WORK/results")
         if [[ -n "$line" ]]; then
@@ -202,5 +246,9 @@ for backend in $BACKENDS; do
     awk -v b="$backend" '$1==b { rps[$2] = $3 }
         END { if (rps["gDGH"] > 0 && rps["same-bytes"] > 0)
                   printf "%s ratios: gDGH / same-bytes %.2f, gDFH-500 / gDGH %.2f, gDFH-500 / same-bytes-fid %.2f, iU / same-bytes %.2f, gDGH under a log-in flood / gDGH %.2f\n", b,
-                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["gDFH-500"] / rps["same-bytes-fid"], rps["iU"] / rps["same-bytes"], rps["gDGH-flood"] / rps["gDGH"] }' "$WORK/results"
+                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["gDFH-500"] / rps["same-bytes-fid"], rps["iU"] / rps["same-bytes"], rps["gDGH-flood"] / rps["gDGH"]
+              if (rps["gDGH"] > 0 && rps["gRk"] > 0)
+                  printf "%s ratios to gDGH: gSGH-day %.2f, gSGH-week %.2f, gSGL-week %.2f, gDDH %.2f, gRk %.2f, gRk-day %.2f, gRk-daily %.2f, gRk-friends %.2f\n", b,
+                      rps["gSGH-day"] / rps["gDGH"], rps["gSGH-week"] / rps["gDGH"], rps["gSGL-week"] / rps["gDGH"], rps["gDDH"] / rps["gDGH"],
+                      rps["gRk"] / rps["gDGH"], rps["gRk-day"] / rps["gDGH"], rps["gRk-daily"] / rps["gDGH"], rps["gRk-friends"] / rps["gDGH"] }' "$WORK/results"
 done

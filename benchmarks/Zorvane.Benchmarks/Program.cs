@@ -4,7 +4,7 @@ using Zorvane.Benchmarks.Report;
 // Runs benchmark classes by name: every static class in the Zorvane.Benchmarks namespaces that has
 // `public static void Run(string[] args)`. `all` runs each in turn; `report` runs them and prints one table of
 // their key numbers (benchmarks/run-all.sh adds the score service); no name lists them.
-var benchmarks = typeof(Program).Assembly.GetTypes()
+var benchmarks = typeof(BenchmarkReport).Assembly.GetTypes()
     .Where(t => t is { IsAbstract: true, IsSealed: true, Namespace: not null }
         && (t.Namespace == "Zorvane.Benchmarks" || t.Namespace.StartsWith("Zorvane.Benchmarks.", StringComparison.Ordinal)))
     .Select(t => (Type: t, Run: t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(string[])])!))

@@ -13,6 +13,7 @@ internal static class ScoreServiceConfiguration
         ["--token-lifetime-days"] = $"{Section}:TokenLifetimeDays",
         ["--bench"] = $"{Section}:EnableBenchEndpoints",
         ["--request-logging"] = $"{Section}:RequestLogging",
+        ["--replay-worker"] = $"{Section}:Replay:Worker",
     };
 
     internal static ScoreServiceOptions Read(IConfigurationManager configuration, string[] args)
@@ -34,6 +35,12 @@ internal static class ScoreServiceConfiguration
         if (section.GetSection("CredentialLimits").Get<CredentialLimits>() is { } limits)
         {
             options.CredentialLimits = limits;
+        }
+
+        // ScoreService:Replay:Worker and its siblings (see ReplayOptions).
+        if (section.GetSection("Replay").Get<Verification.ReplayOptions>() is { } replay)
+        {
+            options.Replay = replay;
         }
 
         if (section.GetValue<double?>("TokenLifetimeDays") is { } days)

@@ -7,6 +7,7 @@ using Zorvane.ScoreService.Hosting;
 using Zorvane.ScoreService.Scores;
 using Zorvane.ScoreService.Social;
 using Zorvane.ScoreService.Storage;
+using Zorvane.ScoreService.Verification;
 
 namespace Zorvane.ScoreService;
 
@@ -78,12 +79,16 @@ public static class ScoreServiceHost
         builder.Services.AddSingleton<TokenService>();
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<ScoreBoards>();
+        var replay = options.Replay.Checked();
+        builder.Services.AddSingleton<IRecordVerifier>(services => CreateVerifier(replay, services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvane.ScoreService.Verification")));
         CredentialThrottle.Add(builder.Services, options.CredentialLimits);
         builder.Services.AddHostedService<StoreInitializer>();
         builder.Services.AddHostedService<BoardFollower>();
         builder.Services.AddHostedService<PeriodPruner>();
 
         var app = builder.Build();
+        // Made now, so that a missing worker is said once at start, not at the first upload.
+        _ = app.Services.GetRequiredService<IRecordVerifier>();
         // The log sits outside the shield so that it records the status the shield finally answered.
         if (options.RequestLogging)
         {
@@ -102,6 +107,24 @@ public static class ScoreServiceHost
         }
 
         return app;
+    }
+
+    private static IRecordVerifier CreateVerifier(ReplayOptions replay, ILogger logger)
+    {
+        if (string.IsNullOrWhiteSpace(replay.Worker))
+        {
+            logger.LogInformation("Run records are not verified: no replay worker is set (ScoreService:Replay:Worker); uploads stay unverified");
+            return new NoVerifier("this service verifies no run records");
+        }
+
+        if (!File.Exists(replay.Worker))
+        {
+            logger.LogWarning("Run records are not verified: the replay worker {Worker} does not exist; uploads stay unverified", replay.Worker);
+            return new NoVerifier("this service's replay worker is missing");
+        }
+
+        logger.LogInformation("Run records are replayed by {Worker} ({Workers} at once, {Queue} waiting at most, {Limit} s each)", replay.Worker, replay.Workers, replay.QueueLength, replay.TimeLimit.TotalSeconds);
+        return new ReplayWorkerPool(replay, logger);
     }
 
     private static Uri FirstAddress(WebApplication app)

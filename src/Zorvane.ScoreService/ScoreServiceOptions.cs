@@ -27,11 +27,17 @@ public sealed class ScoreServiceOptions
     /// <summary>How often log-in and token refresh may be tried per address, per account and at once.</summary>
     public CredentialLimits CredentialLimits { get; set; } = new();
 
+    /// <summary>The worker that replays the run records uploads carry; without one they stay unverified.</summary>
+    public Verification.ReplayOptions Replay { get; set; } = new();
+
     /// <summary>Replaces the default console logging when set (the game routes the service's log into its own).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
     // Tests swap the clock to step over token lifetimes and first-reached ordering without waiting.
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    // How often rows of periods long past are deleted (and boards of periods ended forgotten); tests shorten it.
+    internal TimeSpan PeriodPruneInterval { get; set; } = TimeSpan.FromHours(1);
 
     // PBKDF2 work factor for stand-in passwords; tests lower it so a log-in costs microseconds.
     internal int PasswordIterations { get; set; } = 100_000;

@@ -58,6 +58,24 @@ public sealed class BadInputTests
         "f=gId",
         "f=gId&FBID=",
         "f=gId&FBID=' OR 1=1 --",
+        "f=iR&FBID={me}&Name=A&Score=1",
+        "f=iR&FBID={me}&Name=%0A&Score=1&Level=1",
+        "f=iR&FBID={me}&Name=A&Score=2147483648&Level=1",
+        "f=iR&FBID={me}&Name=A&Score=1&Level=-1",
+        "f=iD&FBID={me}&Name=A&Score=1&Level=1",
+        "f=iD&FBID={me}&Name=A&Score=1&Level=1&Day=2025-13-01",
+        "f=iD&FBID={me}&Name=A&Score=1&Level=1&Day=2024-12-31",
+        "f=iD&FBID={me}&Name=A&Score=x&Level=1&Day=2025-01-01",
+        "f=iD&FBID={me}&Name=A&Score=1&Level=1&Day=2025-01-01&Day=2025-01-01",
+        "f=gSGH&span=year&skip=0&take=10",
+        "f=gSGL&span=day&skip=10001&take=10",
+        "f=gSFH&span=week&FID=1-x&skip=0&take=10",
+        "f=gDDH&Day=yesterday&skip=0&take=10",
+        "f=gDDF&Day=2025-01-01&skip=0&take=10",
+        "f=gRk&board=gDGH",
+        "f=gRk&FBID={me}&board=iU",
+        "f=gRk&FBID={me}&board=gSGH&span=ever",
+        "f=gRk&FBID={me}&board=gDDH",
     };
 
     [Theory, BackendData(Backend.Sqlite, nameof(BadQueries)), BackendData(Backend.Postgres, nameof(BadQueries))]
@@ -74,6 +92,8 @@ public sealed class BadInputTests
         Assert.InRange(text.Length, 1, 80);
         Assert.Equal($"{player.Id} Ana Cruz 2 10", await service.RecordAsync(player.Id));
         Assert.Single(BoardRows.Ids(await service.BoardAsync("gDGH")));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, (await service.JsonAsync(TestService.Script("gSGH", ("span", "week"), ("skip", "0"), ("take", "10")))).ValueKind);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, (await service.JsonAsync(TestService.Script("gDDH", ("Day", "2025-01-01"), ("skip", "0"), ("take", "10")))).ValueKind);
     }
 
     // Counted as a reader counts: "é" as e plus a combining accent is one character, an emoji one too.

@@ -48,4 +48,24 @@ public sealed class PeriodStorageTests
         Assert.Equal(JsonValueKind.Null, (await service.JsonAsync(Script("gDDH", ("Day", "2025-01-01"), ("skip", "0"), ("take", "10")))).ValueKind);
         Assert.Equal($"{player.Id} Ana 5 5", await service.RecordAsync(player.Id));
     }
+
+    [Theory, BackendData(Backend.Sqlite), BackendData(Backend.Postgres)]
+    public async Task A_running_service_forgets_past_span_boards_and_old_daily_boards_on_its_own(Backend backend)
+    {
+        await using var service = await StartAsync(backend, options => options.PeriodPruneInterval = TimeSpan.FromMilliseconds(50));
+        var player = await service.LoginAsync("Ana", "A");
+        await service.RunAsync(player, "Ana", 10, 1);
+        await service.DailyAsync(player, "Ana", 20, 2, "2025-01-01");
+
+        service.Clock.Advance(TimeSpan.FromDays(31));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while ((await service.SqlAsync("SELECT board FROM period_scores ORDER BY board")).Length > 1 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.Equal(["week"], await service.SqlAsync("SELECT board FROM period_scores ORDER BY board"));
+        Assert.Equal(JsonValueKind.Null, (await service.JsonAsync(Script("gDDH", ("Day", "2025-01-01"), ("skip", "0"), ("take", "10")))).ValueKind);
+        Assert.Equal(["null"], await SpanBoardTests.RowsAsync(service, "gSGH", "week"));
+    }
 }

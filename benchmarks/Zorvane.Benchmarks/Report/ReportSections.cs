@@ -38,6 +38,8 @@ internal static class ReportSections
             R(@"^(?<m>\d+x\d+ maze \([^)]*\), \d+ moving): (?<v>.+)$")),
         new("ObjectChurnBenchmark", "object churn (ms)",
             R(@"^(?<m>\d+ (walls|bare objects))\s*: (?<v>.+)$")),
+        new("RankIndexBenchmark", "score boards in memory, by record count",
+            R(@"^(?<m>rank index, [^:]+): (?<v>.+)$")),
         new("AudioRenderBenchmark", "audio render",
             R(@"^(?<m>audio): (?<v>.+)$"),
             R(@"^(?<m>[a-z][a-z ,()+-]*?)\s{2,}(?<v>\d[\d.]* (ms|MiB|s).*)$")),

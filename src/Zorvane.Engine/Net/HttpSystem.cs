@@ -60,6 +60,49 @@ public sealed class HttpSystem : EngineSystem
         return request;
     }
 
+    /// <summary>
+    /// A POST whose body <paramref name="body"/> makes in the background (reading a file, say), so the frame never
+    /// waits for it; a null body is sent empty. The answer is capped at <paramref name="maxBytes"/>.
+    /// </summary>
+    public WebRequest Post(string url, IReadOnlyDictionary<string, string>? headers, Func<CancellationToken, Task<byte[]?>> body, int maxBytes = 64 * 1024)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        var request = new WebRequest(url, Host.Clock.FrameCount, HttpMethod.Post);
+        running.Add(request);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            finished.Enqueue((request, new WebOutcome(WebRequestResult.NetworkError, 0, "", "Malformed URL")));
+            return request;
+        }
+
+        var message = new HttpRequestMessage(HttpMethod.Post, uri);
+        if (headers is not null)
+        {
+            foreach (var (name, value) in headers) message.Headers.Add(name, value);
+        }
+
+        var token = request.Cancellation.Token;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                var bytes = await body(token).ConfigureAwait(false) ?? [];
+                message.Content = new ByteArrayContent(bytes);
+                message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/octet-stream");
+            }
+            catch (Exception ex) when (ex is not OperationCanceledException)
+            {
+                // A body that cannot be made goes empty: the request itself still tells the far side what it needs.
+                message.Content = new ByteArrayContent([]);
+            }
+
+            await SendAsync(request, message, maxBytes, null, token).ConfigureAwait(false);
+        }, CancellationToken.None);
+        return request;
+    }
+
     private async Task SendAsync(WebRequest request, HttpRequestMessage message, int maxBytes, Func<string, object?>? parse, CancellationToken token)
     {
         WebOutcome outcome;

@@ -9,13 +9,16 @@ namespace Zorvane.Engine.Net;
 /// </summary>
 public sealed class WebRequest : IRoutineWait
 {
-    internal WebRequest(string url, long frame)
+    internal WebRequest(string url, long frame, HttpMethod? method = null)
     {
         Url = url;
         StartFrame = frame;
+        Method = method ?? HttpMethod.Get;
     }
 
     public string Url { get; }
+
+    public HttpMethod Method { get; }
     public bool IsDone { get; private set; }
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
 
@@ -49,6 +52,13 @@ public sealed class WebRequest : IRoutineWait
     public static WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers, int maxBytes, Func<string, object?>? parse) =>
         GameHost.Require().GetSystem<HttpSystem>().Get(url, headers, maxBytes, parse);
 
+    /// <summary>
+    /// A POST on the host of the calling thread whose body is made in the background; see
+    /// <see cref="HttpSystem.Post"/>.
+    /// </summary>
+    public static WebRequest Post(string url, IReadOnlyDictionary<string, string>? headers, Func<CancellationToken, Task<byte[]?>> body) =>
+        GameHost.Require().GetSystem<HttpSystem>().Post(url, headers, body);
+
     /// <summary>Aborts the request when <paramref name="owner"/> is destroyed (a scene unload, for one).</summary>
     public WebRequest BindTo(GameObject owner)
     {
@@ -74,7 +84,7 @@ public sealed class WebRequest : IRoutineWait
         Cancellation.Dispose();
     }
 
-    public override string ToString() => $"GET {Url} ({Result})";
+    public override string ToString() => $"{Method} {Url} ({Result})";
 }
 
 internal readonly record struct WebOutcome(WebRequestResult Result, int StatusCode, string Text, string Error, object? Parsed = null);

@@ -61,6 +61,18 @@ public sealed class RecyclingList : Behaviour
         Rebind(force: true);
     }
 
+    /// <summary>Scrolls so that row <paramref name="index"/> sits in the middle of the view, as far as the list's ends allow.</summary>
+    public void ScrollTo(int index)
+    {
+        if (count == 0) return;
+        index = Math.Clamp(index, 0, count - 1);
+        var scroll = ScrollView;
+        var viewHeight = (scroll.Viewport ?? scroll.GetComponent<RectTransform>()!).GetCanvasRect().Height;
+        var middle = (offsets[index] + offsets[index + 1]) / 2f;
+        scroll.ScrollToOffset(middle - viewHeight / 2f);
+        Rebind(force: false);
+    }
+
     /// <summary>Fills every shown row again (the data changed but not the count).</summary>
     public void RefreshShown()
     {

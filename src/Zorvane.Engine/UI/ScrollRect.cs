@@ -61,6 +61,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>Moves the content so the view's top is this far below the content's top, within the content's ends.</summary>
+    public void ScrollToOffset(float offset) => MoveContent(MathF.Max(0f, offset) - ScrollOffset);
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (Content is null) return;

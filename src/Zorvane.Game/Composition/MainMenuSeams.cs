@@ -43,7 +43,8 @@ internal static class MainMenuSeams
         var profileRect = RectTransform.Ensure(profile.GameObject);
         profileRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 225), profileRect.SizeDelta, MainMenuUi.Centre);
         var board = LeaderboardPanelBuilder.Build(obj, profile.Friends);
-        RectTransform.Ensure(board.GameObject).AnchoredPosition = new Vector2(0, 10);
+        // Its foot keeps clear of the profile panel; the span row took the room above the board tabs.
+        RectTransform.Ensure(board.GameObject).AnchoredPosition = new Vector2(0, 60);
         profile.Friends?.OnClick.AddListener(board.GetFriendsScoresHighscores);
         profile.Global?.OnClick.AddListener(board.GetGlobalScoresHighscores);
         MainMenuUi.PanelHeader(obj, b.Art, Features.Online.Leaderboard.ScreenTitle, b.Menu.Back, 50);
@@ -59,7 +60,14 @@ internal static class MainMenuSeams
         var buttonLabels = new HashSet<Label>(ReferenceEqualityComparer.Instance);
         foreach (var image in root.GetComponentsInChildren<Image>(includeInactive: true))
         {
-            if (image.Color == OnlineUi.Panel)
+            if (image.GameObject.Name == LeaderboardPanelBuilder.ChosenName && image.Color == LeaderboardPanelBuilder.ChosenColor)
+            {
+                image.Sprite = b.Art[ArtNames.ButtonPressed];
+                image.Type = ImageType.Sliced;
+                image.Border = MainMenuUi.ButtonBorder;
+                image.Color = Color.White;
+            }
+            else if (image.Color == OnlineUi.Panel)
             {
                 image.Sprite = b.Art.Panel;
                 image.Type = ImageType.Sliced;

@@ -14,12 +14,12 @@ public static class ReplayStartup
     /// Loads the game scene on a fresh host whose preferences came from <see cref="RunStartState.CreatePreferences"/>;
     /// a record from another game version is refused first.
     /// </summary>
-    public static RunReplay Start(GameHost host, RunRecord record, GameAudioLibrary audio)
+    public static RunReplay Start(GameHost host, RunRecord record, GameAudioLibrary audio, bool restoreStatics = true)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(record);
         record.RequireThisVersion();
-        var replay = new RunReplay(host, record);
+        var replay = new RunReplay(host, record, restoreStatics);
         GameStartup.Start(host, SceneNames.Game, audio);
         RunReplay.Quieten(host);
         return replay;

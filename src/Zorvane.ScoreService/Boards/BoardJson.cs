@@ -13,6 +13,7 @@ internal static class BoardJson
     private static readonly JsonEncodedText Name = JsonEncodedText.Encode("NAME");
     private static readonly JsonEncodedText HighScore = JsonEncodedText.Encode("HIGHSCORE");
     private static readonly JsonEncodedText BestLevel = JsonEncodedText.Encode("BESTLEVEL");
+    private static readonly JsonEncodedText Verified = JsonEncodedText.Encode("VERIFIED");
     private static readonly JsonEncodedText Rank = JsonEncodedText.Encode("RANK");
     private static readonly JsonEncodedText Skip = JsonEncodedText.Encode("SKIP");
     private static readonly JsonEncodedText Rows = JsonEncodedText.Encode("ROWS");
@@ -52,7 +53,8 @@ internal static class BoardJson
             var span = buffer.GetSpan(11);
             System.Buffers.Text.Utf8Formatter.TryFormat(order.Value(row), span, out var written);
             buffer.Advance(written);
-            Write(buffer, "}"u8);
+            // Only where a replayed run proved the value shown: every other row stays as it always was.
+            Write(buffer, row.IsVerified(order.Board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
         }
 
         Write(buffer, "]"u8);
@@ -115,6 +117,12 @@ internal static class BoardJson
             json.WriteString(Id, row.Id);
             json.WriteString(Name, row.Name);
             json.WriteNumber(valueKey, order.Value(row));
+            // Only where a replayed run proved the value shown: every other row stays as it always was.
+            if (row.IsVerified(order.Board))
+            {
+                json.WriteBoolean(Verified, true);
+            }
+
             json.WriteEndObject();
         }
 

@@ -44,6 +44,26 @@ internal sealed class ScoreBoards(IScoreStore store, TimeProvider clock)
         return store.UpsertAsync(upload, nowMs, Replica.Apply, cancellationToken);
     }
 
+    /// <summary>
+    /// Records what a replayed run proved for the account: its score and stage, each only where it is the value
+    /// uploaded (-1 proves nothing). Call after the upload itself, so the row exists.
+    /// </summary>
+    public Task ProveAsync(string id, int score, int level, CancellationToken cancellationToken)
+    {
+        if (score < 0 && level < 0)
+        {
+            return Task.CompletedTask;
+        }
+
+        var held = Replica.Find(id);
+        if (held is not null && score <= held.VerifiedScore && level <= held.VerifiedLevel)
+        {
+            return Task.CompletedTask;
+        }
+
+        return store.ProveAsync(id, score, level, Replica.Apply, cancellationToken);
+    }
+
     /// <summary>A finished run's own result, into the boards of the current UTC day and week.</summary>
     public Task UploadRunAsync(ScoreUpload upload, long nowMs, CancellationToken cancellationToken)
     {

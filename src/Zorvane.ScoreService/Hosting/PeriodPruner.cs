@@ -2,14 +2,12 @@ using Zorvane.ScoreService.Boards;
 
 namespace Zorvane.ScoreService.Hosting;
 
-// Once an hour, drops the rows of days and weeks long past (and, in memory, the boards of periods just ended).
-internal sealed partial class PeriodPruner(ScoreBoards boards, ILogger<PeriodPruner> logger) : BackgroundService
+// Once an hour (PeriodPruneInterval), drops the rows of days and weeks long past (and, in memory, the boards of periods just ended).
+internal sealed partial class PeriodPruner(ScoreBoards boards, ScoreServiceOptions options, ILogger<PeriodPruner> logger) : BackgroundService
 {
-    public static readonly TimeSpan Interval = TimeSpan.FromHours(1);
-
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        using var timer = new PeriodicTimer(Interval);
+        using var timer = new PeriodicTimer(options.PeriodPruneInterval);
         while (await timer.WaitForNextTickAsync(stoppingToken))
         {
             try
@@ -30,6 +28,6 @@ internal sealed partial class PeriodPruner(ScoreBoards boards, ILogger<PeriodPru
     [LoggerMessage(Level = LogLevel.Information, Message = "Deleted {Count} rows of past days and weeks")]
     private static partial void LogPruned(ILogger logger, int count);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Cannot delete the rows of past days and weeks ({Reason}); tried again in an hour")]
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Cannot delete the rows of past days and weeks ({Reason}); tried again later")]
     private static partial void LogFailed(ILogger logger, string reason);
 }

@@ -10,6 +10,9 @@ namespace Zorvane.ScoreService.Scores;
 /// </summary>
 internal readonly record struct BoardView(BoardReplica? Records, Board Board, bool IsFriends, string? FriendIds)
 {
+    public static bool IsList(string code) =>
+        code is "gDGH" or "gDGL" or "gDFH" or "gDFL" or "gSGH" or "gSGL" or "gSFH" or "gSFL" or "gDDH" or "gDDF";
+
     /// <summary>The board of a list code with that board's own parameters (span, Day, FID; no paging), read in that order.</summary>
     public static BoardView Of(string code, ScoreQuery query, ScoreBoards boards) => code switch
     {

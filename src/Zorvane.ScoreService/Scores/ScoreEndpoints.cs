@@ -12,7 +12,11 @@ internal static class ScoreEndpoints
 
     private static readonly IResult JsonNull = Results.Text("null", "application/json");
 
-    public static void Map(IEndpointRouteBuilder app) => app.MapGet(ScriptPath, HandleAsync);
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet(ScriptPath, HandleAsync);
+        app.MapPost(ScriptPath, RecordUpload.HandleAsync);
+    }
 
     private static Task<IResult> HandleAsync(HttpContext context, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
@@ -21,8 +25,7 @@ internal static class ScoreEndpoints
         return query.Text("f") switch
         {
             "iU" => UploadAsync(context, query, boards, tokens, clock, cancellationToken),
-            "gDGH" or "gDGL" or "gDFH" or "gDFL" or "gSGH" or "gSGL" or "gSFH" or "gSFL" or "gDDH" or "gDDF" =>
-                Task.FromResult(List(BoardView.Of(query.Text("f"), query, boards), query)),
+            var list when BoardView.IsList(list) => Task.FromResult(List(BoardView.Of(list, query, boards), query)),
             "iR" => UploadRunAsync(context, query, boards, tokens, clock, cancellationToken),
             "iD" => UploadDailyAsync(context, query, boards, tokens, clock, cancellationToken),
             "gId" => Task.FromResult(OwnRecord(boards, query.Id("FBID"))),
@@ -59,7 +62,7 @@ internal static class ScoreEndpoints
     }
 
     // Anyone may read the boards, but only the account itself may write its rows.
-    private static async Task<ScoreUpload> AuthenticatedUploadAsync(HttpContext context, ScoreQuery query, TokenService tokens, CancellationToken cancellationToken)
+    internal static async Task<ScoreUpload> AuthenticatedUploadAsync(HttpContext context, ScoreQuery query, TokenService tokens, CancellationToken cancellationToken)
     {
         var upload = new ScoreUpload(query.Id("FBID"), query.Name("Name"), query.Number("Score"), query.Number("Level"));
         var token = await tokens.AuthenticateAsync(context, cancellationToken);

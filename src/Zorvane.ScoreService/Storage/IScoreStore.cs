@@ -9,7 +9,17 @@ internal enum Board
 internal sealed record ScoreUpload(string Id, string Name, int Score, int Level);
 
 /// <summary>A record as the database holds it. <see cref="Version"/> orders the writes of one row (0 where only one process writes).</summary>
-internal sealed record StoredScore(string Id, string Name, int HighScore, long HighScoreAt, int BestLevel, long BestLevelAt, long Version);
+internal sealed record StoredScore(string Id, string Name, int HighScore, long HighScoreAt, int BestLevel, long BestLevelAt, long Version)
+{
+    /// <summary>The best score a replayed run of this account proved; -1 when none did.</summary>
+    public int VerifiedScore { get; init; } = -1;
+
+    /// <summary>The best stage a replayed run proved; -1 when none did.</summary>
+    public int VerifiedLevel { get; init; } = -1;
+
+    /// <summary>Whether the value the board shows is the one a replay proved (a later unproved best is not).</summary>
+    public bool IsVerified(Board board) => board == Board.HighScore ? VerifiedScore == HighScore : VerifiedLevel == BestLevel;
+}
 
 /// <summary>A row of a day's or a week's board, or of a day's daily board, as the database holds it.</summary>
 internal sealed record PeriodScore(Boards.PeriodKey Key, StoredScore Row);
@@ -29,6 +39,12 @@ internal interface IScoreStore
     /// not called when the upload changed nothing.
     /// </summary>
     Task UpsertAsync(ScoreUpload upload, long nowMs, Action<StoredScore> written, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Raises the score and stage replays proved for the account (-1 proves nothing); <paramref name="written"/>
+    /// gets the row when one rose.
+    /// </summary>
+    Task ProveAsync(string id, int score, int level, Action<StoredScore> written, CancellationToken cancellationToken);
 
     /// <summary>
     /// One finished run's result into the boards of its day and its week, each keeping its best as

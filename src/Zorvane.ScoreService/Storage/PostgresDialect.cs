@@ -16,6 +16,8 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
         // last, so every process can follow the others' writes (see ReadChangesAsync).
         "ALTER TABLE scores ADD COLUMN IF NOT EXISTS version BIGINT NOT NULL DEFAULT 0",
         "ALTER TABLE scores ADD COLUMN IF NOT EXISTS changed_tx BIGINT NOT NULL DEFAULT 0",
+        "ALTER TABLE scores ADD COLUMN IF NOT EXISTS verified_score INTEGER NOT NULL DEFAULT -1",
+        "ALTER TABLE scores ADD COLUMN IF NOT EXISTS verified_level INTEGER NOT NULL DEFAULT -1",
         "CREATE INDEX IF NOT EXISTS ix_scores_changed ON scores (changed_tx)",
         $"ALTER TABLE {PeriodSql.Table} ADD COLUMN IF NOT EXISTS version BIGINT NOT NULL DEFAULT 0",
         $"ALTER TABLE {PeriodSql.Table} ADD COLUMN IF NOT EXISTS changed_tx BIGINT NOT NULL DEFAULT 0",
@@ -39,6 +41,8 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     public override string UpsertSql { get; } =
         Upsert(", version, changed_tx", ", 1, txid_current()", ",\n    version = scores.version + 1,\n    changed_tx = txid_current()", "scores.version");
 
+    public override string ProveSql { get; } = Prove(",\n    version = version + 1,\n    changed_tx = txid_current()", "version");
+
     // Every transaction below the snapshot's xmin has ended, so rows it wrote are visible now; rows of transactions
     // still running carry an id at or above it and are read by the next round.
     public override async Task<long> ChangePositionAsync(CancellationToken cancellationToken)
@@ -60,7 +64,7 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
         }
 
         var rows = new List<StoredScore>();
-        await using (var changed = connection.Command($"SELECT {RowColumns("version")} FROM scores WHERE changed_tx >= @since").With("@since", since))
+        await using (var changed = connection.Command($"SELECT {ScoreColumns("version")} FROM scores WHERE changed_tx >= @since").With("@since", since))
         {
             changed.Transaction = transaction;
             await using var reader = await changed.ExecuteReaderAsync(cancellationToken);

@@ -12,7 +12,9 @@ internal static class Schema
             high_score INTEGER NOT NULL,
             high_score_at BIGINT NOT NULL,
             best_level INTEGER NOT NULL,
-            best_level_at BIGINT NOT NULL)
+            best_level_at BIGINT NOT NULL,
+            verified_score INTEGER NOT NULL DEFAULT -1,
+            verified_level INTEGER NOT NULL DEFAULT -1)
         """,
         // The boards of a day and a week (each account's best run within it) and the daily maze's counted attempts.
         PeriodSql.Schema(idType),

@@ -23,6 +23,20 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public static string RowColumns(string version) => $"id, name, high_score, high_score_at, best_level, best_level_at, {version}";
 
+    /// <summary>A record's columns: a board row's, then the best score and stage a replayed run proved (-1: none).</summary>
+    public static string ScoreColumns(string version) => RowColumns(version) + ", verified_score, verified_level";
+
+    /// <summary>Raises the proved values of a record; a row comes back only when one rose.</summary>
+    public virtual string ProveSql { get; } = Prove("", "0");
+
+    protected static string Prove(string extraSet, string version) => $"""
+        UPDATE scores SET
+            verified_score = CASE WHEN @score > verified_score THEN @score ELSE verified_score END,
+            verified_level = CASE WHEN @level > verified_level THEN @level ELSE verified_level END{extraSet}
+        WHERE id = @id AND (@score > verified_score OR @level > verified_level)
+        RETURNING {ScoreColumns(version)}
+        """;
+
     // Each best keeps its maximum and the time it was reached; the name follows the latest upload. An upload that
     // changes nothing writes nothing (and returns no row): repeating the same best costs a look-up, not a new row
     // version in every index.
@@ -36,7 +50,7 @@ internal abstract class SqlDialect : IAsyncDisposable
             best_level = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level ELSE scores.best_level END,
             best_level_at = CASE WHEN excluded.best_level > scores.best_level THEN excluded.best_level_at ELSE scores.best_level_at END{extraSet}
         WHERE excluded.name <> scores.name OR excluded.high_score > scores.high_score OR excluded.best_level > scores.best_level
-        RETURNING {RowColumns(version)}
+        RETURNING {ScoreColumns(version)}
         """;
 
     public virtual Task<long> ChangePositionAsync(CancellationToken cancellationToken) => Task.FromResult(0L);

@@ -110,7 +110,7 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
     public async IAsyncEnumerable<StoredScore> ReadAllAsync([System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken)
     {
         await using var connection = await dialect.OpenAsync(cancellationToken);
-        await using var command = connection.Command($"SELECT {SqlDialect.RowColumns(dialect.VersionColumn)} FROM scores");
+        await using var command = connection.Command($"SELECT {SqlDialect.ScoreColumns(dialect.VersionColumn)} FROM scores");
         command.CommandTimeout = 600;
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
@@ -124,7 +124,28 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
     public Task<ScoreChanges> ReadChangesAsync(long since, CancellationToken cancellationToken) => dialect.ReadChangesAsync(since, cancellationToken);
 
     internal static StoredScore ReadRow(DbDataReader reader) =>
-        new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6));
+        new(reader.GetString(0), reader.GetString(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6))
+        {
+            VerifiedScore = reader.GetInt32(7),
+            VerifiedLevel = reader.GetInt32(8),
+        };
+
+    public async Task ProveAsync(string id, int score, int level, Action<StoredScore> written, CancellationToken cancellationToken)
+    {
+        using var gate = await dialect.EnterWriteAsync(cancellationToken);
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using var command = connection.Command(dialect.ProveSql).With("@id", id).With("@score", score).With("@level", level);
+        StoredScore? row;
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            row = await reader.ReadAsync(cancellationToken) ? ReadRow(reader) : null;
+        }
+
+        if (row is not null)
+        {
+            written(row);
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -68,6 +68,15 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override async Task FinishPrepareAsync(DbConnection connection, CancellationToken cancellationToken)
     {
+        // A file from before the proved values: the columns are added, nothing is proved yet.
+        var columns = await SqliteFileGuard.ColumnsAsync((SqliteConnection)connection, "main", "scores", cancellationToken);
+        foreach (var added in new[] { "verified_score", "verified_level" })
+        {
+            if (columns.Contains(added)) continue;
+            await using var alter = connection.Command($"ALTER TABLE scores ADD COLUMN {added} INTEGER NOT NULL DEFAULT -1");
+            await alter.ExecuteNonQueryAsync(cancellationToken);
+        }
+
         if (guard is not null)
         {
             await guard.SalvageAsync((SqliteConnection)connection, cancellationToken);

@@ -104,6 +104,29 @@ internal sealed class SqliteFileGuard(string path, TimeProvider clock, ILogger l
         return findings is ["ok"] ? null : "integrity check: " + string.Join("; ", findings).ReplaceLineEndings(" ");
     }
 
+    // Table and column names come from the service's own schema and the files' catalogues, never from a request.
+    private static async Task<string> SharedColumnsAsync(SqliteConnection target, string table, CancellationToken cancellationToken)
+    {
+        var main = await ColumnsAsync(target, "main", table, cancellationToken);
+        var damaged = await ColumnsAsync(target, "damaged", table, cancellationToken);
+        var shared = main.Where(damaged.Contains).ToList();
+        return shared.Count > 0 ? string.Join(", ", shared) : throw new SqliteException($"no columns of {table} survive", 1);
+    }
+
+    internal static async Task<List<string>> ColumnsAsync(SqliteConnection connection, string schema, string table, CancellationToken cancellationToken)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT name FROM pragma_table_info('{table}', '{schema}')";
+        var names = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            names.Add(reader.GetString(0));
+        }
+
+        return names;
+    }
+
     private static async Task CopyReadableRowsAsync(SqliteConnection target, string aside, List<string> saved, CancellationToken cancellationToken)
     {
         await using (var attach = target.CreateCommand())
@@ -119,9 +142,11 @@ internal sealed class SqliteFileGuard(string path, TimeProvider clock, ILogger l
             {
                 try
                 {
+                    // A file of an older layout lacks the columns added since: those keep their defaults.
+                    var columns = await SharedColumnsAsync(target, table, cancellationToken);
                     await using var copy = target.CreateCommand();
                     // The WHERE keeps SQLite from copying the old indexes page by page, damaged ones included.
-                    copy.CommandText = $"INSERT OR IGNORE INTO main.{table} SELECT * FROM damaged.{table} WHERE 1";
+                    copy.CommandText = $"INSERT OR IGNORE INTO main.{table} ({columns}) SELECT {columns} FROM damaged.{table} WHERE 1";
                     var rows = await copy.ExecuteNonQueryAsync(cancellationToken);
                     if (rows > 0) saved.Add($"{rows} {table}");
                 }

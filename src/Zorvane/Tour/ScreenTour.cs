@@ -89,7 +89,22 @@ public sealed class ScreenTour
             Tap("Password");
             Type("secret123");
             Shot("login-dialog");
-            Tap("Cancel");
+            // Logged in for real: the boards then show the player's own place.
+            Tap("LastName");
+            Type("Tour");
+            Tap("Email");
+            Type("ada.tour." + host.Settings.Width + "@example.com");
+            Tap("Continue");
+            Wait(4f);
+            Shot("ranks-logged-in");
+            foreach (var span in (string[])["Today", "Week", "Daily"])
+            {
+                Tap("Span" + span);
+                Wait(1.5f);
+                Shot("ranks-" + span.ToLowerInvariant());
+            }
+
+            Tap("SpanAllTime");
         }
 
         Key(KeyCode.Escape);
@@ -157,6 +172,18 @@ public sealed class ScreenTour
         GlobalVariables.Find()?.HealthUpdate();
         Wait(2.5f);
         Shot("game-over-daily");
+
+        // After the runs the player has a place on the boards (far down, with a score of 0). Straight to the menu:
+        // MENU would now bring the interstitial, whose freeze the tour's waits would sit out for ever.
+        host.MakeCurrent();
+        host.Scenes.LoadScene(Game.Composition.MainMenuSceneBuilder.Name);
+        Wait(2f);
+        Tap("RANKSButton");
+        Wait(2f);
+        Shot("ranks-own-place");
+        Tap("SpanDaily");
+        Wait(1.5f);
+        Shot("ranks-daily-own-place");
     }
 
     private void Wait(float seconds)

@@ -10,7 +10,7 @@ public static class Screens
     public static readonly ScreenLook Consent = new("consent", (270, 600, Shade.Light), (119, 484, Shade.Light), (170, 668, Shade.Pink));
     public static readonly ScreenLook ConsentThanks = new("consent thanks", (270, 668, Shade.Pink), (170, 668, Shade.Light));
     public static readonly ScreenLook Tutorial = new("tutorial", (270, 725, Shade.Pink), (270, 450, Shade.Light));
-    public static readonly ScreenLook Menu = new("main menu", (150, 634, Shade.Pink), (270, 714, Shade.Dark));
+    public static readonly ScreenLook Menu = new("main menu", (150, 620, Shade.Pink), (270, 710, Shade.Light));
     public static readonly ScreenLook PowerUpShop = new("power-up shop", (420, 395, Shade.Pink), (270, 645, Shade.Light));
     public static readonly ScreenLook PreRun = new("pre-run power-ups", (270, 800, Shade.Pink), (270, 645, Shade.Light));
     public static readonly ScreenLook ControlChooser = new("control chooser", (270, 730, Shade.Pink), (270, 800, Shade.Light));
@@ -36,9 +36,9 @@ public static class Spots
     public static readonly (int X, int Y) ConsentClose = (270, 654);
     public static readonly (int X, int Y) TutorialGotIt = (270, 714);
 
-    // Main menu: Play at (0, -310) on the centre; the round buttons at y -570, 230 apart, Shop first.
-    public static readonly (int X, int Y) Play = (270, 634);
-    public static readonly (int X, int Y) Shop = (97, 765);
+    // Main menu: Play at (0, -280) on the centre, Daily at (0, -460); the round buttons at y -640, 230 apart, Shop first.
+    public static readonly (int X, int Y) Play = (270, 620);
+    public static readonly (int X, int Y) Shop = (97, 800);
 
     // Shop: Back at (110, -245) from the top-left corner, below the banner strip; the magnet's price button is the
     // first row of the power-up tab, 390 above the middle of the section card at (0, -205).

@@ -32,32 +32,37 @@ public sealed partial class Leaderboard
 
     private IEnumerator GlobalList(string code, bool highscores)
     {
-        type = code;
+        var load = loads;
+        var (boardCode, pairs, rows) = BoardRequest(code, highscores, null);
+        type = boardCode;
         skipTake = ScoreUrls.SkipTake(skip, take);
         yield return ScoreUpload.AddressKnown();
-        var request = ScoreUpload.SendList(this, ScoreUrls.Global(url, type, skipTake), Parser(highscores));
+        var request = ScoreUpload.SendList(this, ScoreUrls.Board(url, type, pairs, skipTake), Parser(rows));
         yield return request;
         if (ScoreUpload.Failed(request))
         {
             SetStatus(FailedText);
             StatusActive();
         }
-        else if (!TryStore(request.Parsed, highscores))
+        else if (!TryStore(request.Parsed, rows))
         {
             yield break;
         }
 
-        if (highscores) GenerateGlobalHighscores();
+        if (rows) GenerateGlobalHighscores();
         else GenerateGlobalLevels();
+        yield return RankOnBoard(load, boardCode, pairs, rows);
     }
 
     private IEnumerator FriendsList(string code, bool highscores)
     {
-        type = code;
+        var load = loads;
         FriendsID = SignInDetails.details?.GetFriendsId() ?? "";
+        var (boardCode, pairs, rows) = BoardRequest(code, highscores, FriendsID);
+        type = boardCode;
         skipTake = ScoreUrls.SkipTake(skip, take);
         yield return ScoreUpload.AddressKnown();
-        var request = ScoreUpload.SendList(this, ScoreUrls.Friends(url, type, FriendsID, skipTake), Parser(highscores));
+        var request = ScoreUpload.SendList(this, ScoreUrls.Board(url, type, pairs, skipTake), Parser(rows));
         yield return request;
         if (FriendsID.Length == 0)
         {
@@ -73,13 +78,14 @@ public sealed partial class Leaderboard
             SetStatus(FailedText);
             StatusActive();
         }
-        else if (!TryStore(request.Parsed, highscores))
+        else if (!TryStore(request.Parsed, rows))
         {
             yield break;
         }
 
-        if (highscores) GenerateFriendsHighscores();
+        if (rows) GenerateFriendsHighscores();
         else GenerateFriendsLevels();
+        yield return RankOnBoard(load, boardCode, pairs, rows);
     }
 
     private static Func<string, object?> Parser(bool highscores) =>
@@ -113,6 +119,7 @@ public sealed partial class Leaderboard
         HighScore = StoredValues.GetInt(PrefKeys.HighScore);
         BestLevel = StoredValues.GetInt(PrefKeys.BestStage);
         yield return ScoreUpload.AddressKnown();
-        yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel));
+        var library = Engine.Core.GameHost.Require().FindSystem<Replay.RunRecorder>()?.Library;
+        yield return RecordedUpload.Upload(this, ScoreUrls.Upload(url, FacebookID, Name, HighScore, BestLevel), RecordedUpload.BestRecord(library, HighScore, BestLevel));
     }
 }

@@ -12,6 +12,9 @@ namespace Zorvane.Game.Features.Online;
 public sealed partial class Leaderboard : Behaviour
 {
     public const float RowHeight = 76f;
+
+    /// <summary>The row's mark of a value a replayed run proved.</summary>
+    public const string VerifiedMarkName = "Verified";
     public const string FailedText = "Check your internet connection";
     public const string NoRecordsText = "No Records Set Yet";
     public const string NoFriendsText = "You Don't Have Friends Who Plays This Game Yet";
@@ -41,17 +44,20 @@ public sealed partial class Leaderboard : Behaviour
     public Sprite? LBRNormal;
     public Sprite? LBRUser;
 
-    public void GetGlobalScoresHighscores() => StartLoad(nameof(GlobalScoresHighscores), Content, GlobalScoresTitle);
+    public void GetGlobalScoresHighscores() => StartLoad(nameof(GlobalScoresHighscores), Content, BoardTab.GlobalScores);
 
-    public void GetGlobalScoresLevels() => StartLoad(nameof(GlobalScoresLevels), Content, GlobalLevelsTitle);
+    public void GetGlobalScoresLevels() => StartLoad(nameof(GlobalScoresLevels), Content, BoardTab.GlobalLevels);
 
-    public void GetFriendsScoresHighscores() => StartLoad(nameof(FriendsScoresHighscores), ContentFriends, FriendsScoresTitle);
+    public void GetFriendsScoresHighscores() => StartLoad(nameof(FriendsScoresHighscores), ContentFriends, BoardTab.FriendsScores);
 
-    public void GetFriendsScoresLevels() => StartLoad(nameof(FriendsScoresLevels), ContentFriends, FriendsLevelsTitle);
+    public void GetFriendsScoresLevels() => StartLoad(nameof(FriendsScoresLevels), ContentFriends, BoardTab.FriendsLevels);
 
-    private void StartLoad(string routine, GameObject? hidden, string title)
+    private void StartLoad(string routine, GameObject? hidden, BoardTab tab)
     {
-        if (Title is not null) Title.Text = title;
+        Tab = tab;
+        loads++;
+        ForgetRank();
+        if (Title is not null) Title.Text = TitleOf(Span, tab, DailyDay());
         Loading?.SetActive(true);
         hidden?.SetActive(false);
         Status?.SetActive(false);
@@ -75,6 +81,9 @@ public sealed partial class Leaderboard : Behaviour
         {
             isHighscore = highscores;
             Count = count;
+            listRows = count;
+            around = null;
+            builtLoad = loads;
             Go();
             return;
         }
@@ -96,16 +105,24 @@ public sealed partial class Leaderboard : Behaviour
 
     public void OnFillItem(int index, GameObject item)
     {
+        if (index >= listRows && around is not null)
+        {
+            FillAround(index, item);
+            return;
+        }
+
         var rank = index + 1;
         var image = item.GetComponent<Image>();
         if (image is not null) image.OverrideSprite = index switch { 0 => LBR1, 1 => LBR2, 2 => LBR3, _ => LBRNormal };
         var rankLabel = RowLabel(item, "Rank");
         if (rankLabel is not null) rankLabel.Text = RankText.Of(rank);
         string id;
+        bool verified;
         if (isHighscore)
         {
             var row = highScores?.HighscoreItems is { } items && index < items.Length ? items[index] : null;
             id = row?.ID ?? "";
+            verified = row?.VERIFIED == true;
             SetLabel(item, "Name", row?.NAME ?? "");
             SetLabel(item, "Score", row is null ? "" : row.HIGHSCORE.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pts");
             if (rankLabel is not null) rankLabel.Transform.LocalScale = Vector3.One;
@@ -114,15 +131,27 @@ public sealed partial class Leaderboard : Behaviour
         {
             var row = bestLevel?.BestLevelItems is { } items && index < items.Length ? items[index] : null;
             id = row?.ID ?? "";
+            verified = row?.VERIFIED == true;
             SetLabel(item, "Name", row?.NAME ?? "");
             SetLabel(item, "Score", row is null ? "" : row.BESTLEVEL.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lvls");
         }
 
         if (image is not null && id == (SignInDetails.details?.FbID ?? "")) image.OverrideSprite = LBRUser;
+        if (Child(item, VerifiedMarkName) is { } mark) mark.SetActive(verified);
         Status?.SetActive(false);
     }
 
     public float OnHeightItem(int index) => RowHeight;
+
+    private static GameObject? Child(GameObject row, string name)
+    {
+        foreach (var t in row.Transform.Children)
+        {
+            if (t.GameObject.Name == name) return t.GameObject;
+        }
+
+        return null;
+    }
 
     private static Label? RowLabel(GameObject row, string child)
     {

@@ -31,7 +31,7 @@ public static class ScoreJson
         {
             var row = rows[i];
             if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "HIGHSCORE", out var score)) return false;
-            items[i] = new HighscoreItems { ID = id, NAME = name, HIGHSCORE = score };
+            items[i] = new HighscoreItems { ID = id, NAME = name, HIGHSCORE = score, VERIFIED = IsVerified(row) };
         }
 
         record.HighscoreItems = items;
@@ -48,7 +48,7 @@ public static class ScoreJson
         {
             var row = rows[i];
             if (!TryText(row, "ID", out var id) || !TryText(row, "NAME", out var name) || !TryInt(row, "BESTLEVEL", out var level)) return false;
-            items[i] = new BestLevelItems { ID = id, NAME = name, BESTLEVEL = level };
+            items[i] = new BestLevelItems { ID = id, NAME = name, BESTLEVEL = level, VERIFIED = IsVerified(row) };
         }
 
         record.BestLevelItems = items;
@@ -60,6 +60,43 @@ public static class ScoreJson
 
     /// <summary>For a request's background parse: the best-stage list, or null when the body is no such list.</summary>
     public static BestLevel? BestLevelOrNull(string body) => TryParseBestLevel(body, out var list) ? list : null;
+
+    /// <summary>For a request's background parse: a rank answer with best-score rows, or null when the body is none.</summary>
+    public static RankAnswer? HighscoreRankOrNull(string body) => TryParseRank(body, true, out var rank) ? rank : null;
+
+    /// <summary>For a request's background parse: a rank answer with best-stage rows, or null when the body is none.</summary>
+    public static RankAnswer? LevelRankOrNull(string body) => TryParseRank(body, false, out var rank) ? rank : null;
+
+    public static bool TryParseRank(string body, bool highscores, out RankAnswer? answer)
+    {
+        answer = null;
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !TryInt(root, "RANK", out var rank) || !TryInt(root, "SKIP", out var skip)) return false;
+            if (rank < 0 || skip < 0) return false;
+            var rows = root.TryGetProperty("ROWS", out var found) ? found.GetRawText() : "null";
+            var parsed = new RankAnswer { RANK = rank, SKIP = skip };
+            if (highscores)
+            {
+                if (!TryParseHighScores(rows, out var list)) return false;
+                parsed.HighRows = list;
+            }
+            else
+            {
+                if (!TryParseBestLevel(rows, out var list)) return false;
+                parsed.LevelRows = list;
+            }
+
+            answer = parsed;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     public static bool TryParseOwnRecord(string body, out LocalDataHighscoreBestLevel? record)
     {
@@ -121,6 +158,9 @@ public static class ScoreJson
                 return false;
         }
     }
+
+    // Only a true mark counts: a service that never sends the key, or sends anything else, leaves rows unmarked.
+    private static bool IsVerified(JsonElement row) => row.TryGetProperty("VERIFIED", out var mark) && mark.ValueKind == JsonValueKind.True;
 
     private static bool TryInt(JsonElement row, string key, out int number)
     {

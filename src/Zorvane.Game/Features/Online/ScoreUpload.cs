@@ -49,7 +49,7 @@ public static class ScoreUpload
 
     public static bool Failed(WebRequest request) => request.Result is WebRequestResult.NetworkError or WebRequestResult.HttpError;
 
-    private static string? CurrentToken() => OnlineServices.Current.Sdk.CurrentAccessToken?.TokenString;
+    public static string? CurrentToken() => OnlineServices.Current.Sdk.CurrentAccessToken?.TokenString;
 
     private static WebRequest Authorised(Behaviour owner, string url, string? token) =>
         WebRequest.Get(url, AuthorisationHeaders(token)).BindTo(owner.GameObject);

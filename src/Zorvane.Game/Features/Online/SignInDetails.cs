@@ -89,8 +89,10 @@ public sealed class SignInDetails : Behaviour
         HighScore = StoredValues.GetInt(PrefKeys.HighScore);
         BestLevel = StoredValues.GetInt(PrefKeys.BestStage);
         yield return ScoreUpload.AddressKnown();
-        // A failed upload is silent; only one overtaken by a token renewal is sent again.
-        yield return ScoreUpload.Upload(this, ScoreUrls.Upload(url, FbID, FbName, HighScore, BestLevel));
+        // A failed upload is silent; only one overtaken by a token renewal is sent again. The best run's record goes
+        // with it, so the service can prove the values; one it does not take leaves the plain upload to carry them.
+        var library = Engine.Core.GameHost.Require().FindSystem<Replay.RunRecorder>()?.Library;
+        yield return RecordedUpload.Upload(this, ScoreUrls.Upload(url, FbID, FbName, HighScore, BestLevel), RecordedUpload.BestRecord(library, HighScore, BestLevel));
     }
 
     /// <summary>Sends one finished ordinary run's own result (iR); nothing while nobody is signed in.</summary>

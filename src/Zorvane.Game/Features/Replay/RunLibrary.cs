@@ -57,6 +57,14 @@ public sealed class RunLibrary : IDisposable
     }
 
     /// <summary>Waits, bounded, until everything handed over is on disk (at quit, and for tests).</summary>
+    /// <summary>Completes once everything handed over so far is on disk (for a reader on another thread).</summary>
+    public Task WrittenAsync()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!work.Writer.TryWrite(new Work(WorkKind.Mark, null, null, 0, null, done))) done.TrySetResult();
+        return done.Task;
+    }
+
     public bool Drain(TimeSpan timeout)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -25,14 +25,27 @@ public sealed class RunRecord
 
     public required int FramesStart { get; init; }
 
-    public static void WriteHeader(RecordWriter into, int seed, int width, int height, string playedAt, ClockState clock, CarriedState carried, RunStartState start)
+    public static void WriteHeader(RecordWriter into, int seed, int width, int height, string playedAt, ClockState clock, CarriedState carried, RunStartState start) =>
+        WriteHeader(into, RunRecordFormat.GameVersion, seed, width, height, playedAt, clock, carried, start);
+
+    /// <summary>The same record with another start: the frames after the header are copied as they are.</summary>
+    public byte[] WithStart(RunStartState start, string playedAt)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        var into = new RecordWriter(Data.Length + 64);
+        WriteHeader(into, GameVersion, Seed, Width, Height, playedAt, Clock, Carried, start);
+        into.Bytes(Data.Span[FramesStart..]);
+        return into.Written.ToArray();
+    }
+
+    private static void WriteHeader(RecordWriter into, string version, int seed, int width, int height, string playedAt, ClockState clock, CarriedState carried, RunStartState start)
     {
         ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(carried);
         ArgumentNullException.ThrowIfNull(start);
         into.Bytes(RunRecordFormat.Magic);
         into.Byte(RunRecordFormat.Format);
-        into.Text(RunRecordFormat.GameVersion);
+        into.Text(version);
         into.Int32(seed);
         into.UVarint((ulong)width);
         into.UVarint((ulong)height);

@@ -14,13 +14,19 @@ public sealed class RunReplay
     private readonly GameHost host;
     private readonly RunItemReader items;
     private readonly Queue<(RunAnswer Answer, int Value)> answers = new();
+    private readonly bool restoreStatics;
     private RunTally recordedTally;
     private bool started;
     private bool clockSet;
 
-    /// <summary>Sets the host up for the record: call before the game scene is loaded on it.</summary>
-    public RunReplay(GameHost host, RunRecord record)
+    /// <summary>
+    /// Sets the host up for the record: call before the game scene is loaded on it. Without
+    /// <paramref name="restoreStatics"/> the game's process-wide values stay as this process has them, rather than
+    /// as the record says the run found them (a verifier trusts nothing a client wrote but its input).
+    /// </summary>
+    public RunReplay(GameHost host, RunRecord record, bool restoreStatics = true)
     {
+        this.restoreStatics = restoreStatics;
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(record);
         this.host = host;
@@ -67,7 +73,7 @@ public sealed class RunReplay
     {
         if (started || !string.Equals(scene, SceneNames.Game, StringComparison.Ordinal)) return;
         started = true;
-        Record.Start.RestoreStatics();
+        if (restoreStatics) Record.Start.RestoreStatics();
         host.GetSystem<RandomStreams>().Reseed(Record.Seed);
     }
 
@@ -153,6 +159,9 @@ public sealed class RunReplay
                 break;
             case RunItemKind.Tally:
                 recordedTally = item.Tally;
+                // Before the first frame the tally is what the process held (the run before's), which a replay
+                // that keeps its own process-wide values does not share; the run's own start is its first frame.
+                if (Frames == 0 && !restoreStatics) break;
                 if (Reached != item.Tally) return Fail($"frame {Frames}: the record has {item.Tally}, the replay {Reached}");
                 break;
             case RunItemKind.End:
