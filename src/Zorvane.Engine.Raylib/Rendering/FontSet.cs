@@ -17,8 +17,6 @@ public sealed class FontSet : IDisposable
     /// <summary>Drawn for a letter the font does not carry: the replacement character, a diamond with a question mark.</summary>
     public const int Placeholder = 0xFFFD;
 
-    private const int NoBreakSpace = 0xA0;
-
     /// <summary>Sizes up to this one can carry every alphabet of <see cref="NameCodepoints"/>; larger ones (titles) Latin-1.</summary>
     public const int LargestNameSize = 64;
 
@@ -49,7 +47,7 @@ public sealed class FontSet : IDisposable
     /// <summary>
     /// What player names need beside those: Latin Extended-A and -B, Greek and Cyrillic. Not the two Cyrillic signs
     /// that enclose a numeral (U+0488, U+0489): at size 64 the millions sign is 73 pixels tall, more than an atlas row
-    /// holds (the size and 4 pixels of padding above and below), and the row under it would cut it.
+    /// holds (the size and the padding above and below), and the row under it would cut it.
     /// </summary>
     public static int[] NameCodepoints { get; } =
     [
@@ -60,39 +58,109 @@ public sealed class FontSet : IDisposable
         .. Enumerable.Range(0x48A, 0x500 - 0x48A),
     ];
 
-    /// <summary>The padding raylib leaves around each glyph in its atlas (FONT_TTF_DEFAULT_CHARS_PADDING).</summary>
+    /// <summary>raylib's own padding around each glyph rasterised from a TrueType file, in its atlas.</summary>
     internal const int AtlasPadding = 4;
+
+    private const int NoBreakSpace = 0xA0;
 
     public IReadOnlyList<int> Sizes => sizes;
 
     /// <summary>Loads the font from the Fonts folder beside the program; raylib's built-in font if it is missing.</summary>
-    public static FontSet Load(EngineLog log, string? fontsFolder = null, int[]? sizes = null)
+    public static FontSet Load(EngineLog log, string? fontsFolder = null, int[]? sizes = null) =>
+        PrepareMeanwhile(fontsFolder, sizes).Finish(log);
+
+    /// <summary>
+    /// Starts rasterising the font's atlases on a thread of its own (pure CPU work: tens of milliseconds that can
+    /// run while the window opens); <see cref="Prepared.Finish"/>, on the window's thread, uploads them.
+    /// </summary>
+    public static Prepared PrepareMeanwhile(string? fontsFolder = null, int[]? sizes = null)
     {
         sizes ??= DefaultSizes;
         var path = Path.Combine(fontsFolder ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), RegularFile);
-        if (!File.Exists(path))
-        {
-            log.Error($"font file {path} is missing; drawing text with the built-in font");
-            return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
-        }
-
-        var loaded = new RaylibFont[sizes.Length];
-        var carried = new bool[sizes.Length][];
-        for (var i = 0; i < sizes.Length; i++)
-        {
-            (loaded[i], carried[i]) = Rasterise(path, sizes[i], Codepoints);
-        }
-
-        return new FontSet(loaded, [.. sizes], carried, ownsFonts: true, path);
+        return new Prepared(path, [.. sizes]);
     }
 
-    private static unsafe (RaylibFont Font, bool[] Carried) Rasterise(string path, int size, int[] codepoints)
+    /// <summary>Atlases being rasterised; <see cref="Finish"/> waits for them and makes the font set.</summary>
+    public sealed class Prepared
     {
-        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
-        SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
-        var carried = font.Glyphs is null ? Carried(codepoints) : Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount)).Carried;
-        DropGlyphImages(font);
-        return (font, carried);
+        private readonly string path;
+        private readonly int[] sizes;
+        private readonly Thread? worker;
+        private Atlas[]? atlases;
+
+        internal Prepared(string path, int[] sizes)
+        {
+            this.path = path;
+            this.sizes = sizes;
+            if (!File.Exists(path)) return;
+            worker = new Thread(() => atlases = Rasterise(File.ReadAllBytes(path), sizes, Codepoints)) { IsBackground = true, Name = "font-atlas" };
+            worker.Start();
+        }
+
+        /// <summary>Uploads the atlases; needs the open window. Logs and falls back to raylib's own font when the file is missing.</summary>
+        public FontSet Finish(EngineLog log)
+        {
+            if (worker is null)
+            {
+                log.Error($"font file {path} is missing; drawing text with the built-in font");
+                return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
+            }
+
+            worker.Join();
+            var fonts = new RaylibFont[sizes.Length];
+            var carried = new bool[sizes.Length][];
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                fonts[i] = atlases![i].Upload();
+                carried[i] = atlases[i].Carried;
+            }
+
+            return new FontSet(fonts, sizes, carried, ownsFonts: true, path);
+        }
+    }
+
+    /// <summary>One size's glyphs and atlas image, made without the GPU, and the letters its glyphs draw.</summary>
+    private readonly unsafe struct Atlas(int size, Raylib_cs.GlyphInfo* glyphs, int count, Raylib_cs.Rectangle* recs, Raylib_cs.Image image, bool[] carried)
+    {
+        public const int Padding = AtlasPadding;
+
+        public bool[] Carried => carried;
+
+        public RaylibFont Upload()
+        {
+            var font = new RaylibFont { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+            font.Texture = LoadTextureFromImage(image);
+            UnloadImage(image);
+            SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+            return font;
+        }
+    }
+
+    // What raylib's LoadFontEx does, but for the upload: glyphs, then an atlas image. The glyph images are let go at
+    // once: raylib keeps them beside the atlas only for drawing text into images, which the game never does.
+    private static unsafe Atlas[] Rasterise(byte[] file, int[] sizes, int[] codepoints)
+    {
+        var atlases = new Atlas[sizes.Length];
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                var glyphs = LoadFontData(data, file.Length, sizes[i], points, codepoints.Length, Raylib_cs.FontType.Default);
+                Raylib_cs.Rectangle* recs = null;
+                var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, sizes[i], Atlas.Padding, 0);
+                var carried = Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(glyphs, codepoints.Length)).Carried;
+                for (var g = 0; g < codepoints.Length; g++)
+                {
+                    UnloadImage(glyphs[g].Image);
+                    glyphs[g].Image = default;
+                }
+
+                atlases[i] = new Atlas(sizes[i], glyphs, codepoints.Length, recs, image, carried);
+            }
+        }
+
+        return atlases;
     }
 
     /// <summary>
@@ -170,10 +238,11 @@ public sealed class FontSet : IDisposable
     {
         // Whatever is batched with the old atlas is drawn before the atlas goes.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var (font, has) = Rasterise(path!, sizes[i], NameCodepoints);
+        var atlas = Rasterise(File.ReadAllBytes(path!), [sizes[i]], NameCodepoints)[0];
+        var font = atlas.Upload();
         UnloadFont(fonts[i]);
         fonts[i] = font;
-        carried[i] = has;
+        carried[i] = atlas.Carried;
         withNames[i] = true;
     }
 

@@ -34,8 +34,8 @@ internal static class GameOverPanelBuilder
         // The blinking record lines keep the realm's accent, moved just far enough to read on the panel.
         var record = Palette.ReadableOn(theme.AccentSoft, theme.PanelFace, 4.6);
 
-        FlowUi.Text("Title", c, Title, 112, new Vector2(0, 580), new Vector2(820, 140), value);
-        var mode = FlowUi.Text("DailyMode", c, "", 40, new Vector2(0, 668), new Vector2(760, 52), record);
+        FlowUi.Text("Title", c, Title, 112, new Vector2(0, 572), new Vector2(820, 140), value);
+        var mode = FlowUi.Text("DailyMode", c, "", 40, new Vector2(0, 652), new Vector2(760, 52), record);
         mode.GameObject.SetActive(false);
         FlowUi.Text("ScoreLine", c, "SCORE", 52, new Vector2(0, 450), new Vector2(600, 70), line);
         var score = FlowUi.Text("Score", c, "0", 170, new Vector2(0, 330), new Vector2(800, 190), line);

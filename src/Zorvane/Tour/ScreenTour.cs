@@ -184,6 +184,11 @@ public sealed class ScreenTour
         Tap("SpanDaily");
         Wait(1.5f);
         Shot("ranks-daily-own-place");
+
+        // The day's attempt is played: DAILY now offers practice.
+        Key(KeyCode.Escape);
+        Tap("Daily");
+        Shot("prerun-practice");
     }
 
     private void Wait(float seconds)

@@ -70,11 +70,16 @@ public sealed class DailyMazeTests
         Assert.Empty(uploads.RunResults);
         Assert.Equal(37, scene.Prefs.Int(PrefKeys.HighScore));
 
-        // Back in the menu after midnight: the new day's attempt is open, and once started the next is practice.
+        // Back in the menu: the screen opened before midnight follows the new day as it comes, and the new day's
+        // attempt is open; once started, the next is practice.
         over.Exit();
         scene.Host.Step(3);
-        var next = "2026-03-15";
+        scene.UtcNow = Noon.Date.AddHours(23).AddMinutes(59);
         pre = OpenDaily(scene);
+        Assert.Equal("PRACTICE " + day, pre.ModeLabel!.Text);
+        scene.UtcNow = Noon.Date.AddDays(1).AddMinutes(4);
+        scene.Host.Step();
+        var next = "2026-03-15";
         Assert.Equal("DAILY MAZE " + next, pre.ModeLabel!.Text);
         StartRun(scene, pre);
         scene.Host.Preferences.SetInt(PrefKeys.Coins, 10);

@@ -35,6 +35,23 @@ public sealed class ReplayTests(Xunit.Abstractions.ITestOutputHelper output) : I
     }
 
     [Fact]
+    public void ADailyRunRecordsItsDaysSeedAndReplaysToItsResultAcrossStages()
+    {
+        const string day = "2026-03-14";
+        var (path, tally) = runs.Play(5, i => RunRecording.Irregular(5, i), prepare: h =>
+        {
+            h.Preferences.SetString(PrefKeys.RunDaily, day);
+            h.Preferences.SetInt(PrefKeys.RunDailyCounted, 1);
+        });
+        Assert.Equal(DailyMaze.SeedOf(day), RunRecord.Parse(File.ReadAllBytes(path)).Seed);
+        // Each stage of a daily run starts its streams again from the day's seed: the replay must do the same.
+        Assert.True(tally.Stage > 2, $"the bot reached stage {tally.Stage}");
+        var outcome = RunRecording.Replay(path);
+        Assert.True(outcome.Matches, outcome.Summary());
+        Assert.Equal(tally, outcome.Reached);
+    }
+
+    [Fact]
     public void TheSameRecordReplaysAlikeWithSoundOffAndExtraSoundsPlayed()
     {
         var (path, tally) = runs.Play(21, i => RunRecording.Irregular(21, i));

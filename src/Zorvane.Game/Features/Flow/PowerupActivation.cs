@@ -1,4 +1,5 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Device;
 using Zorvane.Engine.UI;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
@@ -60,10 +61,19 @@ public sealed class PowerupActivation : Behaviour
         Prepare(DailyMaze.RunDay() is not null);
     }
 
+    private DateTime preparedDay;
+
+    // Midnight may pass while the screen waits: what it says the daily run will be follows the new day.
+    protected override void Update()
+    {
+        if (Daily && DeviceServices.Current.UtcNow.Date != preparedDay) Prepare(true);
+    }
+
     /// <summary>Sets the kind of run START begins and shows what it will count for, by today's UTC clock.</summary>
     public void Prepare(bool daily)
     {
         Daily = daily;
+        preparedDay = DeviceServices.Current.UtcNow.Date;
         var kind = daily ? DailyMaze.NextDailyKind() : RunKind.Normal;
         if (ModeLabel is not null)
         {

@@ -200,6 +200,8 @@ public sealed partial class Leaderboard
         var image = item.GetComponent<Image>();
         if (image is not null) image.OverrideSprite = LBRNormal;
         var offset = index - listRows - (aroundGap ? 1 : 0);
+        var mark = Child(item, VerifiedMarkName);
+        mark?.SetActive(false);
         if (offset < 0)
         {
             SetLabel(item, "Rank", "...");
@@ -215,12 +217,14 @@ public sealed partial class Leaderboard
         if (around.HighRows?.HighscoreItems is { } high && row < high.Length)
         {
             id = high[row].ID;
+            mark?.SetActive(high[row].VERIFIED);
             SetLabel(item, "Name", high[row].NAME);
             SetLabel(item, "Score", high[row].HIGHSCORE.ToString(CultureInfo.InvariantCulture) + " pts");
         }
         else if (around.LevelRows?.BestLevelItems is { } levels && row < levels.Length)
         {
             id = levels[row].ID;
+            mark?.SetActive(levels[row].VERIFIED);
             SetLabel(item, "Name", levels[row].NAME);
             SetLabel(item, "Score", levels[row].BESTLEVEL.ToString(CultureInfo.InvariantCulture) + " lvls");
         }
