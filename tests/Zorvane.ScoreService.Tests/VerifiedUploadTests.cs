@@ -53,20 +53,23 @@ public sealed class VerifiedUploadTests
         var rank = await service.JsonAsync(Script("gRk", ("FBID", player.Id), ("board", "gDGL")));
         Assert.True(Verified(rank.GetProperty("ROWS"), player.Id));
 
+        // The same run brought by another account proves nothing for it: refused.
+        var copied = await PostAsync(service, other, result.Score + 1, result.Stage, record, "Bo Ng");
+        Assert.Equal((HttpStatusCode.UnprocessableEntity, "REFUSED the run was proved for another account"), copied);
+
         // The stored best stage came from another run: the record proves the score only.
         Assert.Equal((HttpStatusCode.OK, "OK VERIFIED SCORE"), await PostAsync(service, player, result.Score, result.Stage + 3, record));
         Assert.True(Verified(await service.BoardAsync("gDGH"), player.Id));
         Assert.False(Verified(await service.BoardAsync("gDGL"), player.Id));
 
+        // The mark lives in the database: a restart reads it back.
+        await service.RestartAsync();
+        Assert.True(Verified(await service.BoardAsync("gDGH"), player.Id));
+        Assert.False(Verified(await service.BoardAsync("gDGL"), other.Id));
+
         // A plain upload raises the score past what was proved: that row is no longer marked.
         Assert.Equal(HttpStatusCode.OK, await service.UploadAsync(player, "Ana Cruz", result.Score + 10, result.Stage + 3));
         Assert.False(Verified(await service.BoardAsync("gDGH"), player.Id));
-
-        // The mark lives in the database: a restart reads it back.
-        Assert.Equal((HttpStatusCode.OK, "OK VERIFIED STAGE"), await PostAsync(service, other, result.Score + 1, result.Stage, record));
-        await service.RestartAsync();
-        Assert.False(Verified(await service.BoardAsync("gDGH"), player.Id));
-        Assert.True(Verified(await service.BoardAsync("gDGL"), other.Id) == false, "the other's best stage is its own higher one");
     }
 
     [Theory, BackendData(Backend.Sqlite)]
@@ -130,9 +133,8 @@ public sealed class VerifiedUploadTests
         // One worker, one place in the queue: of many uploads at once, those that find it full are not verified.
         await using (var service = await StartVerifyingAsync(Backend.Sqlite, r => { r.Workers = 1; r.QueueLength = 1; }))
         {
-            var players = new List<Account>();
-            for (var i = 0; i < 8; i++) players.Add(await service.LoginAsync("P", "N" + i));
-            var answers = await Task.WhenAll(players.Select(p => PostAsync(service, p, result.Score, result.Stage, record, "P " + p.Id)));
+            var player = await service.LoginAsync();
+            var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => PostAsync(service, player, result.Score, result.Stage, record)));
             Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
             Assert.Contains(answers, a => a.Text == "OK VERIFIED SCORE STAGE");
             Assert.Contains(answers, a => a.Text == "OK UNVERIFIED the verifier is busy (1 records waiting)");

@@ -39,6 +39,8 @@ public sealed class WindowHost : GameHost
     {
         Settings = settings;
         StartupTimeline.Mark("window: opening");
+        // The font atlases are rasterised while the window opens.
+        var fontAtlases = FontSet.PrepareMeanwhile();
         using (var probe = DisplayProbe.Connect(out var reason) ?? throw new WindowUnavailableException($"{NoWindow}: {reason}"))
         {
             SetTraceLogLevel(TraceLogLevel.Warning);
@@ -60,8 +62,9 @@ public sealed class WindowHost : GameHost
         SetTargetFPS(0);
         waitForWrites = timeout => Preferences.WaitForWrites(timeout);
         backgroundNap = BackgroundNap;
-        Backend = new RaylibRenderBackend(Logger);
+        Backend = new RaylibRenderBackend(Logger, fontAtlases);
         Renderer = Backend;
+        StartupTimeline.Mark("window: fonts rasterised");
         RendererName = RendererInfo.ReadCurrent();
         var software = RendererInfo.IsSoftware(RendererName) ? " (software)" : "";
         Logger.Info($"window {settings.Width}x{settings.Height} open, target {settings.TargetFps} frames per second, renderer {(RendererName.Length > 0 ? RendererName : "unknown")}{software}, multisampling {(settings.Multisampling ? "on" : "off")}");

@@ -56,34 +56,100 @@ public sealed class FontSet : IDisposable
     public IReadOnlyList<int> Sizes => sizes;
 
     /// <summary>Loads the font from the Fonts folder beside the program; raylib's built-in font if it is missing.</summary>
-    public static FontSet Load(EngineLog log, string? fontsFolder = null, int[]? sizes = null)
+    public static FontSet Load(EngineLog log, string? fontsFolder = null, int[]? sizes = null) =>
+        PrepareMeanwhile(fontsFolder, sizes).Finish(log);
+
+    /// <summary>
+    /// Starts rasterising the font's atlases on a thread of its own (pure CPU work: tens of milliseconds that can
+    /// run while the window opens); <see cref="Prepared.Finish"/>, on the window's thread, uploads them.
+    /// </summary>
+    public static Prepared PrepareMeanwhile(string? fontsFolder = null, int[]? sizes = null)
     {
         sizes ??= DefaultSizes;
         var path = Path.Combine(fontsFolder ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), RegularFile);
-        if (!File.Exists(path))
-        {
-            log.Error($"font file {path} is missing; drawing text with the built-in font");
-            return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
-        }
-
-        var loaded = new RaylibFont[sizes.Length];
-        var carried = new bool[sizes.Length][];
-        var own = Carried(Codepoints);
-        for (var i = 0; i < sizes.Length; i++)
-        {
-            loaded[i] = Rasterise(path, sizes[i], Codepoints);
-            carried[i] = own;
-        }
-
-        return new FontSet(loaded, [.. sizes], carried, ownsFonts: true, path);
+        return new Prepared(path, [.. sizes]);
     }
 
-    private static RaylibFont Rasterise(string path, int size, int[] codepoints)
+    /// <summary>Atlases being rasterised; <see cref="Finish"/> waits for them and makes the font set.</summary>
+    public sealed class Prepared
     {
-        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
-        SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        return font;
+        private readonly string path;
+        private readonly int[] sizes;
+        private readonly Thread? worker;
+        private Atlas[]? atlases;
+
+        internal Prepared(string path, int[] sizes)
+        {
+            this.path = path;
+            this.sizes = sizes;
+            if (!File.Exists(path)) return;
+            worker = new Thread(() => atlases = Rasterise(File.ReadAllBytes(path), sizes, Codepoints)) { IsBackground = true, Name = "font-atlas" };
+            worker.Start();
+        }
+
+        /// <summary>Uploads the atlases; needs the open window. Logs and falls back to raylib's own font when the file is missing.</summary>
+        public FontSet Finish(EngineLog log)
+        {
+            if (worker is null)
+            {
+                log.Error($"font file {path} is missing; drawing text with the built-in font");
+                return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
+            }
+
+            worker.Join();
+            var own = Carried(Codepoints);
+            var fonts = new RaylibFont[sizes.Length];
+            var carried = new bool[sizes.Length][];
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                fonts[i] = atlases![i].Upload();
+                carried[i] = own;
+            }
+
+            return new FontSet(fonts, sizes, carried, ownsFonts: true, path);
+        }
+    }
+
+    /// <summary>One size's glyphs and atlas image, made without the GPU.</summary>
+    private readonly unsafe struct Atlas(int size, Raylib_cs.GlyphInfo* glyphs, int count, Raylib_cs.Rectangle* recs, Raylib_cs.Image image)
+    {
+        // raylib's own padding for glyphs rasterised from a TrueType file.
+        public const int Padding = 4;
+
+        public RaylibFont Upload()
+        {
+            var font = new RaylibFont { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+            font.Texture = LoadTextureFromImage(image);
+            UnloadImage(image);
+            SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+            return font;
+        }
+    }
+
+    // What raylib's LoadFontEx does, but for the upload: glyphs, then an atlas image. The glyph images are let go at
+    // once: raylib keeps them beside the atlas only for drawing text into images, which the game never does.
+    private static unsafe Atlas[] Rasterise(byte[] file, int[] sizes, int[] codepoints)
+    {
+        var atlases = new Atlas[sizes.Length];
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                var glyphs = LoadFontData(data, file.Length, sizes[i], points, codepoints.Length, Raylib_cs.FontType.Default);
+                Raylib_cs.Rectangle* recs = null;
+                var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, sizes[i], Atlas.Padding, 0);
+                for (var g = 0; g < codepoints.Length; g++)
+                {
+                    UnloadImage(glyphs[g].Image);
+                    glyphs[g].Image = default;
+                }
+
+                atlases[i] = new Atlas(sizes[i], glyphs, codepoints.Length, recs, image);
+            }
+        }
+
+        return atlases;
     }
 
     /// <summary>
@@ -122,7 +188,7 @@ public sealed class FontSet : IDisposable
     {
         // Whatever is batched with the old atlas is drawn before the atlas goes.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var font = Rasterise(path!, sizes[i], NameCodepoints);
+        var font = Rasterise(File.ReadAllBytes(path!), [sizes[i]], NameCodepoints)[0].Upload();
         UnloadFont(fonts[i]);
         fonts[i] = font;
         carried[i] = NameLetters.Value;

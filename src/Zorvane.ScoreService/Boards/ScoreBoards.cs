@@ -44,6 +44,10 @@ internal sealed class ScoreBoards(IScoreStore store, TimeProvider clock)
         return store.UpsertAsync(upload, nowMs, Replica.Apply, cancellationToken);
     }
 
+    /// <summary>The account a verified run proves values for: the first that brought it.</summary>
+    public Task<string> ClaimRunAsync(string runKey, string accountId, CancellationToken cancellationToken) =>
+        store.ClaimRunAsync(runKey, accountId, NowMs, cancellationToken);
+
     /// <summary>
     /// Records what a replayed run proved for the account: its score and stage, each only where it is the value
     /// uploaded (-1 proves nothing). Call after the upload itself, so the row exists.

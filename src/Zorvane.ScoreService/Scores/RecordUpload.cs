@@ -38,6 +38,13 @@ internal static class RecordUpload
                 $"the run replays to score {verdict.Score}, stage {verdict.Stage}; the upload says score {upload.Score}, stage {upload.Level}",
             _ => null,
         };
+
+        // A run proves values for the account that first brought it: another account's copy of it proves nothing.
+        if (refusal is null && verdict.Outcome == RecordOutcome.Verified && await boards.ClaimRunAsync(verdict.RunKey, upload.Id, cancellationToken) != upload.Id)
+        {
+            refusal = "the run was proved for another account";
+        }
+
         if (refusal is not null)
         {
             loggers.CreateLogger(typeof(RecordUpload)).LogWarning("Refused an upload of account {Id} (score {Score}, stage {Stage}): {Reason}", upload.Id, upload.Score, upload.Level, refusal);

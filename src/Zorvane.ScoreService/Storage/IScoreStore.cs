@@ -46,6 +46,9 @@ internal interface IScoreStore
     /// </summary>
     Task ProveAsync(string id, int score, int level, Action<StoredScore> written, CancellationToken cancellationToken);
 
+    /// <summary>Gives the run to the account unless another account has it; the account that has it now.</summary>
+    Task<string> ClaimRunAsync(string runKey, string accountId, long nowMs, CancellationToken cancellationToken);
+
     /// <summary>
     /// One finished run's result into the boards of its day and its week, each keeping its best as
     /// <see cref="UpsertAsync"/> does; <paramref name="written"/> gets each row that changed.

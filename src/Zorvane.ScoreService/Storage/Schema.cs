@@ -16,6 +16,13 @@ internal static class Schema
             verified_score INTEGER NOT NULL DEFAULT -1,
             verified_level INTEGER NOT NULL DEFAULT -1)
         """,
+        // Which account each verified run proved values for: one run, one account.
+        $"""
+        CREATE TABLE IF NOT EXISTS proved_runs (
+            run_key TEXT PRIMARY KEY,
+            account_id {idType} NOT NULL,
+            proved_at BIGINT NOT NULL)
+        """,
         // The boards of a day and a week (each account's best run within it) and the daily maze's counted attempts.
         PeriodSql.Schema(idType),
         // Rank order is served straight off these: best value, first to reach it, then id.

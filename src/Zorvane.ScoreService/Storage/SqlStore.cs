@@ -130,6 +130,20 @@ internal sealed partial class SqlStore(SqlDialect dialect) : IScoreStore, IAsync
             VerifiedLevel = reader.GetInt32(8),
         };
 
+    public async Task<string> ClaimRunAsync(string runKey, string accountId, long nowMs, CancellationToken cancellationToken)
+    {
+        using var gate = await dialect.EnterWriteAsync(cancellationToken);
+        await using var connection = await dialect.OpenAsync(cancellationToken);
+        await using (var claim = connection.Command("INSERT INTO proved_runs (run_key, account_id, proved_at) VALUES (@key, @id, @now) ON CONFLICT (run_key) DO NOTHING")
+            .With("@key", runKey).With("@id", accountId).With("@now", nowMs))
+        {
+            await claim.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await using var owner = connection.Command("SELECT account_id FROM proved_runs WHERE run_key = @key").With("@key", runKey);
+        return Convert.ToString(await owner.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) ?? accountId;
+    }
+
     public async Task ProveAsync(string id, int score, int level, Action<StoredScore> written, CancellationToken cancellationToken)
     {
         using var gate = await dialect.EnterWriteAsync(cancellationToken);

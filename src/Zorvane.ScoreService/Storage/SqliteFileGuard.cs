@@ -13,7 +13,7 @@ internal sealed class SqliteFileGuard(string path, TimeProvider clock, ILogger l
 
     public static readonly string[] Companions = ["", "-wal", "-shm"];
 
-    private static readonly string[] Tables = ["scores", PeriodSql.Table, "accounts", "friends", "friend_requests", "tokens", "shares", "app_requests"];
+    private static readonly string[] Tables = ["scores", PeriodSql.Table, "accounts", "friends", "friend_requests", "tokens", "shares", "app_requests", "proved_runs"];
 
     private (string Problem, string Aside)? movedAside;
 

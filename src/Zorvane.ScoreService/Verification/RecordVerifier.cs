@@ -15,6 +15,9 @@ internal enum RecordOutcome
 
 internal sealed record RecordVerdict(RecordOutcome Outcome, int Score, int Stage, string Reason)
 {
+    /// <summary>What makes a verified run that run (its seed, or a daily run's day and frames).</summary>
+    public string RunKey { get; init; } = "";
+
     public static RecordVerdict Unverified(string reason) => new(RecordOutcome.Unverified, 0, 0, reason);
 }
 

@@ -106,7 +106,10 @@ internal sealed class WorkerProcess : IDisposable
             var reason = root.GetProperty("reason").GetString() ?? "";
             return root.GetProperty("verdict").GetString() switch
             {
-                "Verified" => new RecordVerdict(RecordOutcome.Verified, root.GetProperty("score").GetInt32(), root.GetProperty("stage").GetInt32(), reason),
+                "Verified" => new RecordVerdict(RecordOutcome.Verified, root.GetProperty("score").GetInt32(), root.GetProperty("stage").GetInt32(), reason)
+                {
+                    RunKey = root.GetProperty("run").GetString() is { Length: > 0 and <= 200 } key ? key : throw new FormatException("no run key"),
+                },
                 "Forged" => new RecordVerdict(RecordOutcome.Refused, root.GetProperty("score").GetInt32(), root.GetProperty("stage").GetInt32(), reason),
                 _ => RecordVerdict.Unverified(reason),
             };

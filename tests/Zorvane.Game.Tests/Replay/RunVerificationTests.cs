@@ -42,6 +42,7 @@ public sealed class RunVerificationTests : IDisposable
         Assert.True(verdict.IsVerified, verdict.Reason);
         Assert.Equal((tally.Score, tally.Stage), (verdict.Score, verdict.Stage));
         Assert.True(tally.Score > 0);
+        Assert.Equal($"seed {record.Seed}", verdict.RunKey);
     }
 
     [Fact]

@@ -32,6 +32,13 @@ public enum RunVerdict
 /// <summary>A verdict with the result the replay reached and the reason in words.</summary>
 public sealed record RunVerification(RunVerdict Verdict, int Score, int Stage, long Frames, string Reason)
 {
+    /// <summary>
+    /// What makes the run this run, whatever else of the record is changed: its seed, drawn afresh for every
+    /// ordinary run (a copy with other input is still that maze); a daily run shares its day's seed with every
+    /// player, so there it is the day and the frames. One run proves values for one account only.
+    /// </summary>
+    public string RunKey { get; init; } = "";
+
     /// <summary>Four hours at 60 frames a second: far beyond any run, and a bound on what one record can cost.</summary>
     public const long MaxFrames = 4L * 60 * 60 * 60;
 
@@ -77,11 +84,19 @@ public sealed record RunVerification(RunVerdict Verdict, int Score, int Stage, l
             if (replay.Mismatch is { } why) return new(RunVerdict.Forged, reached.Score, reached.Stage, replay.Frames, why);
             if (replay.RecordedResult is not { } result)
                 return new(RunVerdict.Unfinished, reached.Score, reached.Stage, replay.Frames, $"the record ends after {replay.Frames} frames, before the run's game over");
-            return new(RunVerdict.Verified, result.Score, result.Stage, replay.Frames, $"replayed to {result}");
+            return new(RunVerdict.Verified, result.Score, result.Stage, replay.Frames, $"replayed to {result}") { RunKey = KeyOf(record) };
         }
         finally
         {
             GameStartup.ResetProcessState();
         }
+    }
+
+    private static string KeyOf(RunRecord record)
+    {
+        var day = record.Start.Preferences.FirstOrDefault(p => p.Key == PrefKeys.RunDaily).Value as string;
+        if (day is null || !DailyMaze.IsDay(day)) return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"seed {record.Seed}");
+        var frames = System.Security.Cryptography.SHA256.HashData(record.Data.Span[record.FramesStart..]);
+        return $"daily {day} {Convert.ToHexStringLower(frames)}";
     }
 }
