@@ -98,7 +98,8 @@ internal sealed class ObjectRegistry
         if (string.Equals(oldKey, newKey, StringComparison.Ordinal) || !registered.Contains(obj)) return;
         if (index.TryGetValue(oldKey, out var old))
         {
-            for (var at = 0; at < old.Count; at++)
+            // From the end: an object is mostly renamed or retagged right after it was made, as a copy is.
+            for (var at = old.Count - 1; at >= 0; at--)
             {
                 if (!ReferenceEquals(old[at], obj)) continue;
                 old.RemoveAt(at);

@@ -1,7 +1,9 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Zorvane.Engine.Navigation;
+using Zorvane.Engine.Physics;
 using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
@@ -25,6 +27,8 @@ public sealed class WallLookTests
         { 5, 12, 7 },
         { 9, 4, 9 },
         { 2, 25, 25 },
+        { 4, 60, 40 },
+        { 8, 100, 100 },
     };
 
     [Theory]
@@ -62,8 +66,50 @@ public sealed class WallLookTests
         var drawn = recorder.Calls.ToList();
         Pathfinding.Rescan();
         var scanned = Links(Pathfinding.Graph!);
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', drawn))))[..24];
-        return $"{Key(seed, width, height)} built={built} scanned={scanned} walls={drawn.Count} drawn={hash}";
+        return $"{Key(seed, width, height)} built={built} scanned={scanned} walls={drawn.Count} drawn={Hash(string.Join('\n', drawn))} solid={Hash(Solid(maze))}";
+    }
+
+    private static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..24];
+
+    // Where the walls are solid: around every joint, where walls meet or end, and across every wall between joints,
+    // just inside and just outside its faces (in half thicknesses), one letter per point.
+    private static string Solid(Zorvane.Game.Features.Mazes.Maze maze)
+    {
+        var length = maze.wallLength;
+        var half = Composition.RunnerTemplates.WallThickness * length / 2f;
+        var centre = maze.CellCentre(0);
+        var corner = new Vector2(centre.X - length / 2f, centre.Y - length / 2f);
+        var offsets = new[] { -1.3f, -0.7f, 0f, 0.7f, 1.3f };
+        var mask = 1 << Zorvane.Game.Features.Mazes.Maze.WallLayer;
+        var physics = Engine.Core.GameHost.Require().GetSystem<PhysicsWorld2D>();
+        // Nothing moves between the probes: one pass over the bodies, not one per probe.
+        physics.SyncTransforms();
+        physics.AutoSyncTransforms = false;
+        var text = new StringBuilder();
+        void Probe(Vector2 at) => text.Append(physics.OverlapPoint(at, mask) is null ? '0' : '1');
+        for (var j = 0; j <= maze.ySize; j++)
+        {
+            for (var i = 0; i <= maze.xSize; i++)
+            {
+                var joint = corner + new Vector2(i, j) * length;
+                foreach (var dx in offsets)
+                {
+                    foreach (var dy in offsets) Probe(joint + new Vector2(dx, dy) * half);
+                }
+
+                foreach (var along in new[] { 0.25f, 0.5f })
+                {
+                    foreach (var d in offsets)
+                    {
+                        if (j < maze.ySize) Probe(joint + new Vector2(d * half, along * length));
+                        if (i < maze.xSize) Probe(joint + new Vector2(along * length, d * half));
+                    }
+                }
+            }
+        }
+
+        physics.AutoSyncTransforms = true;
+        return text.ToString();
     }
 
     private static string Key(int seed, int width, int height) => $"seed {seed} {width}x{height}:";

@@ -38,6 +38,9 @@ public sealed partial class Maze : Behaviour
     // One list kept across walk steps and builds: the neighbour search runs once per pass.
     private readonly List<(int Cell, int Wall)> neighbours = new(4);
 
+    // Per place on the trail (lastCells): the place to step back to from it once its cell is spent.
+    private int[] backTo = [];
+
     protected override void Start() => Build();
 
     /// <summary>The whole stage build: walls, cells, carving, population; then the coming-out animation after stage 0.</summary>
@@ -106,6 +109,7 @@ public sealed partial class Maze : Behaviour
 
     private void Carve()
     {
+        if (backTo.Length < totalCells) backTo = new int[totalCells];
         while (visitedCells < totalCells)
         {
             if (!startedBuilding)
@@ -117,41 +121,72 @@ public sealed partial class Maze : Behaviour
                 continue;
             }
 
-            GiveMeNeighbor();
-            if (cells[currentNeighbor].visited) continue;
+            if (CollectNeighbours(currentCell) == 0)
+            {
+                if (backingUp >= 1) BackUp();
+                continue;
+            }
 
+            PickNeighbour();
             BreakWall();
             cells[currentNeighbor].visited = true;
             visitedCells++;
+            backTo[lastCells.Count] = lastCells.Count - 1;
             lastCells.Add(currentCell);
             currentCell = currentNeighbor;
             backingUp = lastCells.Count - 1;
         }
     }
 
+    /// <summary>One step of the walk: a random unvisited neighbour to carve to, or else one step back along the trail.</summary>
     public void GiveMeNeighbor()
     {
-        neighbours.Clear();
-        var east = currentCell + 1;
-        if (east % xSize != 0 && east < totalCells && !cells[east].visited) neighbours.Add((east, 2));
-        var west = currentCell - 1;
-        if (currentCell % xSize != 0 && west >= 0 && !cells[west].visited) neighbours.Add((west, 3));
-        var north = currentCell + xSize;
-        if (north < totalCells && !cells[north].visited) neighbours.Add((north, 1));
-        var south = currentCell - xSize;
-        if (south >= 0 && !cells[south].visited) neighbours.Add((south, 4));
-
-        if (neighbours.Count > 0)
-        {
-            var pick = neighbours[RandomStreams.Current.Maze.Range(0, neighbours.Count)];
-            currentNeighbor = pick.Cell;
-            wallToBreak = pick.Wall;
-        }
+        if (CollectNeighbours(currentCell) > 0) PickNeighbour();
         else if (backingUp >= 1)
         {
             currentCell = lastCells[backingUp];
             backingUp--;
         }
+    }
+
+    private int CollectNeighbours(int cell)
+    {
+        neighbours.Clear();
+        var east = cell + 1;
+        if (east % xSize != 0 && east < totalCells && !cells[east].visited) neighbours.Add((east, 2));
+        var west = cell - 1;
+        if (cell % xSize != 0 && west >= 0 && !cells[west].visited) neighbours.Add((west, 3));
+        var north = cell + xSize;
+        if (north < totalCells && !cells[north].visited) neighbours.Add((north, 1));
+        var south = cell - xSize;
+        if (south >= 0 && !cells[south].visited) neighbours.Add((south, 4));
+        return neighbours.Count;
+    }
+
+    private void PickNeighbour()
+    {
+        var pick = neighbours[RandomStreams.Current.Maze.Range(0, neighbours.Count)];
+        currentNeighbor = pick.Cell;
+        wallToBreak = pick.Wall;
+    }
+
+    // Backs up to where stepping back one cell at a time would come to rest: the nearest cell of the trail with an
+    // unvisited neighbour. A cell stepped back over has none and never gets one again, yet the trail keeps it, and
+    // walking over such stretches again after every branch made large grids quadratic; each place on the trail
+    // remembers how far back the spent cells behind it reach, so the walk hops over them (drawing nothing, as before).
+    private void BackUp()
+    {
+        var at = backingUp;
+        while (at > 1 && CollectNeighbours(lastCells[at]) == 0) at = backTo[at];
+        for (var i = backingUp; i > at;)
+        {
+            var next = backTo[i];
+            backTo[i] = at;
+            i = next;
+        }
+
+        currentCell = lastCells[at];
+        backingUp = at - 1;
     }
 
     public void BreakWall()
