@@ -46,8 +46,11 @@ public static class StageBuildBenchmark
                 if (before is null) Measure(host, maze, size, builds, now[size]);
                 else
                 {
-                    ChildBuild(typeof(StageBuildBenchmark).Assembly.Location, size, builds, now[size]);
+                    // Who goes first changes every round.
+                    var self = typeof(StageBuildBenchmark).Assembly.Location;
+                    if (round % 2 == 0) ChildBuild(self, size, builds, now[size]);
                     ChildBuild(before, size, builds, earlier[size]);
+                    if (round % 2 == 1) ChildBuild(self, size, builds, now[size]);
                 }
             }
         }
