@@ -7,7 +7,6 @@ using Zorvane.Engine.Logging;
 using Zorvane.Engine.Raylib.Audio;
 using Zorvane.Engine.Raylib.Hosting;
 using Zorvane.Engine.Storage;
-using Microsoft.Extensions.Configuration;
 using Zorvane.Engine.Device;
 using Zorvane.Game.Autoplay;
 using Zorvane.Game.Composition;
@@ -70,6 +69,7 @@ public static class Launcher
             return ReplayLauncher.Run(options, replay, loggerFactory, replaySignals);
         }
 
+        Game.Content.Audio.GameAudioLibrary.StartWorkersMeanwhile();
         using var preferences = PreferencesStore.Open(Path.Combine(options.DataDir, DataFolder.PreferencesFile), loggerFactory.CreateLogger("Preferences"));
         using var signals = new QuitSignals();
         var online = new OnlineSettings { StorePageAddress = AbsoluteOrNull(options.Configuration?["Menu:StoreAddress"]) };
@@ -115,9 +115,21 @@ public static class Launcher
             Multisampling = RendererInfo.WantsMultisampling(highQuality, preferences.GetString(PrefKeys.Renderer)),
         };
         using var runs = RunRecords.Open(options.DataDir, loggerFactory);
-        using var host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
+        var audio = RaylibAudioOutput.OpenMeanwhile(loggerFactory.CreateLogger("Audio"));
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(settings, loggerFactory, options.Seed) { Preferences = preferences };
+        }
+        catch (WindowUnavailableException)
+        {
+            audio().Dispose();
+            throw;
+        }
+
+        using var hosted = host;
         RunRecords.Install(host, runs, options.DataDir, loggerFactory.CreateLogger("Runs"));
-        host.GetSystem<AudioSystem>().UseOutput(RaylibAudioOutput.CreateOrSilent(loggerFactory.CreateLogger("Audio")));
+        host.GetSystem<AudioSystem>().UseOutput(audio());
         StartupTimeline.Mark("sound device open");
         var errors = CountErrors(options, loggerFactory);
         Boot(host, options, online);
@@ -204,7 +216,7 @@ public static class Launcher
     private static void Boot(GameHost host, GameOptions options, OnlineSettings online)
     {
         var scene = options.Scene;
-        var ads = options.Configuration?.GetSection(AdSettings.SectionName).Get<AdSettings>() ?? new AdSettings();
+        var ads = AdSettingsReader.Read(options.Configuration);
         AdServices.Install(host, ads);
         StartupTimeline.Mark("boot: ads installed");
         Game.Features.Menu.MenuSettings.Install(host, new Game.Features.Menu.MenuSettings

@@ -86,6 +86,20 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal("https://scores.example/zorvane/", config["ScoreService:BaseAddress"]);
         Assert.Equal(("0", "0.25", "0", "-3"), (config["Ads:HouseNetwork:LoadDelaySeconds"], config["Ads:HouseNetwork:FailureChance"], config["Ads:HouseNetwork:InterstitialSeconds"], config["Ads:HouseNetwork:Seed"]));
+        var ads = AdSettingsReader.Read(config);
+        Assert.Equal(("app", "", "https://ads.example/privacy"), (ads.AppId, ads.BannerAdUnitId, ads.PrivacyPolicyAddress));
+        var house = ads.HouseNetwork;
+        Assert.Equal((0f, 0.25, "No fill", 0f, 5.5f, (int?)-3), (house.LoadDelaySeconds, house.FailureChance, house.FailureMessage, house.InterstitialSeconds, house.RewardedSeconds, house.Seed));
+    }
+
+    [Fact]
+    public void Ad_settings_left_out_keep_their_defaults()
+    {
+        var house = AdSettingsReader.Read(Read([], []).Configuration).HouseNetwork;
+        var defaults = new Zorvane.Engine.Ads.HouseAdOptions();
+
+        Assert.Equal((defaults.LoadDelaySeconds, defaults.FailureChance, defaults.FailureMessage, defaults.InterstitialSeconds, defaults.RewardedSeconds, defaults.Seed),
+            (house.LoadDelaySeconds, house.FailureChance, house.FailureMessage, house.InterstitialSeconds, house.RewardedSeconds, house.Seed));
     }
 
     private GameOptions Read(string[] args, Dictionary<string, string?> env) =>

@@ -38,6 +38,22 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>The device output, or the silent one when there is no device.</summary>
     public static IAudioOutput CreateOrSilent(ILogger logger) => (IAudioOutput?)TryCreate(logger) ?? new SilentAudioOutput();
 
+    /// <summary>
+    /// Starts opening the sound device on a thread of its own (the sound server takes tens of milliseconds to
+    /// answer), so that the window can open meanwhile; the returned call waits for it and gives the output.
+    /// </summary>
+    public static Func<IAudioOutput> OpenMeanwhile(ILogger logger)
+    {
+        IAudioOutput? output = null;
+        var opening = new Thread(() => output = CreateOrSilent(logger)) { IsBackground = true, Name = "audio-open" };
+        opening.Start();
+        return () =>
+        {
+            opening.Join();
+            return output!;
+        };
+    }
+
     public void Load(AudioClip clip)
     {
         if (disposed || !clip.IsReady || clips.ContainsKey(clip)) return;

@@ -44,46 +44,162 @@ public sealed class FontSet : IDisposable
     /// <summary>Letters the game's own texts need: Latin-1, a few typographic marks and the placeholder.</summary>
     public static int[] Codepoints { get; } = BuildCodepoints();
 
-    /// <summary>What player names need beside those: Latin Extended-A and -B, Greek and Cyrillic.</summary>
+    /// <summary>
+    /// What player names need beside those: Latin Extended-A and -B, Greek and Cyrillic. Not the two Cyrillic signs
+    /// that enclose a numeral (U+0488, U+0489): at size 64 the millions sign is 73 pixels tall, more than an atlas row
+    /// holds (the size and the padding above and below), and the row under it would cut it.
+    /// </summary>
     public static int[] NameCodepoints { get; } =
     [
         .. Codepoints,
         .. Enumerable.Range(0x100, 0x250 - 0x100),
         .. Enumerable.Range(0x370, 0x400 - 0x370),
-        .. Enumerable.Range(0x400, 0x500 - 0x400),
+        .. Enumerable.Range(0x400, 0x488 - 0x400),
+        .. Enumerable.Range(0x48A, 0x500 - 0x48A),
     ];
+
+    /// <summary>raylib's own padding around each glyph rasterised from a TrueType file, in its atlas.</summary>
+    internal const int AtlasPadding = 4;
+
+    private const int NoBreakSpace = 0xA0;
 
     public IReadOnlyList<int> Sizes => sizes;
 
     /// <summary>Loads the font from the Fonts folder beside the program; raylib's built-in font if it is missing.</summary>
-    public static FontSet Load(EngineLog log, string? fontsFolder = null, int[]? sizes = null)
+    public static FontSet Load(EngineLog log, string? fontsFolder = null, int[]? sizes = null) =>
+        PrepareMeanwhile(fontsFolder, sizes).Finish(log);
+
+    /// <summary>
+    /// Starts rasterising the font's atlases on a thread of its own (pure CPU work: tens of milliseconds that can
+    /// run while the window opens); <see cref="Prepared.Finish"/>, on the window's thread, uploads them.
+    /// </summary>
+    public static Prepared PrepareMeanwhile(string? fontsFolder = null, int[]? sizes = null)
     {
         sizes ??= DefaultSizes;
         var path = Path.Combine(fontsFolder ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), RegularFile);
-        if (!File.Exists(path))
-        {
-            log.Error($"font file {path} is missing; drawing text with the built-in font");
-            return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
-        }
-
-        var loaded = new RaylibFont[sizes.Length];
-        var carried = new bool[sizes.Length][];
-        var own = Carried(Codepoints);
-        for (var i = 0; i < sizes.Length; i++)
-        {
-            loaded[i] = Rasterise(path, sizes[i], Codepoints);
-            carried[i] = own;
-        }
-
-        return new FontSet(loaded, [.. sizes], carried, ownsFonts: true, path);
+        return new Prepared(path, [.. sizes]);
     }
 
-    private static RaylibFont Rasterise(string path, int size, int[] codepoints)
+    /// <summary>Atlases being rasterised; <see cref="Finish"/> waits for them and makes the font set.</summary>
+    public sealed class Prepared
     {
-        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
-        SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        return font;
+        private readonly string path;
+        private readonly int[] sizes;
+        private readonly Thread? worker;
+        private Atlas[]? atlases;
+
+        internal Prepared(string path, int[] sizes)
+        {
+            this.path = path;
+            this.sizes = sizes;
+            if (!File.Exists(path)) return;
+            worker = new Thread(() => atlases = Rasterise(File.ReadAllBytes(path), sizes, Codepoints)) { IsBackground = true, Name = "font-atlas" };
+            worker.Start();
+        }
+
+        /// <summary>Uploads the atlases; needs the open window. Logs and falls back to raylib's own font when the file is missing.</summary>
+        public FontSet Finish(EngineLog log)
+        {
+            if (worker is null)
+            {
+                log.Error($"font file {path} is missing; drawing text with the built-in font");
+                return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
+            }
+
+            worker.Join();
+            var fonts = new RaylibFont[sizes.Length];
+            var carried = new bool[sizes.Length][];
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                fonts[i] = atlases![i].Upload();
+                carried[i] = atlases[i].Carried;
+            }
+
+            return new FontSet(fonts, sizes, carried, ownsFonts: true, path);
+        }
+    }
+
+    /// <summary>One size's glyphs and atlas image, made without the GPU, and the letters its glyphs draw.</summary>
+    private readonly unsafe struct Atlas(int size, Raylib_cs.GlyphInfo* glyphs, int count, Raylib_cs.Rectangle* recs, Raylib_cs.Image image, bool[] carried)
+    {
+        public const int Padding = AtlasPadding;
+
+        public bool[] Carried => carried;
+
+        public RaylibFont Upload()
+        {
+            var font = new RaylibFont { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+            font.Texture = LoadTextureFromImage(image);
+            UnloadImage(image);
+            SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+            return font;
+        }
+    }
+
+    // What raylib's LoadFontEx does, but for the upload: glyphs, then an atlas image. The glyph images are let go at
+    // once: raylib keeps them beside the atlas only for drawing text into images, which the game never does.
+    private static unsafe Atlas[] Rasterise(byte[] file, int[] sizes, int[] codepoints)
+    {
+        var atlases = new Atlas[sizes.Length];
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                var glyphs = LoadFontData(data, file.Length, sizes[i], points, codepoints.Length, Raylib_cs.FontType.Default);
+                Raylib_cs.Rectangle* recs = null;
+                var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, sizes[i], Atlas.Padding, 0);
+                var carried = Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(glyphs, codepoints.Length)).Carried;
+                for (var g = 0; g < codepoints.Length; g++)
+                {
+                    UnloadImage(glyphs[g].Image);
+                    glyphs[g].Image = default;
+                }
+
+                atlases[i] = new Atlas(sizes[i], glyphs, codepoints.Length, recs, image, carried);
+            }
+        }
+
+        return atlases;
+    }
+
+    /// <summary>
+    /// The letters the glyphs draw, and the tallest glyph. A letter asked for that the font lacks (the unassigned
+    /// places of the Greek block) comes back from raylib as an empty glyph that would draw nothing at all; it is
+    /// left out, so the placeholder stands in for it.
+    /// </summary>
+    internal static (bool[] Carried, int Tallest) Drawn(ReadOnlySpan<Raylib_cs.GlyphInfo> glyphs)
+    {
+        var has = new bool[Placeholder + 1];
+        var tallest = 0;
+        foreach (var glyph in glyphs)
+        {
+            var empty = glyph.Image.Width == 0 || glyph.Image.Height == 0;
+            if (glyph.Value is < 0 or > Placeholder || (empty && glyph.AdvanceX == 0 && glyph.Value != NoBreakSpace)) continue;
+            has[glyph.Value] = true;
+            tallest = Math.Max(tallest, glyph.Image.Height);
+        }
+
+        return (has, tallest);
+    }
+
+    /// <summary>The glyphs raylib makes of the font file at a size, without a window (for checks of the atlas).</summary>
+    internal static unsafe (bool[] Carried, int Tallest) Drawn(string path, int size, int[] codepoints)
+    {
+        var data = File.ReadAllBytes(path);
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, wanted, codepoints.Length, Raylib_cs.FontType.Default);
+            try
+            {
+                return Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(glyphs, codepoints.Length));
+            }
+            finally
+            {
+                UnloadFontData(glyphs, codepoints.Length);
+            }
+        }
     }
 
     /// <summary>
@@ -122,10 +238,11 @@ public sealed class FontSet : IDisposable
     {
         // Whatever is batched with the old atlas is drawn before the atlas goes.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var font = Rasterise(path!, sizes[i], NameCodepoints);
+        var atlas = Rasterise(File.ReadAllBytes(path!), [sizes[i]], NameCodepoints)[0];
+        var font = atlas.Upload();
         UnloadFont(fonts[i]);
         fonts[i] = font;
-        carried[i] = NameLetters.Value;
+        carried[i] = atlas.Carried;
         withNames[i] = true;
     }
 
@@ -135,7 +252,9 @@ public sealed class FontSet : IDisposable
         var length = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            var drawn = rune.Value < has.Length && has[rune.Value] || rune.Value == '\n' ? rune : placeholder;
+            // A no-break space has no glyph of its own in raylib's atlas (it would draw nothing, not even its width).
+            var drawn = rune.Value == NoBreakSpace ? new System.Text.Rune(' ')
+                : rune.Value < has.Length && has[rune.Value] || rune.Value == '\n' ? rune : placeholder;
             length += drawn.EncodeToUtf8(utf8[length..]);
         }
 

@@ -24,10 +24,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Needs an open window: fonts are rasterised to the GPU here.</summary>
     public RaylibRenderBackend(EngineLog log, string? fontsFolder = null)
+        : this(log, FontSet.PrepareMeanwhile(fontsFolder))
+    {
+    }
+
+    /// <summary>Needs an open window: the prepared font atlases are uploaded here.</summary>
+    public RaylibRenderBackend(EngineLog log, FontSet.Prepared fontAtlases)
     {
         this.log = log;
         textures = new TextureCache(log);
-        fonts = FontSet.Load(log, fontsFolder);
+        fonts = fontAtlases.Finish(log);
     }
 
     public bool IsDrawing => true;

@@ -30,6 +30,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private long releasedAtTrim;
     private long lastUploadFrame;
 
+
     public int Count => uploaded.Count;
 
     /// <summary>Counts the frame; now and then unloads the copies no recent frame has drawn.</summary>
@@ -38,6 +39,8 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         ++frame;
         if (Texture2DReleased - releasedAtTrim >= TrimBytes && frame - lastUploadFrame >= TrimAfterQuietFrames) Trim();
         if (frame % SweepEvery != 0) return;
+        int let = 0;
+        long bytes = 0;
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var h = uploaded[i];
@@ -46,7 +49,11 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
             if (h.Source.BackendHandle == h) h.Source.BackendHandle = null;
             uploaded[i] = uploaded[^1];
             uploaded.RemoveAt(uploaded.Count - 1);
+            let++;
+            bytes += h.Source.PixelBytes;
         }
+
+        if (let > 0 && log.DebugEnabled) log.Debug($"textures: {let} GPU copies not drawn for {IdleFrames} frames let go ({bytes >> 10} KB); {uploaded.Count} kept");
     }
 
     public GpuTexture Get(EngineTexture texture)

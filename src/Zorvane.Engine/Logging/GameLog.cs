@@ -1,4 +1,3 @@
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Zorvane.Engine.Logging;
@@ -10,28 +9,14 @@ public static class GameLog
     /// <param name="console">Whether lines also go to the console.</param>
     /// <param name="sink">Keeps lines in memory for tests to read back.</param>
     /// <param name="minimumLevel">The least level kept; information unless the player's settings ask for more.</param>
-    public static ILoggerFactory Create(string? logFilePath, bool console, MemoryLogSink? sink = null, LogLevel minimumLevel = LogLevel.Information) =>
-        LoggerFactory.Create(builder =>
-        {
-            builder.SetMinimumLevel(minimumLevel);
-            if (console)
-            {
-                builder.AddSimpleConsole(options =>
-                {
-                    options.SingleLine = true;
-                    options.TimestampFormat = "HH:mm:ss ";
-                });
-            }
-
-            if (logFilePath is not null)
-            {
-                // Registered through a factory so that disposing the log factory drains and closes the file.
-                builder.Services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(logFilePath));
-            }
-
-            if (sink is not null)
-            {
-                builder.AddProvider(sink);
-            }
-        });
+    public static ILoggerFactory Create(string? logFilePath, bool console, MemoryLogSink? sink = null, LogLevel minimumLevel = LogLevel.Information)
+    {
+        // Built by hand rather than through the dependency-injection builder, which costs the start tens of
+        // milliseconds; the factory disposes its providers, so disposing it drains and closes the file.
+        var factory = new LoggerFactory([], new LoggerFilterOptions { MinLevel = minimumLevel });
+        if (console) factory.AddProvider(new ConsoleLineProvider());
+        if (logFilePath is not null) factory.AddProvider(new FileLoggerProvider(logFilePath));
+        if (sink is not null) factory.AddProvider(sink);
+        return factory;
+    }
 }

@@ -46,19 +46,35 @@ public static class StartupTimeline
         }
     }
 
-    // The launch is the process's start time as the system saw it, moved onto the stopwatch's scale.
+    // The launch is the process's start time as the system saw it, moved onto the stopwatch's scale. On Linux it is
+    // read from /proc (a fraction of a millisecond; the Process class would cost the start tens of them).
     private static long LaunchedAt()
     {
         var now = Stopwatch.GetTimestamp();
         try
         {
-            using var self = Process.GetCurrentProcess();
-            var age = DateTime.Now - self.StartTime;
-            return now - (long)(age.TotalSeconds * Stopwatch.Frequency);
+            var age = OperatingSystem.IsLinux() ? AgeFromProc() : DateTime.Now - Process.GetCurrentProcess().StartTime;
+            return now - (long)(Math.Max(age.TotalSeconds, 0) * Stopwatch.Frequency);
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException
+                                      or NotSupportedException or System.ComponentModel.Win32Exception)
         {
             return now;
         }
+    }
+
+    /// <summary>
+    /// The process's age: the system's uptime less the process's start in clock ticks after boot (field 22 of
+    /// /proc/self/stat; the kernel counts it in USER_HZ, 100 a second on Linux).
+    /// </summary>
+    private static TimeSpan AgeFromProc()
+    {
+        const double TicksPerSecond = 100.0;
+        var stat = File.ReadAllText("/proc/self/stat");
+        // The command name (field 2) may hold spaces; the fields after its closing parenthesis are fixed.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var startTicks = long.Parse(fields[19], System.Globalization.CultureInfo.InvariantCulture);
+        var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        return TimeSpan.FromSeconds(uptime - startTicks / TicksPerSecond);
     }
 }

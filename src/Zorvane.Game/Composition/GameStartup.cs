@@ -87,9 +87,11 @@ public static class GameStartup
                 m.sounds = AudioRecords.Create(audio);
             });
             manager.LoadMusic();
+            StartupTimeline.Mark("game: audio manager made");
         }
 
         if (AdManager.Instance is not { IsAlive: true }) AdManager.CreateProcessObject(host);
+        StartupTimeline.Mark("game: ads object made");
         if (FacebookManager.Instance is null)
         {
             // The executable installs the real settings and social SDK first; tests and tools get the offline ones.

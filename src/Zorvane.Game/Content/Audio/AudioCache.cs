@@ -71,7 +71,19 @@ public sealed class AudioCache
         }
     }
 
-    public void Store(string name, string version, short[] samples, int channels)
+    public void Store(string name, string version, short[] samples, int channels) =>
+        Store(name, version, channels, samples.Length / channels, (from, into) =>
+        {
+            int n = Math.Min(into.Length, samples.Length - from * channels);
+            samples.AsSpan(from * channels, n).CopyTo(into);
+            return n / channels;
+        });
+
+    /// <summary>
+    /// Stores a clip written a piece at a time (<see cref="WavFile.Write"/>): a rendered track goes to disk without
+    /// ever being held whole as samples.
+    /// </summary>
+    public void Store(string name, string version, int channels, int frames, Func<int, Span<short>, int> fill)
     {
         string path = PathFor(name, version);
         // Written under a temporary name and moved into place, so a crash mid-write never leaves a half file
@@ -80,7 +92,11 @@ public sealed class AudioCache
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temporary, WavFile.Encode(samples, channels, Synth.SynthConstants.SampleRate, withChecksum: true));
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                WavFile.Write(file, channels, Synth.SynthConstants.SampleRate, frames, fill);
+            }
+
             File.Move(temporary, path, overwrite: true);
             RemoveOlderVersions(name, version);
         }

@@ -4,13 +4,15 @@ using System.Text;
 using Zorvane.Engine.Audio;
 using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Content.Audio.Music;
+using Zorvane.Game.Content.Audio.Synth;
 
 namespace Zorvane.Game.Content.Audio;
 
 /// <summary>
-/// Every clip of the game, made in code. Effects are rendered at once (they take milliseconds); music and
-/// previews come back as empty clips that fill in the background, from the disk cache when it holds the
-/// current version and by rendering otherwise. Nothing here blocks the caller.
+/// Every clip of the game, made in code. Every clip comes back empty and fills in the background: effects are
+/// rendered on the thread pool (milliseconds each, but dozens of them would hold up the first frame), music and
+/// previews come from the disk cache when it holds the current version and are rendered otherwise. A source asked
+/// to play a clip still filling waits for it. Nothing here blocks the caller.
 /// </summary>
 public sealed class GameAudioLibrary
 {
@@ -19,25 +21,33 @@ public sealed class GameAudioLibrary
 
     private readonly AudioCache? cache;
     private readonly Action<string> warn;
-    private readonly Func<string, short[]> renderMusic;
+    private readonly Func<string, short[]>? standIn;
+    private int rendersInFlight;
     private readonly ConcurrentDictionary<string, Lazy<Entry>> entries = new();
 
     /// <param name="cacheFolder">Where rendered music is kept between runs; null keeps nothing on disk.</param>
     /// <param name="warn">Receives cache and render problems (the game passes its log's warning level).</param>
     public GameAudioLibrary(string? cacheFolder, Action<string>? warn = null)
-        : this(cacheFolder, warn, Render)
+        : this(cacheFolder, warn, null)
     {
     }
 
     /// <summary>Lets tests stand in a cheap music renderer where the real one would cost seconds.</summary>
-    internal GameAudioLibrary(string? cacheFolder, Action<string>? warn, Func<string, short[]> renderMusic)
+    internal GameAudioLibrary(string? cacheFolder, Action<string>? warn, Func<string, short[]>? renderMusic)
     {
         this.warn = warn ?? (_ => { });
-        this.renderMusic = renderMusic;
+        standIn = renderMusic;
         cache = cacheFolder is null ? null : new AudioCache(cacheFolder, this.warn);
     }
 
     public static IReadOnlyList<string> EffectNames => AudioRecordNames.EffectNames;
+
+    /// <summary>
+    /// Starts the music render threads in the background now (their start costs milliseconds), so that the first
+    /// scene, which asks for its music, finds them running; the executable calls it before opening its window.
+    /// </summary>
+    public static void StartWorkersMeanwhile() =>
+        _ = Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RenderWorkers).TypeHandle));
 
     /// <summary>The 24 looping music tracks: per soundtrack the menu track and game tracks 1 to 3.</summary>
     public static IReadOnlyList<string> MusicNames => AudioRecordNames.MusicNames;
@@ -65,16 +75,11 @@ public sealed class GameAudioLibrary
     /// </summary>
     public AudioClip CreateClip(string name) => GetEntry(name).Clip;
 
-    /// <summary>Completes when the clip's samples are in (at once for effects).</summary>
+    /// <summary>Completes when the clip's samples are in.</summary>
     public Task WhenReady(string name) => GetEntry(name).Ready;
 
-    /// <summary>
-    /// Starts every clip in the background; the start-up step calls it. The effects are made here too, so the
-    /// main menu's first <see cref="CreateClip"/> of them finds them done instead of rendering on its frame.
-    /// </summary>
-    public Task StartAll() =>
-        Task.WhenAll(MusicNames.Concat(PreviewNames).Select(WhenReady)
-            .Append(Task.Run(() => { foreach (string name in EffectNames) CreateClip(name); })));
+    /// <summary>Starts every clip in the background; completes when all are in.</summary>
+    public Task StartAll() => Task.WhenAll(EffectNames.Concat(MusicNames).Concat(PreviewNames).Select(WhenReady));
 
     public long CacheSizeInBytes() => cache?.SizeInBytes() ?? 0;
 
@@ -104,8 +109,8 @@ public sealed class GameAudioLibrary
     {
         if (record.Soundtrack is null)
         {
-            var clip = new AudioClip(record.Name, Render(record.Name), channels: 1);
-            return new Entry(clip, Task.CompletedTask);
+            var clip = new AudioClip(record.Name, channels: 1);
+            return new Entry(clip, Task.Run(() => clip.SetSamples(Render(record.Name))));
         }
         var music = new AudioClip(record.Name, channels: 2);
         return new Entry(music, RenderWorkers.Run(() => Fill(music)));
@@ -120,16 +125,48 @@ public sealed class GameAudioLibrary
             clip.SetStreamFile(file, frames);
             return;
         }
-        short[] samples;
+
+        Interlocked.Increment(ref rendersInFlight);
         try
         {
-            samples = renderMusic(clip.Name);
+            if (standIn is null && cache is not null) RenderIntoCache(clip, version);
+            else RenderInMemory(clip, version);
         }
         catch (Exception e)
         {
             warn($"audio: rendering {clip.Name} failed: {e}");
             throw;
         }
+        finally
+        {
+            // A first start renders every track: once the last is on disk, the memory their mixes took goes back.
+            if (Interlocked.Decrement(ref rendersInFlight) == 0 && standIn is null && RenderWorkers.QueueEmpty)
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    // The mix goes to the cache file a piece at a time and the clip plays from there: the track is never held as
+    // samples. Only when the file cannot be written does the clip keep its samples.
+    private void RenderIntoCache(AudioClip clip, string version)
+    {
+        var record = Parse(clip.Name);
+        var recipe = record.Soundtrack!;
+        var (mix, gain) = record.IsPreview ? TrackRenderer.RenderPreviewMix(recipe) : TrackRenderer.RenderLoopMix(recipe, record.Intensity);
+        cache!.Store(clip.Name, version, clip.Channels, mix.Frames, (from, into) => Pcm.Convert(mix, gain, from, into));
+        if (cache.TryCheck(clip.Name, version, clip.Channels, out var stored, out var storedFrames))
+        {
+            clip.SetStreamFile(stored, storedFrames);
+            return;
+        }
+
+        var samples = new short[mix.Frames * clip.Channels];
+        Pcm.Convert(mix, gain, 0, samples);
+        clip.SetSamples(samples);
+    }
+
+    private void RenderInMemory(AudioClip clip, string version)
+    {
+        var samples = (standIn ?? Render)(clip.Name);
         cache?.Store(clip.Name, version, samples, clip.Channels);
         if (cache is not null && cache.TryCheck(clip.Name, version, clip.Channels, out var stored, out var storedFrames)) clip.SetStreamFile(stored, storedFrames);
         else clip.SetSamples(samples);

@@ -13,13 +13,18 @@ internal static class RenderWorkers
 
     static RenderWorkers()
     {
-        var count = Math.Max(1, Environment.ProcessorCount / 2);
+        // Two at most: each render holds three full-length mixes (about 45 MB for a game track), and a first start
+        // must stay light while it renders the whole soundtrack list.
+        var count = Math.Clamp(Environment.ProcessorCount / 2, 1, 2);
         for (var i = 0; i < count; i++)
         {
             var thread = new Thread(Drain) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"music render {i}" };
             thread.Start();
         }
     }
+
+    /// <summary>Whether no render waits for a thread (some may still be running).</summary>
+    public static bool QueueEmpty => Work.Count == 0;
 
     public static Task Run(Action render)
     {

@@ -51,6 +51,53 @@ public static class WavFile
         return bytes;
     }
 
+    /// <summary>
+    /// Writes a 16-bit PCM WAV to <paramref name="output"/> a piece at a time, with the digest chunk:
+    /// <paramref name="fill"/> is asked for the interleaved samples from a frame on and returns the frames it gave,
+    /// so a track is never held whole as samples or bytes. The bytes are those <see cref="Encode"/> would give.
+    /// </summary>
+    public static void Write(Stream output, int channels, int sampleRate, int frames, Func<int, Span<short>, int> fill)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels));
+        const int ChunkFrames = 1 << 14;
+        int dataBytes = frames * channels * 2;
+        Span<byte> head = stackalloc byte[HeaderBytes];
+        WriteTag(head, 0, "RIFF");
+        BinaryPrimitives.WriteInt32LittleEndian(head[4..], HeaderBytes + dataBytes + 8 + DigestBytes - 8);
+        WriteTag(head, 8, "WAVE");
+        WriteTag(head, 12, "fmt ");
+        BinaryPrimitives.WriteInt32LittleEndian(head[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(head[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(head[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(head[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(head[28..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(head[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(head[34..], 16);
+        WriteTag(head, 36, "data");
+        BinaryPrimitives.WriteInt32LittleEndian(head[40..], dataBytes);
+        output.Write(head);
+
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var samples = new short[ChunkFrames * channels];
+        var bytes = new byte[samples.Length * 2];
+        for (int at = 0; at < frames;)
+        {
+            int got = fill(at, samples.AsSpan(0, Math.Min(ChunkFrames, frames - at) * channels));
+            if (got <= 0) throw new InvalidOperationException("the samples ended before the frames announced");
+            var piece = bytes.AsSpan(0, got * channels * 2);
+            for (int i = 0; i < got * channels; i++) BinaryPrimitives.WriteInt16LittleEndian(piece[(2 * i)..], samples[i]);
+            hash.AppendData(piece);
+            output.Write(piece);
+            at += got;
+        }
+
+        Span<byte> sum = stackalloc byte[8 + DigestBytes];
+        WriteTag(sum, 0, "zsum");
+        BinaryPrimitives.WriteInt32LittleEndian(sum[4..], DigestBytes);
+        hash.GetHashAndReset().AsSpan(0, DigestBytes).CopyTo(sum[8..]);
+        output.Write(sum);
+    }
+
     /// <summary>Reads a 16-bit PCM WAV; throws <see cref="InvalidDataException"/> for anything else or a damaged file.</summary>
     /// <param name="requireChecksum">Refuse a file without the digest chunk (the cache's own files always have one).</param>
     public static WavData Decode(ReadOnlySpan<byte> bytes, bool requireChecksum = false)

@@ -99,6 +99,20 @@ public sealed class AudioCacheTests : IDisposable
         Assert.True(File.Exists(CachedPath));
     }
 
+    [Fact]
+    public async Task A_real_track_goes_to_the_cache_a_piece_at_a_time_as_the_very_file_a_whole_render_would_make()
+    {
+        var name = RenderedTrack.Name;
+        var library = new GameAudioLibrary(folder);
+        var clip = library.CreateClip(name);
+        await library.WhenReady(name);
+
+        var path = Path.Combine(folder, $"{name}-{GameAudioLibrary.VersionHash(name)}.wav");
+        Assert.Equal(path, clip.StreamFile);
+        Assert.Empty(clip.Samples);
+        Assert.Equal(WavFile.Encode(RenderedTrack.Samples, 2, 44100, withChecksum: true), File.ReadAllBytes(path));
+    }
+
     private GameAudioLibrary NewLibrary() => new(folder, null, _ => Rendered);
 
     private static short[] SamplesOf(Zorvane.Engine.Audio.AudioClip clip) =>

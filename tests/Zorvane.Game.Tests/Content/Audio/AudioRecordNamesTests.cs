@@ -32,9 +32,11 @@ public sealed class AudioRecordNamesTests
 
     [Theory]
     [MemberData(nameof(EffectNames))]
-    public void Effect_is_a_ready_mono_clip_that_loops_only_when_it_is_a_held_sound(string name)
+    public async Task Effect_is_a_mono_clip_filled_in_the_background_that_loops_only_when_it_is_a_held_sound(string name)
     {
-        var clip = new GameAudioLibrary(null).CreateClip(name);
+        var library = new GameAudioLibrary(null);
+        var clip = library.CreateClip(name);
+        await library.WhenReady(name);
 
         Assert.Equal(name, clip.Name);
         Assert.True(clip.IsReady);

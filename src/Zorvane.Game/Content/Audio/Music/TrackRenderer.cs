@@ -20,7 +20,13 @@ public static class TrackRenderer
     private static readonly float[] PeakByIntensity = [0.35f, 0.5f, 0.55f, 0.6f];
 
     /// <summary>Interleaved stereo 16-bit samples of a seamless loop; intensity 0 is the menu track.</summary>
-    public static short[] RenderLoop(SoundtrackRecipe recipe, int intensity)
+    public static short[] RenderLoop(SoundtrackRecipe recipe, int intensity) => ToSamples(RenderLoopMix(recipe, intensity));
+
+    /// <summary>The shop's preview: the closing phrase of the second game track, faded in and out.</summary>
+    public static short[] RenderPreview(SoundtrackRecipe recipe) => ToSamples(RenderPreviewMix(recipe));
+
+    /// <summary>A loop as a finished mix and the gain that makes it 16-bit samples (<see cref="Pcm.Convert"/>): for writing it a piece at a time.</summary>
+    public static (MixBuffer Mix, float Gain) RenderLoopMix(SoundtrackRecipe recipe, int intensity)
     {
         int loopFrames = MixBuffer.FramesOf(recipe.LoopSeconds);
         var mix = RenderBars(recipe, intensity, 0, SoundtrackRecipe.LoopBars, loopFrames, out var echoBus);
@@ -28,11 +34,11 @@ public static class TrackRenderer
         echoBus.FoldTail(loopFrames);
         Echo.Apply(echoBus, recipe.EchoBeats * 60.0 / recipe.Tempo, recipe.EchoFeedback, 0.35f, circular: true);
         echoBus.MixInto(mix, 1f);
-        return Pcm.Render(mix, PeakByIntensity[intensity], Drive);
+        return (mix, Pcm.Prepare(mix, PeakByIntensity[intensity], Drive));
     }
 
-    /// <summary>The shop's preview: the closing phrase of the second game track, faded in and out.</summary>
-    public static short[] RenderPreview(SoundtrackRecipe recipe)
+    /// <summary>The preview as a finished mix and its gain, as <see cref="RenderLoopMix"/>.</summary>
+    public static (MixBuffer Mix, float Gain) RenderPreviewMix(SoundtrackRecipe recipe)
     {
         double barSeconds = recipe.LoopSeconds / SoundtrackRecipe.LoopBars;
         int frames = MixBuffer.FramesOf(barSeconds * PreviewBars + 1.5);
@@ -40,7 +46,14 @@ public static class TrackRenderer
         Echo.Apply(echoBus, recipe.EchoBeats * 60.0 / recipe.Tempo, recipe.EchoFeedback, 0.35f, circular: false);
         echoBus.MixInto(mix, 1f);
         mix.Fade(0.4, 1.8);
-        return Pcm.Render(mix, PeakByIntensity[2], Drive);
+        return (mix, Pcm.Prepare(mix, PeakByIntensity[2], Drive));
+    }
+
+    private static short[] ToSamples((MixBuffer Mix, float Gain) rendered)
+    {
+        var samples = new short[rendered.Mix.Frames * 2];
+        Pcm.Convert(rendered.Mix, rendered.Gain, 0, samples);
+        return samples;
     }
 
     private static MixBuffer RenderBars(SoundtrackRecipe recipe, int intensity, int firstBar, int barCount, int bodyFrames,

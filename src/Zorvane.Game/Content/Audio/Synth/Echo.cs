@@ -9,12 +9,12 @@ public static class Echo
     public static void Apply(MixBuffer buffer, double delaySeconds, float feedback, float wet, bool circular)
     {
         int delay = Math.Max(1, MixBuffer.FramesOf(delaySeconds));
-        ApplyChannel(buffer.Left, delay, feedback, wet, circular);
+        ApplyChannel(buffer.Left.AsSpan(0, buffer.Frames), delay, feedback, wet, circular);
         // A slightly longer right-hand delay widens the echo across the stereo field.
-        if (buffer.Stereo) ApplyChannel(buffer.Right, delay + delay / 7, feedback, wet, circular);
+        if (buffer.Stereo) ApplyChannel(buffer.Right.AsSpan(0, buffer.Frames), delay + delay / 7, feedback, wet, circular);
     }
 
-    private static void ApplyChannel(float[] samples, int delay, float feedback, float wet, bool circular)
+    private static void ApplyChannel(Span<float> samples, int delay, float feedback, float wet, bool circular)
     {
         int length = samples.Length;
         if (delay >= length) return;

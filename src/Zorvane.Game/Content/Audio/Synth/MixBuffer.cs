@@ -16,8 +16,11 @@ public sealed class MixBuffer
 
     public int Frames { get; private set; }
     public bool Stereo { get; }
-    public float[] Left { get; private set; }
-    public float[] Right { get; private set; }
+    /// <summary>The left (or only) channel; only its first <see cref="Frames"/> samples count.</summary>
+    public float[] Left { get; }
+
+    /// <summary>The right channel (the left one again for mono); only its first <see cref="Frames"/> samples count.</summary>
+    public float[] Right { get; }
 
     public static int FramesOf(double seconds) => (int)Math.Round(seconds * SynthConstants.SampleRate);
 
@@ -44,8 +47,8 @@ public sealed class MixBuffer
 
     public void Clear()
     {
-        Array.Clear(Left);
-        if (Stereo) Array.Clear(Right);
+        Array.Clear(Left, 0, Frames);
+        if (Stereo) Array.Clear(Right, 0, Frames);
     }
 
     public void MixInto(MixBuffer target, float gain)
@@ -65,15 +68,16 @@ public sealed class MixBuffer
     /// <summary>
     /// Makes the first <paramref name="loopFrames"/> a seamless loop: whatever rang on past the loop end
     /// (the tail) is added onto the start, exactly as it would sound when the loop plays again, and the
-    /// buffer is cut to the loop length.
+    /// buffer is cut to the loop length. The arrays keep their length (a copy would hold a whole track twice
+    /// for a moment): past <see cref="Frames"/> they hold nothing that is read.
     /// </summary>
     public void FoldTail(int loopFrames)
     {
         if (loopFrames <= 0 || loopFrames > Frames) throw new ArgumentOutOfRangeException(nameof(loopFrames));
         FoldChannel(Left, loopFrames);
         if (Stereo) FoldChannel(Right, loopFrames);
-        Left = Left[..loopFrames];
-        Right = Stereo ? Right[..loopFrames] : Left;
+        Array.Clear(Left, loopFrames, Left.Length - loopFrames);
+        if (Stereo) Array.Clear(Right, loopFrames, Right.Length - loopFrames);
         Frames = loopFrames;
     }
 
@@ -103,10 +107,10 @@ public sealed class MixBuffer
     public float Peak()
     {
         float peak = 0f;
-        foreach (float v in Left) peak = MathF.Max(peak, MathF.Abs(v));
+        foreach (float v in Left.AsSpan(0, Frames)) peak = MathF.Max(peak, MathF.Abs(v));
         if (Stereo)
         {
-            foreach (float v in Right) peak = MathF.Max(peak, MathF.Abs(v));
+            foreach (float v in Right.AsSpan(0, Frames)) peak = MathF.Max(peak, MathF.Abs(v));
         }
         return peak;
     }

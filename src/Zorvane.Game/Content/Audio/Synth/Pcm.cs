@@ -10,24 +10,42 @@ public static class Pcm
     /// </param>
     public static short[] Render(MixBuffer mix, float targetPeak, float drive = 0f)
     {
+        float gain = Prepare(mix, targetPeak, drive);
+        var samples = new short[mix.Frames * (mix.Stereo ? 2 : 1)];
+        Convert(mix, gain, 0, samples);
+        return samples;
+    }
+
+    /// <summary>Rounds off the peaks (when <paramref name="drive"/> is above 0) and returns the gain that brings the mix to the peak level.</summary>
+    public static float Prepare(MixBuffer mix, float targetPeak, float drive = 0f)
+    {
         if (drive > 0f) Saturate(mix, drive);
         float peak = mix.Peak();
-        float gain = peak > 1e-6f ? targetPeak / peak : 0f;
+        return peak > 1e-6f ? targetPeak / peak : 0f;
+    }
+
+    /// <summary>
+    /// Converts frames from <paramref name="fromFrame"/> on into interleaved 16-bit samples, as many as fit into
+    /// <paramref name="into"/>: a long mix is written a piece at a time without ever being held as samples.
+    /// </summary>
+    public static int Convert(MixBuffer mix, float gain, int fromFrame, Span<short> into)
+    {
         int channels = mix.Stereo ? 2 : 1;
-        var samples = new short[mix.Frames * channels];
-        for (int i = 0; i < mix.Frames; i++)
+        int frames = Math.Min(into.Length / channels, mix.Frames - fromFrame);
+        for (int f = 0; f < frames; f++)
         {
+            int i = fromFrame + f;
             if (channels == 1)
             {
-                samples[i] = ToShort(mix.Left[i] * gain);
+                into[f] = ToShort(mix.Left[i] * gain);
             }
             else
             {
-                samples[2 * i] = ToShort(mix.Left[i] * gain);
-                samples[2 * i + 1] = ToShort(mix.Right[i] * gain);
+                into[2 * f] = ToShort(mix.Left[i] * gain);
+                into[2 * f + 1] = ToShort(mix.Right[i] * gain);
             }
         }
-        return samples;
+        return frames;
     }
 
     private static void Saturate(MixBuffer mix, float drive)
