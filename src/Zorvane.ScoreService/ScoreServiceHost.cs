@@ -53,6 +53,7 @@ public static class ScoreServiceHost
             kestrel.Limits.MaxRequestLineSize = 32 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
+            kestrel.ConfigureEndpointDefaults(HttpVersionGuard.Use);
         });
         // The defaults an appsettings.json would carry; the service ships none, so that the game, which hosts it
         // in its own process, keeps its own appsettings.json in the shared output folder.

@@ -27,6 +27,12 @@ public sealed class MalformedRequestTests
         { "header without a colon", "GET /healthz HTTP/1.1\r\nHost: x\r\nBroken header\r\n\r\n" },
         { "two content lengths", "POST /social/login HTTP/1.1\r\nHost: x\r\nContent-Length: 2\r\nContent-Length: 3\r\n\r\n{}" },
         { "bearer token of the wrong shape", "GET /social/me HTTP/1.1\r\nHost: x\r\nAuthorization: Bearer \u00e9\u00e9\r\n\r\n" },
+        { "a version no server speaks", "GET /healthz HTTP/9.9\r\nHost: x\r\n\r\n" },
+        { "a minor version after 1.1", "GET /healthz HTTP/1.2\r\nHost: x\r\n\r\n" },
+        { "not a version at all", "GET /healthz XTTP/1.1\r\nHost: x\r\n\r\n" },
+        { "a version in small letters", "GET /healthz http/1.1\r\nHost: x\r\n\r\n" },
+        { "HTTP/2 spoken as HTTP/1", "GET /healthz HTTP/2.0\r\nHost: x\r\n\r\n" },
+        { "a bad version, line ended by LF alone", "GET /healthz HTTP/9.9\nHost: x\n\n" },
     };
 
     [Theory, MemberData(nameof(Requests))]
@@ -40,6 +46,45 @@ public sealed class MalformedRequestTests
         Assert.DoesNotContain(service.Logs.Entries, entry => entry.Level >= LogLevel.Error);
         Assert.All(service.Logs.Entries, entry => Assert.DoesNotContain(entry.Text, c => char.IsControl(c)));
         Assert.Equal("ok", await service.Client.GetStringAsync("healthz"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(21)]
+    public async Task A_request_line_split_over_writes_is_judged_whole(int firstWrite)
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        foreach (var (request, status) in new[] { ("GET /healthz HTTP/9.9\r\nHost: x\r\n\r\n", 400), ("GET /healthz HTTP/1.1\r\nHost: x\r\n\r\n", 200) })
+        {
+            using var client = new TcpClient { NoDelay = true };
+            await client.ConnectAsync("127.0.0.1", service.Client.BaseAddress!.Port);
+            var stream = client.GetStream();
+            var bytes = Encoding.Latin1.GetBytes(request);
+            await stream.WriteAsync(bytes.AsMemory(0, firstWrite));
+            await Task.Delay(50);
+            await stream.WriteAsync(bytes.AsMemory(firstWrite));
+
+            Assert.Equal(status, await ReadStatusAsync(stream));
+        }
+    }
+
+    [Fact]
+    public async Task After_a_good_first_request_the_connection_is_kestrels_own()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        using var client = new TcpClient();
+        await client.ConnectAsync("127.0.0.1", service.Client.BaseAddress!.Port);
+        var stream = client.GetStream();
+
+        await stream.WriteAsync(Encoding.Latin1.GetBytes("GET /healthz HTTP/1.1\r\nHost: x\r\n\r\n"));
+        Assert.Equal(200, await ReadStatusAsync(stream));
+        await stream.WriteAsync(Encoding.Latin1.GetBytes("GET /healthz HTTP/1.1\r\nHost: x\r\n\r\n"));
+        Assert.Equal(200, await ReadStatusAsync(stream));
+
+        // Only the first line of a connection is looked at (see HttpVersionGuard): a later one keeps Kestrel's answer.
+        await stream.WriteAsync(Encoding.Latin1.GetBytes("GET /healthz HTTP/9.9\r\nHost: x\r\n\r\n"));
+        Assert.Equal(505, await ReadStatusAsync(stream));
     }
 
     [Fact]
@@ -67,6 +112,12 @@ public sealed class MalformedRequestTests
             // The server may answer and close before the whole of an oversized request is written.
         }
 
+        return await ReadStatusAsync(stream);
+    }
+
+    // The status of the next answer; reads the whole of it (headers and a body up to 512 bytes).
+    private static async Task<int> ReadStatusAsync(NetworkStream stream)
+    {
         var buffer = new byte[512];
         var read = await stream.ReadAsync(buffer).AsTask().WaitAsync(TimeSpan.FromSeconds(10));
         var statusLine = Encoding.Latin1.GetString(buffer, 0, read).Split("\r\n")[0];

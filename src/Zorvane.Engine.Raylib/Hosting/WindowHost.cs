@@ -32,6 +32,8 @@ public sealed class WindowHost : GameHost
     private bool focused = true;
     private bool windowOpen;
     private bool firstFrameDone;
+    private double longestFrameMs;
+    private long longestFrame;
 
     /// <summary>Opens the window at once; scenes are registered and loaded afterwards.</summary>
     public WindowHost(WindowSettings settings, ILoggerFactory? loggerFactory = null, int? seed = null)
@@ -115,9 +117,11 @@ public sealed class WindowHost : GameHost
             RaylibGamepadPoller.Poll(Input.Gamepad);
         }
 
+        var started = Stopwatch.GetTimestamp();
         RunFrame(frameTime ?? GetFrameTime());
         FramesRun++;
         if (FramesRun == 1) LogFirstFrame();
+        else NoteFrameTime(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         if (focused) pacer.Wait(Settings.TargetFps, waitForWrites);
         else pacer.Wait(Settings.BackgroundFps, waitForWrites, backgroundNap);
     }
@@ -155,7 +159,7 @@ public sealed class WindowHost : GameHost
             }
         }
 
-        Logger.Info($"window run ended ({end}) after {FramesRun - start} frames in {clock.Elapsed.TotalSeconds:0.00} s");
+        Logger.Info($"window run ended ({end}) after {FramesRun - start} frames in {clock.Elapsed.TotalSeconds:0.00} s; longest frame after the first {longestFrameMs:0.0} ms of work (frame {longestFrame})");
         Quit();
         return end;
     }
@@ -189,6 +193,21 @@ public sealed class WindowHost : GameHost
         if (Settings.FullscreenPreference is { } key && Preferences.GetInt(key) == 1) SetFullscreen(true);
         if (Settings.RendererPreference is { } rendererKey && RendererName.Length > 0) Preferences.SetString(rendererKey, RendererName);
         GetSystem<DeviceServicesSystem>().Services.Vibrated += () => Input.Gamepad.RequestRumble(VibrationRumble, VibrationRumble, VibrationSeconds);
+    }
+
+    /// <summary>A frame's work beyond this (the wait for the next frame left out) is worth a debug line: a visible stall.</summary>
+    public const double LongFrameMs = 50;
+
+    // The first frame (uploads, the score service starting) is timed by the start-up timeline instead.
+    private void NoteFrameTime(double ms)
+    {
+        if (ms > longestFrameMs)
+        {
+            longestFrameMs = ms;
+            longestFrame = FramesRun;
+        }
+
+        if (ms > LongFrameMs && Logger.DebugEnabled) Logger.Debug($"long frame {FramesRun}: {ms:0.0} ms of work");
     }
 
     private void LogFirstFrame()

@@ -44,14 +44,24 @@ public sealed class FontSet : IDisposable
     /// <summary>Letters the game's own texts need: Latin-1, a few typographic marks and the placeholder.</summary>
     public static int[] Codepoints { get; } = BuildCodepoints();
 
-    /// <summary>What player names need beside those: Latin Extended-A and -B, Greek and Cyrillic.</summary>
+    /// <summary>
+    /// What player names need beside those: Latin Extended-A and -B, Greek and Cyrillic. Not the two Cyrillic signs
+    /// that enclose a numeral (U+0488, U+0489): at size 64 the millions sign is 73 pixels tall, more than an atlas row
+    /// holds (the size and the padding above and below), and the row under it would cut it.
+    /// </summary>
     public static int[] NameCodepoints { get; } =
     [
         .. Codepoints,
         .. Enumerable.Range(0x100, 0x250 - 0x100),
         .. Enumerable.Range(0x370, 0x400 - 0x370),
-        .. Enumerable.Range(0x400, 0x500 - 0x400),
+        .. Enumerable.Range(0x400, 0x488 - 0x400),
+        .. Enumerable.Range(0x48A, 0x500 - 0x48A),
     ];
+
+    /// <summary>raylib's own padding around each glyph rasterised from a TrueType file, in its atlas.</summary>
+    internal const int AtlasPadding = 4;
+
+    private const int NoBreakSpace = 0xA0;
 
     public IReadOnlyList<int> Sizes => sizes;
 
@@ -97,24 +107,24 @@ public sealed class FontSet : IDisposable
             }
 
             worker.Join();
-            var own = Carried(Codepoints);
             var fonts = new RaylibFont[sizes.Length];
             var carried = new bool[sizes.Length][];
             for (var i = 0; i < sizes.Length; i++)
             {
                 fonts[i] = atlases![i].Upload();
-                carried[i] = own;
+                carried[i] = atlases[i].Carried;
             }
 
             return new FontSet(fonts, sizes, carried, ownsFonts: true, path);
         }
     }
 
-    /// <summary>One size's glyphs and atlas image, made without the GPU.</summary>
-    private readonly unsafe struct Atlas(int size, Raylib_cs.GlyphInfo* glyphs, int count, Raylib_cs.Rectangle* recs, Raylib_cs.Image image)
+    /// <summary>One size's glyphs and atlas image, made without the GPU, and the letters its glyphs draw.</summary>
+    private readonly unsafe struct Atlas(int size, Raylib_cs.GlyphInfo* glyphs, int count, Raylib_cs.Rectangle* recs, Raylib_cs.Image image, bool[] carried)
     {
-        // raylib's own padding for glyphs rasterised from a TrueType file.
-        public const int Padding = 4;
+        public const int Padding = AtlasPadding;
+
+        public bool[] Carried => carried;
 
         public RaylibFont Upload()
         {
@@ -139,17 +149,57 @@ public sealed class FontSet : IDisposable
                 var glyphs = LoadFontData(data, file.Length, sizes[i], points, codepoints.Length, Raylib_cs.FontType.Default);
                 Raylib_cs.Rectangle* recs = null;
                 var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, sizes[i], Atlas.Padding, 0);
+                var carried = Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(glyphs, codepoints.Length)).Carried;
                 for (var g = 0; g < codepoints.Length; g++)
                 {
                     UnloadImage(glyphs[g].Image);
                     glyphs[g].Image = default;
                 }
 
-                atlases[i] = new Atlas(sizes[i], glyphs, codepoints.Length, recs, image);
+                atlases[i] = new Atlas(sizes[i], glyphs, codepoints.Length, recs, image, carried);
             }
         }
 
         return atlases;
+    }
+
+    /// <summary>
+    /// The letters the glyphs draw, and the tallest glyph. A letter asked for that the font lacks (the unassigned
+    /// places of the Greek block) comes back from raylib as an empty glyph that would draw nothing at all; it is
+    /// left out, so the placeholder stands in for it.
+    /// </summary>
+    internal static (bool[] Carried, int Tallest) Drawn(ReadOnlySpan<Raylib_cs.GlyphInfo> glyphs)
+    {
+        var has = new bool[Placeholder + 1];
+        var tallest = 0;
+        foreach (var glyph in glyphs)
+        {
+            var empty = glyph.Image.Width == 0 || glyph.Image.Height == 0;
+            if (glyph.Value is < 0 or > Placeholder || (empty && glyph.AdvanceX == 0 && glyph.Value != NoBreakSpace)) continue;
+            has[glyph.Value] = true;
+            tallest = Math.Max(tallest, glyph.Image.Height);
+        }
+
+        return (has, tallest);
+    }
+
+    /// <summary>The glyphs raylib makes of the font file at a size, without a window (for checks of the atlas).</summary>
+    internal static unsafe (bool[] Carried, int Tallest) Drawn(string path, int size, int[] codepoints)
+    {
+        var data = File.ReadAllBytes(path);
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = LoadFontData(file, data.Length, size, wanted, codepoints.Length, Raylib_cs.FontType.Default);
+            try
+            {
+                return Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(glyphs, codepoints.Length));
+            }
+            finally
+            {
+                UnloadFontData(glyphs, codepoints.Length);
+            }
+        }
     }
 
     /// <summary>
@@ -188,10 +238,11 @@ public sealed class FontSet : IDisposable
     {
         // Whatever is batched with the old atlas is drawn before the atlas goes.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var font = Rasterise(File.ReadAllBytes(path!), [sizes[i]], NameCodepoints)[0].Upload();
+        var atlas = Rasterise(File.ReadAllBytes(path!), [sizes[i]], NameCodepoints)[0];
+        var font = atlas.Upload();
         UnloadFont(fonts[i]);
         fonts[i] = font;
-        carried[i] = NameLetters.Value;
+        carried[i] = atlas.Carried;
         withNames[i] = true;
     }
 
@@ -201,7 +252,9 @@ public sealed class FontSet : IDisposable
         var length = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            var drawn = rune.Value < has.Length && has[rune.Value] || rune.Value == '\n' ? rune : placeholder;
+            // A no-break space has no glyph of its own in raylib's atlas (it would draw nothing, not even its width).
+            var drawn = rune.Value == NoBreakSpace ? new System.Text.Rune(' ')
+                : rune.Value < has.Length && has[rune.Value] || rune.Value == '\n' ? rune : placeholder;
             length += drawn.EncodeToUtf8(utf8[length..]);
         }
 

@@ -38,6 +38,12 @@ public sealed class Label : Graphic
     /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>
+    /// Cuts a line wider than the rectangle at the last letter that fits and ends it with "…" (a player's name of a
+    /// hundred letters in a board row), rather than running it into its neighbours.
+    /// </summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
@@ -88,7 +94,7 @@ public sealed class Label : Graphic
     private void Layout(IRenderBackend backend, float fontPixels, float width)
     {
         if (ReferenceEquals(laidOutText, text) && laidOutFontPixels == fontPixels && laidOutBackend == backend
-            && (!Wrap || laidOutWidth == width))
+            && (!(Wrap || Ellipsis) || laidOutWidth == width))
         {
             return;
         }
@@ -101,7 +107,7 @@ public sealed class Label : Graphic
         widths.Clear();
         if (!Wrap && !text.Contains('\n'))
         {
-            AddLine(backend, text, fontPixels);
+            AddLine(backend, text, fontPixels, width);
             return;
         }
 
@@ -109,7 +115,7 @@ public sealed class Label : Graphic
         {
             if (!Wrap)
             {
-                AddLine(backend, paragraph, fontPixels);
+                AddLine(backend, paragraph, fontPixels, width);
                 continue;
             }
 
@@ -120,7 +126,7 @@ public sealed class Label : Graphic
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && backend.MeasureText(candidate, fontPixels).X > width)
                 {
-                    AddLine(backend, current, fontPixels);
+                    AddLine(backend, current, fontPixels, width);
                     current = word;
                 }
                 else
@@ -129,13 +135,38 @@ public sealed class Label : Graphic
                 }
             }
 
-            AddLine(backend, current, fontPixels);
+            AddLine(backend, current, fontPixels, width);
         }
     }
 
-    private void AddLine(IRenderBackend backend, string line, float fontPixels)
+    private void AddLine(IRenderBackend backend, string line, float fontPixels, float width)
     {
+        var measured = backend.MeasureText(line, fontPixels).X;
+        if (Ellipsis && measured > width)
+        {
+            line = Shortened(backend, line, fontPixels, width);
+            measured = backend.MeasureText(line, fontPixels).X;
+        }
+
         lines.Add(line);
-        widths.Add(backend.MeasureText(line, fontPixels).X);
+        widths.Add(measured);
     }
+
+    // The longest start of the line that fits with "…" after it, cut between letters as a reader sees them (an
+    // accent stays on its letter, an emoji stays whole); just "…" when not even one letter fits.
+    private static string Shortened(IRenderBackend backend, string line, float fontPixels, float width)
+    {
+        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(line);
+        int fits = 0, tooMany = starts.Length;
+        while (tooMany - fits > 1)
+        {
+            var middle = (fits + tooMany) / 2;
+            if (backend.MeasureText(Cut(line, starts, middle), fontPixels).X <= width) fits = middle;
+            else tooMany = middle;
+        }
+
+        return Cut(line, starts, fits);
+    }
+
+    private static string Cut(string line, int[] starts, int letters) => string.Concat(line.AsSpan(0, starts[letters]).TrimEnd(), "…");
 }

@@ -104,10 +104,13 @@ public static class LeaderboardPanelBuilder
         var middleLeft = new Vector2(0, 0.5f);
         Text(row, "Rank", middleLeft, new Vector2(70, 0), new Vector2(120, 60), "", 34f);
         // The mark of a proved value sits between the rank and the name, shown only on rows that carry it.
-        var mark = RectTransform.Create(Leaderboard.VerifiedMarkName, row).Place(middleLeft, new Vector2(158, 0), new Vector2(40, 40)).GameObject;
+        var mark = RectTransform.Create(Leaderboard.VerifiedMarkName, row).Place(middleLeft, new Vector2(180, 0), new Vector2(40, 40)).GameObject;
         mark.AddComponent<Image>(i => i.Sprite = VerifiedMark.Value);
         mark.SetActive(false);
-        Text(row, "Name", middleLeft, new Vector2(405, 0), new Vector2(430, 60), "", 34f).Alignment = TextAnchor.MiddleLeft;
+        // Names run to 100 letters: the column ends where a seven-digit score begins, and a longer name ends in "…".
+        var name = Text(row, "Name", middleLeft, new Vector2(205, 0), new Vector2(425, 60), "", 34f);
+        name.Alignment = TextAnchor.MiddleLeft;
+        name.Ellipsis = true;
         Text(row, "Score", new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(260, 60), "", 34f).Alignment = TextAnchor.MiddleRight;
     });
 }

@@ -15,6 +15,7 @@ public sealed class FontCoverageTests
         { "李 小龍", "\uFFFD \uFFFD\uFFFD" },
         { "Bob 🏃\tRun", "Bob \uFFFD\uFFFDRun" },
         { "two\nlines", "two\nlines" },
+        { "Ana\u00A0Cruz", "Ana Cruz" },
     };
 
     [Theory, MemberData(nameof(Names))]
@@ -47,5 +48,33 @@ public sealed class FontCoverageTests
     {
         Assert.Equal(needed, FontSet.NeedsNameLetters(text, FontSet.Carried(FontSet.Codepoints)));
         Assert.False(FontSet.NeedsNameLetters(text, FontSet.Carried(FontSet.NameCodepoints)));
+    }
+
+    private static string FontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FontSet.RegularFile);
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(24)]
+    [InlineData(32)]
+    [InlineData(48)]
+    [InlineData(64)]
+    [InlineData(96)]
+    public void Every_glyph_of_a_size_fits_its_row_of_the_atlas(int size)
+    {
+        // raylib packs glyphs in rows the size apart plus the padding above and below; a taller glyph loses its
+        // bottom to the row under it.
+        var (_, tallest) = FontSet.Drawn(FontPath, size, size <= FontSet.LargestNameSize ? FontSet.NameCodepoints : FontSet.Codepoints);
+        Assert.InRange(tallest, size / 2, size + 2 * FontSet.AtlasPadding);
+    }
+
+    [Fact]
+    public void A_letter_asked_for_that_the_font_lacks_draws_as_the_placeholder()
+    {
+        var (carried, _) = FontSet.Drawn(FontPath, 24, FontSet.NameCodepoints);
+        var bytes = new byte[64];
+
+        var length = FontSet.EncodeForDrawing("\u0378Α\u03A2Ω", carried, bytes);
+
+        Assert.Equal("\uFFFDΑ\uFFFDΩ", Encoding.UTF8.GetString(bytes, 0, length));
     }
 }

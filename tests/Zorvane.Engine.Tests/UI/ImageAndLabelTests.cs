@@ -139,4 +139,28 @@ public sealed class ImageAndLabelTests
         // 20-pixel glyphs are 10 wide: 200 pixels hold 20 characters a line.
         Assert.Equal(["Check your internet", "connection"], label.Lines);
     }
+
+    [Theory]
+    // 20-pixel glyphs are 10 wide: 200 pixels hold 20 characters, "…" one of them.
+    [InlineData("Ana Cruz", "Ana Cruz")]
+    [InlineData("Alexandros Papadopoulos", "Alexandros Papadopo…")]
+    [InlineData("Dmitri Shostakovich Jr", "Dmitri Shostakovich…")]
+    [InlineData("abcdefghijklmnopqre\u0301xyz", "abcdefghijklmnopqr…")]
+    [InlineData("Bob 🏃🏃🏃🏃🏃🏃🏃🏃🏃🏃🏃🏃", "Bob 🏃🏃🏃🏃🏃🏃🏃…")]
+    public void A_line_too_wide_ends_in_an_ellipsis_cut_between_whole_letters(string text, string shown)
+    {
+        using var host = TestHosts.Create(out _);
+        Record(host);
+        var canvas = MakeCanvas(host);
+        var label = RectTransform.Create("name", canvas.GameObject).Place(new(0.5f, 0.5f), default, new(400, 60))
+            .GameObject.AddComponent<Label>(l =>
+            {
+                l.Text = text;
+                l.FontSize = 40;
+                l.Ellipsis = true;
+            });
+        host.Step();
+
+        Assert.Equal([shown], label.Lines);
+    }
 }

@@ -143,6 +143,27 @@ public sealed class DailyMazeTests
         Assert.Equal("2026-03-14", Assert.Single(uploads.DailyAttempts).Day);
     }
 
+    [Fact]
+    public void ACountedAttemptLeftForARetryEndsThereWithItsResultAndTheRetryIsPractice()
+    {
+        using var scene = StartMenu(Noon, hostSeed: 5);
+        StartRun(scene, OpenDaily(scene));
+        var uploads = OnlineRecorder.Install(scene.Host);
+        scene.Host.TapKey(Zorvane.Engine.Input.KeyCode.Return);
+        GlobalVariables.score = 44;
+        GlobalVariables.stage = 1;
+
+        var pause = FlowKit.Pause;
+        scene.Tap(pause.pauseButton!);
+        scene.Tap(pause.retry!);
+        scene.Host.StepSeconds(0.5f);
+        scene.Tap(pause.yes!);
+        Assert.Equal([("2026-03-14", 44, 2)], uploads.DailyAttempts);
+        var pre = FlowKit.Powerups;
+        Assert.Equal("PRACTICE 2026-03-14", pre.ModeLabel!.Text);
+        Assert.True(pre.ModeLabel.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("2026-03-14", 685_738_984)]
     [InlineData("2026-03-15", -685_878_009)]

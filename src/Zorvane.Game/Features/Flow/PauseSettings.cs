@@ -147,9 +147,20 @@ public sealed class PauseSettings : Behaviour, IPausePanel
             return;
         }
 
+        EndAbandonedDailyAttempt();
         PowerupActivation?.GameObject.SetActive(true);
         panelObject?.GameObject.SetActive(false);
         PowerupActivation?.GameObject.GetComponent<Animator>()?.SetTrigger(PanelAnimations.Go);
+    }
+
+    // The day's counted attempt ends where it is left for a retry (the retry is practice on the same maze): its
+    // result as it stands is kept and sent like a game over's. A resumed saved run is resumed again instead, so it
+    // goes on.
+    private static void EndAbandonedDailyAttempt()
+    {
+        if (DailyMaze.CurrentKind() != RunKind.DailyCounted || StoredValues.GetInt(PrefKeys.Resume) == 1 || DailyMaze.RunDay() is not { } day) return;
+        Log.Info($"the counted daily attempt of {day} is left for a retry at score {GlobalVariables.score}, level {GlobalVariables.stage + 1}");
+        FlowLinks.Current.ScoreUpload.UploadDailyAttempt(day, GlobalVariables.score, GlobalVariables.stage + 1);
     }
 
     private void SetButtonImage(Sprite? sprite)
