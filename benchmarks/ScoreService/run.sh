@@ -88,6 +88,7 @@ measure() {
     errors=$(awk '/Non-2xx or 3xx responses/ {print $NF}' <<<"$out")
     [[ -n "$errors" ]] && echo "  $backend $name: $errors non-2xx answers"
     echo "$backend $name $rps $p50 $p90 $p99" >>"$WORK/rounds"
+    echo "$backend ${round:-1} $name $rps" >>"$WORK/by-round"
     printf '  [round %s] %-8s %-13s %8s req/s  p50 %-9s p99 %s\n' "${round:-1}" "$backend" "$name" "$rps" "$p50" "$p99"
 }
 
@@ -262,4 +263,19 @@ for backend in $BACKENDS; do
                   printf "%s ratios to gDGH: gSGH-day %.2f, gSGH-week %.2f, gSGL-week %.2f, gDDH %.2f, gRk %.2f, gRk-day %.2f, gRk-daily %.2f, gRk-friends %.2f\n", b,
                       rps["gSGH-day"] / rps["gDGH"], rps["gSGH-week"] / rps["gDGH"], rps["gSGL-week"] / rps["gDGH"], rps["gDDH"] / rps["gDGH"],
                       rps["gRk"] / rps["gDGH"], rps["gRk-day"] / rps["gDGH"], rps["gRk-daily"] / rps["gDGH"], rps["gRk-friends"] / rps["gDGH"] }' "$WORK/results"
+done
+
+# The same ratios taken within each round (both sides timed minutes apart at most), then the median of the rounds and
+# their range: a neighbour's load that shifts between rounds moves both sides of a ratio alike.
+for backend in $BACKENDS; do
+    awk -v b="$backend" '$1==b && $2 ~ /^[0-9]+$/ { rps[$2 " " $3] = $4; rounds[$2] = 1 }
+        END { n = split("gSGH-day gSGH-week gSGL-week gDDH gRk gRk-day gRk-daily gRk-friends gDFH-500", names, " "); line = ""
+              for (i = 1; i <= n; i++) {
+                  k = 0; delete r
+                  for (round in rounds) if (rps[round " gDGH"] > 0 && rps[round " " names[i]] > 0) r[++k] = rps[round " " names[i]] / rps[round " gDGH"]
+                  if (k == 0) continue
+                  for (x = 1; x <= k; x++) for (y = x + 1; y <= k; y++) if (r[y] < r[x]) { t = r[x]; r[x] = r[y]; r[y] = t }
+                  line = line sprintf("%s %s %.2f (%.2f-%.2f)", line == "" ? "" : ",", names[i], r[int((k + 1) / 2)], r[1], r[k])
+              }
+              if (line != "") printf "%s ratios to gDGH within each round (median, range):%s\n", b, line }' "$WORK/by-round"
 done

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.Json;
+using Zorvane.Game.Composition;
 using Zorvane.Game.Features.Replay;
 
 // The score service's replay worker: verifies run records one after another, read from standard input, and

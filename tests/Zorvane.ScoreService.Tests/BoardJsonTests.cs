@@ -5,7 +5,7 @@ using Zorvane.ScoreService.Storage;
 
 namespace Zorvane.ScoreService.Tests;
 
-// List answers are written as bytes, not through the JSON writer; the bytes must be the writer's, escapes included.
+// List and rank answers are written as bytes, not through the JSON writer; the bytes must be the writer's, escapes included.
 public sealed class BoardJsonTests
 {
     [Fact]
@@ -17,17 +17,45 @@ public sealed class BoardJsonTests
             "back\\slash", "<b>&amp;</b>", "a+b=c", "c++", "it's", "`tick`", "tab\tin", "slash/ok", "percent 100%", "x.y_z-w",
             "  spaced  ", "é", "\u00A0nbsp", "\u200Bzero width", "ÿ",
         ];
-        var rows = names.Select((name, i) => new StoredScore("10" + i, name, 1000 - i, i, 50 - i, i, 0)).ToArray();
+        // Some rows carry a value a replay proved, on one board or the other.
+        var rows = names.Select((name, i) => new StoredScore("10" + i, name, 1000 - i, i, 50 - i, i, 0)
+        {
+            VerifiedScore = i % 3 == 0 ? 1000 - i : -1,
+            VerifiedLevel = i % 4 == 0 ? 50 - i : 0,
+        }).ToArray();
         foreach (var order in new[] { RankOrder.HighScore, RankOrder.BestLevel })
         {
             var buffer = new ArrayBufferWriter<byte>();
             using (var json = new Utf8JsonWriter(buffer))
             {
-                BoardJson.WriteRows(json, order, rows);
+                WriteRows(json, order, rows);
             }
 
-            Assert.Equal(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan), System.Text.Encoding.UTF8.GetString(BoardJson.Encode(order, rows)));
+            var list = System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+            Assert.Equal(list, System.Text.Encoding.UTF8.GetString(BoardJson.Encode(order, rows)));
             Assert.Equal("[]", System.Text.Encoding.UTF8.GetString(BoardJson.Encode(order, [])));
+            Assert.Equal($"{{\"RANK\":12345,\"SKIP\":12339,\"ROWS\":{list}}}", System.Text.Encoding.UTF8.GetString(BoardJson.EncodeRank(order, 12345, 12339, rows)));
         }
+    }
+
+    // The JSON writer's own rows: what the bytes must equal.
+    private static void WriteRows(Utf8JsonWriter json, RankOrder order, StoredScore[] rows)
+    {
+        json.WriteStartArray();
+        foreach (var row in rows)
+        {
+            json.WriteStartObject();
+            json.WriteString("ID", row.Id);
+            json.WriteString("NAME", row.Name);
+            json.WriteNumber(order.Board == Board.HighScore ? "HIGHSCORE" : "BESTLEVEL", order.Value(row));
+            if (row.IsVerified(order.Board))
+            {
+                json.WriteBoolean("VERIFIED", true);
+            }
+
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
     }
 }

@@ -76,6 +76,23 @@ public sealed class DailyBoardTests
     }
 
     [Theory, BackendData(Backend.Sqlite), BackendData(Backend.Postgres)]
+    public async Task Attempts_sent_at_once_count_one_of_them(Backend backend)
+    {
+        await using var first = await StartAsync(backend);
+        await using var second = backend == Backend.Postgres ? await first.StartSiblingAsync() : null;
+        var services = second is null ? [first] : new[] { first, second };
+        var ana = await first.LoginAsync("Ana", "A");
+
+        // Twenty attempts of one account and day, spread over the processes: the database keeps the first.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => services[i % services.Length].DailyAsync(ana, "Ana", 100 + i, 1, "2025-01-01")));
+
+        Assert.Equal(1, answers.Count(answer => answer == "200 OK"));
+        Assert.Equal(19, answers.Count(answer => answer == "200 COUNTED"));
+        var kept = 100 + Array.IndexOf(answers, "200 OK");
+        Assert.Equal([$"{ana.Id} Ana {kept}"], await BoardAsync(first, "2025-01-01"));
+    }
+
+    [Theory, BackendData(Backend.Sqlite), BackendData(Backend.Postgres)]
     public async Task Attempts_need_the_accounts_own_token(Backend backend)
     {
         await using var service = await StartAsync(backend);

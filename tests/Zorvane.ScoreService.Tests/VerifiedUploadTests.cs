@@ -125,6 +125,48 @@ public sealed class VerifiedUploadTests
     }
 
     [Fact]
+    public async Task A_database_from_before_proved_values_gets_them_on_start_and_keeps_its_rows()
+    {
+        var (record, result) = RunRecords.One;
+        var folder = Directory.CreateTempSubdirectory("zorvane-old-layout-").FullName;
+        try
+        {
+            await using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "scores.db")};Pooling=false"))
+            {
+                await old.OpenAsync();
+                await using var create = old.CreateCommand();
+                create.CommandText = """
+                    CREATE TABLE scores (id TEXT PRIMARY KEY, name TEXT NOT NULL, high_score INTEGER NOT NULL, high_score_at BIGINT NOT NULL,
+                        best_level INTEGER NOT NULL, best_level_at BIGINT NOT NULL);
+                    INSERT INTO scores VALUES ('123', 'Old Timer', 900, 1, 9, 1);
+                    """;
+                await create.ExecuteNonQueryAsync();
+            }
+
+            var options = new ScoreServiceOptions { DataDirectory = folder, RequestLogging = false, ConfigureLogging = _ => { } };
+            options.Replay.Worker = RunRecords.Worker;
+            await using var service = await ScoreServiceHost.StartAsync(options);
+            using var client = new HttpClient { BaseAddress = service.BaseAddress };
+            Assert.Equal("""[{"ID":"123","NAME":"Old Timer","HIGHSCORE":900}]""", await client.GetStringAsync(Script("gDGH", ("skip", "0"), ("take", "10"))));
+
+            using var login = await client.PostAsync("social/login", new StringContent(
+                """{"email":"new@example.test","password":"correct horse","first_name":"New","last_name":"Comer"}""", System.Text.Encoding.UTF8, "application/json"));
+            var account = JsonDocument.Parse(await login.Content.ReadAsStringAsync()).RootElement;
+            using var post = new HttpRequestMessage(HttpMethod.Post, Script("iU", ("FBID", account.GetProperty("user_id").GetString()!), ("Name", "New Comer"), ("Score", Num(result.Score)), ("Level", Num(result.Stage))))
+            {
+                Content = new ByteArrayContent(record),
+            };
+            post.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", account.GetProperty("access_token").GetString());
+            Assert.Equal("OK VERIFIED SCORE STAGE", await (await client.SendAsync(post)).Content.ReadAsStringAsync());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task The_queue_is_bounded_and_a_replay_past_its_time_limit_ends_its_worker()
     {
         var (record, result) = RunRecords.One;

@@ -14,7 +14,7 @@ namespace Zorvane.Benchmarks.Game;
 /// population (pickups, enemies, portal, skills copy), the graph brought up to date and the next frame, whose end removes the
 /// destroyed stage; at 5x5 to 100x100, beside the same grid carved in plain arrays with one bare Aether body per
 /// standing wall (<see cref="BareStageBuild"/>), measured interleaved. With <c>--before PATH</c> (an earlier build's
-/// Zorvane.Benchmarks.dll) the earlier build measures the same sizes in a child process between this one's rounds.
+/// Zorvane.Benchmarks.dll) this build and the earlier one measure each size in fresh child processes, taking turns.
 /// </summary>
 public static class StageBuildBenchmark
 {
@@ -42,8 +42,16 @@ public static class StageBuildBenchmark
             foreach (var size in sizes)
             {
                 var builds = Option(args, "--builds", Math.Max(1, Builds(size) / rounds));
-                Measure(host, maze, size, builds, now[size]);
-                if (before is not null) EarlierBuild(before, size, builds, earlier[size]);
+                // Beside an earlier build both sides start as fresh processes, so neither comes to a size warmer.
+                if (before is null) Measure(host, maze, size, builds, now[size]);
+                else
+                {
+                    // Who goes first changes every round.
+                    var self = typeof(StageBuildBenchmark).Assembly.Location;
+                    if (round % 2 == 0) ChildBuild(self, size, builds, now[size]);
+                    ChildBuild(before, size, builds, earlier[size]);
+                    if (round % 2 == 1) ChildBuild(self, size, builds, now[size]);
+                }
             }
         }
 
@@ -111,11 +119,11 @@ public static class StageBuildBenchmark
         }
     }
 
-    // The earlier build runs the same sizes in a process of its own and hands back every sample.
-    private static void EarlierBuild(string before, int size, int builds, StageSamples into)
+    // A build (this one or an earlier one) measures one size in a process of its own and hands back every sample.
+    private static void ChildBuild(string benchmarks, int size, int builds, StageSamples into)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { before, "StageBuildBenchmark", "--samples", "--sizes", size.ToString(CultureInfo.InvariantCulture), "--rounds", "1", "--builds", builds.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { benchmarks, "StageBuildBenchmark", "--samples", "--sizes", size.ToString(CultureInfo.InvariantCulture), "--rounds", "1", "--builds", builds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();

@@ -11,7 +11,8 @@ namespace Zorvane.Benchmarks.Replay;
 /// <summary>
 /// Run records: the bot plays headless runs to their game over (at a steady 60 Hz, and with frame times that change
 /// every frame, as a busy machine's do), each recorded; then each record is replayed headless. Printed side by side:
-/// the record's size per minute of play, frames per second while playing without a recorder, with one, and replaying.
+/// the record's size per minute of play (and of the copy an upload carries), frames per second while playing without a
+/// recorder, with one, replaying, and replaying as the score service's verifier does.
 /// </summary>
 public static class ReplayBenchmark
 {
@@ -23,7 +24,7 @@ public static class ReplayBenchmark
         var folder = Directory.CreateTempSubdirectory("zorvane-bench-runs-").FullName;
         try
         {
-            Console.WriteLine("kind   seed  frames  minutes  bytes   KB/min  play fps  recorded fps  replay fps  B/frame plain  B/frame recorded  match");
+            Console.WriteLine("kind   seed  frames  minutes  bytes   KB/min  upload KB/min  play fps  recorded fps  replay fps  verify fps  B/frame plain  B/frame recorded  match");
             foreach (var (kind, time) in new (string, Func<int, float>)[] { ("60 Hz", _ => 1f / 60f), ("ragged", Ragged) })
             {
                 for (var seed = 1; seed <= Runs; seed++)
@@ -35,8 +36,12 @@ public static class ReplayBenchmark
                     var clock = Stopwatch.StartNew();
                     var outcome = ReplayStartup.PlayHeadless(RunRecord.Parse(bytes));
                     var replayFps = outcome.Frames / clock.Elapsed.TotalSeconds;
+                    var upload = RunRecordUpload.Prepare(bytes) ?? [];
+                    clock.Restart();
+                    var verdict = RunVerification.Of(upload);
+                    var verifyFps = verdict.Frames / clock.Elapsed.TotalSeconds;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{kind,-6} {seed,4}  {outcome.Frames,6}  {minutes,7:0.00}  {bytes.Length,6}  {bytes.Length / 1024.0 / minutes,6:0.0}  {plain,8:0}  {recordedFps,12:0}  {replayFps,10:0}  {plainBytes,13:0}  {recordedBytes,16:0}  {(outcome.Matches ? "yes" : "NO: " + outcome.Mismatch)}"));
+                        $"{kind,-6} {seed,4}  {outcome.Frames,6}  {minutes,7:0.00}  {bytes.Length,6}  {bytes.Length / 1024.0 / minutes,6:0.0}  {upload.Length / 1024.0 / minutes,13:0.0}  {plain,8:0}  {recordedFps,12:0}  {replayFps,10:0}  {verifyFps,10:0}  {plainBytes,13:0}  {recordedBytes,16:0}  {(outcome.Matches && verdict.IsVerified ? "yes" : "NO: " + (outcome.Mismatch ?? verdict.Reason))}"));
                 }
             }
         }

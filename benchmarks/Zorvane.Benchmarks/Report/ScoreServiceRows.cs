@@ -21,7 +21,7 @@ internal static partial class ScoreServiceRows
                     m.Groups["p50"].Value, m.Groups["p99"].Value));
             }
             else if (line.Contains("skipped", StringComparison.Ordinal) || line.Contains("non-2xx", StringComparison.Ordinal)
-                || line.Contains(" settings differing ", StringComparison.Ordinal) || line.Contains(" ratios: ", StringComparison.Ordinal))
+                || line.Contains(" settings differing ", StringComparison.Ordinal) || line.Contains(" ratios", StringComparison.Ordinal))
             {
                 yield return new ReportRow(label, "note", line.Trim());
             }

@@ -104,7 +104,7 @@ public static class LeaderboardPanelBuilder
         var middleLeft = new Vector2(0, 0.5f);
         Text(row, "Rank", middleLeft, new Vector2(70, 0), new Vector2(120, 60), "", 34f);
         // The mark of a proved value sits between the rank and the name, shown only on rows that carry it.
-        var mark = RectTransform.Create(Leaderboard.VerifiedMarkName, row).Place(middleLeft, new Vector2(158, 0), new Vector2(40, 40)).GameObject;
+        var mark = RectTransform.Create(Leaderboard.VerifiedMarkName, row).Place(middleLeft, new Vector2(180, 0), new Vector2(40, 40)).GameObject;
         mark.AddComponent<Image>(i => i.Sprite = VerifiedMark.Value);
         mark.SetActive(false);
         // Names run to 100 letters: the column ends where a seven-digit score begins, and a longer name ends in "…".

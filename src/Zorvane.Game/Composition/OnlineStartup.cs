@@ -43,5 +43,6 @@ public static class OnlineStartup
         FacebookManager.ResetStatics();
         SignInDetails.ResetStatics();
         LocalData.ResetStatics();
+        RecordedUpload.Reset();
     }
 }

@@ -13,10 +13,6 @@ internal static class BoardJson
     private static readonly JsonEncodedText Name = JsonEncodedText.Encode("NAME");
     private static readonly JsonEncodedText HighScore = JsonEncodedText.Encode("HIGHSCORE");
     private static readonly JsonEncodedText BestLevel = JsonEncodedText.Encode("BESTLEVEL");
-    private static readonly JsonEncodedText Verified = JsonEncodedText.Encode("VERIFIED");
-    private static readonly JsonEncodedText Rank = JsonEncodedText.Encode("RANK");
-    private static readonly JsonEncodedText Skip = JsonEncodedText.Encode("SKIP");
-    private static readonly JsonEncodedText Rows = JsonEncodedText.Encode("ROWS");
 
     /// <summary>The rank answer of an id without a row on the board.</summary>
     public static readonly byte[] NoRank = """{"RANK":0,"SKIP":0,"ROWS":[]}"""u8.ToArray();
@@ -24,9 +20,6 @@ internal static class BoardJson
     // One buffer and writer per thread, reused: an answer then costs one array, the bytes handed out.
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? threadBuffer;
-
-    [ThreadStatic]
-    private static Utf8JsonWriter? threadWriter;
 
     // Characters no JSON writer escapes: a text made only of them is copied as it is.
     private static readonly SearchValues<char> Plain = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 .-_");
@@ -38,8 +31,34 @@ internal static class BoardJson
     /// </summary>
     public static byte[] Encode(RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
+        var buffer = ThreadBuffer();
+        WriteList(buffer, order, rows);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>{"RANK":N,"SKIP":S,"ROWS":[...]}: the 1-based rank, the position of the first row shown, the rows as a list writes them.</summary>
+    public static byte[] EncodeRank(RankOrder order, int rank, int skip, ReadOnlySpan<StoredScore> rows)
+    {
+        var buffer = ThreadBuffer();
+        Write(buffer, "{\"RANK\":"u8);
+        WriteNumber(buffer, rank);
+        Write(buffer, ",\"SKIP\":"u8);
+        WriteNumber(buffer, skip);
+        Write(buffer, ",\"ROWS\":"u8);
+        WriteList(buffer, order, rows);
+        Write(buffer, "}"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static ArrayBufferWriter<byte> ThreadBuffer()
+    {
         var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
         buffer.ResetWrittenCount();
+        return buffer;
+    }
+
+    private static void WriteList(ArrayBufferWriter<byte> buffer, RankOrder order, ReadOnlySpan<StoredScore> rows)
+    {
         var valueKey = order.Board == Board.HighScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8;
         Write(buffer, "["u8);
         for (var i = 0; i < rows.Length; i++)
@@ -50,15 +69,18 @@ internal static class BoardJson
             Write(buffer, ",\"NAME\":"u8);
             WriteString(buffer, row.Name);
             Write(buffer, valueKey);
-            var span = buffer.GetSpan(11);
-            System.Buffers.Text.Utf8Formatter.TryFormat(order.Value(row), span, out var written);
-            buffer.Advance(written);
+            WriteNumber(buffer, order.Value(row));
             // Only where a replayed run proved the value shown: every other row stays as it always was.
             Write(buffer, row.IsVerified(order.Board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
         }
 
         Write(buffer, "]"u8);
-        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void WriteNumber(ArrayBufferWriter<byte> buffer, int value)
+    {
+        System.Buffers.Text.Utf8Formatter.TryFormat(value, buffer.GetSpan(11), out var written);
+        buffer.Advance(written);
     }
 
     private static void Write(ArrayBufferWriter<byte> buffer, ReadOnlySpan<byte> bytes)
@@ -82,51 +104,6 @@ internal static class BoardJson
         Write(buffer, "\""u8);
         Write(buffer, JsonEncodedText.Encode(text).EncodedUtf8Bytes);
         Write(buffer, "\""u8);
-    }
-
-    /// <summary>{"RANK":N,"SKIP":S,"ROWS":[...]}: the 1-based rank, the position of the first row shown, the rows.</summary>
-    public static byte[] EncodeRank(RankOrder order, int rank, int skip, ReadOnlySpan<StoredScore> rows)
-    {
-        var (buffer, json) = ThreadWriter();
-        json.WriteStartObject();
-        json.WriteNumber(Rank, rank);
-        json.WriteNumber(Skip, skip);
-        json.WritePropertyName(Rows);
-        WriteRows(json, order, rows);
-        json.WriteEndObject();
-        json.Flush();
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    private static (ArrayBufferWriter<byte> Buffer, Utf8JsonWriter Json) ThreadWriter()
-    {
-        var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
-        buffer.ResetWrittenCount();
-        var json = threadWriter ??= new Utf8JsonWriter(buffer);
-        json.Reset(buffer);
-        return (buffer, json);
-    }
-
-    internal static void WriteRows(Utf8JsonWriter json, RankOrder order, ReadOnlySpan<StoredScore> rows)
-    {
-        var valueKey = order.Board == Board.HighScore ? HighScore : BestLevel;
-        json.WriteStartArray();
-        foreach (var row in rows)
-        {
-            json.WriteStartObject();
-            json.WriteString(Id, row.Id);
-            json.WriteString(Name, row.Name);
-            json.WriteNumber(valueKey, order.Value(row));
-            // Only where a replayed run proved the value shown: every other row stays as it always was.
-            if (row.IsVerified(order.Board))
-            {
-                json.WriteBoolean(Verified, true);
-            }
-
-            json.WriteEndObject();
-        }
-
-        json.WriteEndArray();
     }
 
     public static byte[] Encode(StoredScore record)

@@ -313,13 +313,13 @@ public sealed class FlowSeamTests
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         var walls = GameObject.Find(SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Features.Mazes.Maze>()!.Walls!;
-        foreach (var segment in walls.Segments)
+        foreach (var box in walls.Boxes)
         {
-            var half = segment.Size / 2f;
-            x0 = MathF.Min(x0, segment.Center.X - half.X);
-            x1 = MathF.Max(x1, segment.Center.X + half.X);
-            y0 = MathF.Min(y0, segment.Center.Y - half.Y);
-            y1 = MathF.Max(y1, segment.Center.Y + half.Y);
+            var half = box.Size / 2f;
+            x0 = MathF.Min(x0, box.Center.X - half.X);
+            x1 = MathF.Max(x1, box.Center.X + half.X);
+            y0 = MathF.Min(y0, box.Center.Y - half.Y);
+            y1 = MathF.Max(y1, box.Center.Y + half.Y);
         }
 
         return new RectF(x0, y0, x1 - x0, y1 - y0);

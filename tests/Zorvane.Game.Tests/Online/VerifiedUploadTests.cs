@@ -78,6 +78,10 @@ public sealed class VerifiedUploadTests(VerifyingServiceFixture service) : IClas
         Assert.True(Mark(row)!.ActiveSelf, "the player's row shows the mark");
         Assert.Equal($"{tally.Score} pts", Label(row, "Score"));
 
+        // The same best again: the service proved it already, so the record stays home and the mark stays.
+        world.Details.GoInsertUpdateScores();
+        world.Pump(() => world.Log.Texts.Contains("scores uploaded: OK UNVERIFIED no run record"), "the upload without the proved record");
+
         // A run the record did not make: the plain upload still lands, without the mark.
         PlayerPrefs.SetInt(PrefKeys.HighScore, tally.Score + 7);
         world.Details.GoInsertUpdateScores();

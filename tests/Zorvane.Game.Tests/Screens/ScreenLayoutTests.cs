@@ -24,7 +24,7 @@ public sealed class ScreenLayoutTests
             var controls = ScreenWalk.Controls(host);
             foreach (var shown in host.AllObjects)
             {
-                if (shown.Name is not ("CoinsPanelReal" or "Balance" or "Title") || !ScreenWalk.Shown(shown)) continue;
+                if (shown.Name is not ("CoinsPanelReal" or "Balance" or "Title" or "DailyMode" or "DailyNote" or "RankLine") || !ScreenWalk.Shown(shown)) continue;
                 var rect = Engine.UI.RectTransform.Ensure(shown).GetScreenRect();
                 if (Overlap(rect, banner)) faults.Add($"{screen}: {shown.Name} {rect} under the banner {banner}");
             }

@@ -13,8 +13,8 @@ namespace Zorvane.Game.Tests.Screens;
 /// <summary>
 /// Walks a new player's way through every screen of one realm on a headless host of one window size, pressing the
 /// real buttons, and stops at each screen to let a test look at it: the menu with its tutorial, the shop's four
-/// tabs, the boards and the social log-in, free coins, settings, the quit question, the pre-run screen, the control
-/// chooser, then the run: tap to start, playing, paused, the revive offer and game over.
+/// tabs, the boards (and the daily board) and the social log-in, free coins, settings, the quit question, the pre-run
+/// screen for the daily maze and for Play, the control chooser, then the run: tap to start, playing, paused, the revive offer and game over.
 /// </summary>
 internal static class ScreenWalk
 {
@@ -60,6 +60,9 @@ internal static class ScreenWalk
         scene.Back();
         scene.Tap("RANKSButton");
         At("ranks");
+        scene.Tap("SpanDaily");
+        At("ranks, daily board");
+        scene.Tap("SpanAllTime");
         scene.Tap("Login");
         if (GameObject.Find("Cancel") is { } cancel)
         {
@@ -77,6 +80,9 @@ internal static class ScreenWalk
         scene.Back();
         At("quit question");
         scene.Tap("No");
+        scene.Tap("Daily");
+        At("pre-run daily maze");
+        scene.Back();
         scene.Tap("Play");
         At("pre-run power-ups");
         scene.Tap("Start");

@@ -7,10 +7,12 @@ namespace Zorvane.Game.Features.Mazes;
 
 /// <summary>
 /// The walls of one stage as plain data on the one "Maze" object: which stand and where each sits. Once carved, the
-/// standing walls are joined into straight segments, the boxes of one collider, and drawn piece by piece from one
-/// list; an object, a collider, a body and a renderer per wall made a large stage cost hundreds of milliseconds.
-/// Upright walls (the west and east sides of cells) come first, row by row from the lowest, then the lying ones
-/// (south and north sides), row by row: the order walls have always been drawn in.
+/// standing walls become the boxes of one collider on one static body and are drawn piece by piece from one list; an
+/// object, a collider, a body and a renderer per wall made a large stage cost hundreds of milliseconds. Each wall
+/// keeps a box of its own, one cell long plus its thickness, overlapping its neighbours at the joints as the walls
+/// always did: joining a straight run into one long box let a runner at full speed sink into it and stick there, a
+/// wall's thickness deep (see WallContactTests). Upright walls (the west and east sides of cells) come first, row by row
+/// from the lowest, then the lying ones (south and north sides), row by row: the order walls have always been drawn in.
 /// </summary>
 public sealed class MazeWalls
 {
@@ -23,7 +25,7 @@ public sealed class MazeWalls
     private readonly WallLook look;
     private readonly BoxSetCollider2D collider;
     private readonly SpriteBatchRenderer drawn;
-    private readonly List<ColliderBox> segments = [];
+    private readonly List<ColliderBox> boxes = [];
     private bool raised;
 
     /// <param name="holder">The object the walls' collider and drawing go on; walls stand only while it lives.</param>
@@ -54,8 +56,8 @@ public sealed class MazeWalls
 
     public int StandingCount => holder.IsAlive ? standing.Count(s => s) : 0;
 
-    /// <summary>The straight runs of standing walls, one box each, as the collider holds them.</summary>
-    public IReadOnlyList<ColliderBox> Segments => segments;
+    /// <summary>One box per standing wall, as the collider holds them (relative to the maze object).</summary>
+    public IReadOnlyList<ColliderBox> Boxes => boxes;
 
     public bool IsUpright(int wall) => wall < UprightCount;
 
@@ -84,42 +86,25 @@ public sealed class MazeWalls
         if (raised) Raise();
     }
 
-    /// <summary>Builds the collider's segments and the drawn pieces from the walls that stand now.</summary>
+    /// <summary>Builds the collider's boxes and the drawn pieces from the walls that stand now.</summary>
     public void Raise()
     {
         raised = true;
-        segments.Clear();
-        var thickness = look.Thickness * length;
-        for (var column = 0; column <= width; column++) AddRuns(height, i => Upright(i, column), upright: true, thickness);
-        for (var row = 0; row <= height; row++) AddRuns(width, i => Lying(row, i), upright: false, thickness);
-        collider.SetBoxes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(segments));
-
+        boxes.Clear();
         drawn.Clear();
-        if (look.Sprite is not { } sprite) return;
-        var size = sprite.WorldSize * length;
         var offset = new Vector2(holder.Transform.Position.X, holder.Transform.Position.Y);
+        var thickness = look.Thickness * length;
+        var upright = new Vector2(thickness, length + thickness);
+        var lying = new Vector2(length + thickness, thickness);
+        var size = look.Sprite is { } sprite ? sprite.WorldSize * length : Vector2.Zero;
         for (var wall = 0; wall < standing.Length; wall++)
         {
-            if (standing[wall]) drawn.Add(new SpritePlacement(Centre(wall) - offset, size, IsUpright(wall) ? 0f : 90f));
+            if (!standing[wall]) continue;
+            var at = Centre(wall) - offset;
+            boxes.Add(new ColliderBox(at, IsUpright(wall) ? upright : lying));
+            if (look.Sprite is not null) drawn.Add(new SpritePlacement(at, size, IsUpright(wall) ? 0f : 90f));
         }
-    }
 
-    // Each run of standing walls along one line is one box: from the first wall's end to the last one's, as thick as one.
-    private void AddRuns(int along, Func<int, int> wallAt, bool upright, float thickness)
-    {
-        var offset = new Vector2(holder.Transform.Position.X, holder.Transform.Position.Y);
-        var start = -1;
-        for (var i = 0; i <= along; i++)
-        {
-            var stands = i < along && standing[wallAt(i)];
-            if (stands && start < 0) start = i;
-            if (stands || start < 0) continue;
-            var first = Centre(wallAt(start));
-            var last = Centre(wallAt(i - 1));
-            var reach = (last - first).Length() + length + thickness;
-            var size = upright ? new Vector2(thickness, reach) : new Vector2(reach, thickness);
-            segments.Add(new ColliderBox((first + last) / 2f - offset, size));
-            start = -1;
-        }
+        collider.SetBoxes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes));
     }
 }

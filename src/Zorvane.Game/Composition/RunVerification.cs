@@ -1,8 +1,8 @@
 using Zorvane.Engine.Hosting;
-using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
+using Zorvane.Game.Features.Replay;
 
-namespace Zorvane.Game.Features.Replay;
+namespace Zorvane.Game.Composition;
 
 /// <summary>What a verifying replay made of a record.</summary>
 public enum RunVerdict

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
+using Zorvane.Engine.Physics;
+using Zorvane.Engine.UI;
+using Zorvane.Game.Composition;
+using Zorvane.Game.Core;
+using Zorvane.Game.Features.Mazes;
+using Zorvane.Game.Run;
+using Zorvane.Game.Tests.Game;
+
+namespace Zorvane.Game.Tests.Player;
+
+/// <summary>
+/// The runner driven at full speed through a maze, into wall after wall, never sinks into one: a wall is thinner
+/// than two frames of running, so a runner the physics lets halfway in comes out on the far side or stays stuck.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class WallContactTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_runner_driven_into_walls_never_sinks_into_one(int seed)
+    {
+        using var game = GameScene.Start(h => h.Preferences.SetInt(PrefKeys.Controller, ControlSchemes.Keyboard), seed: seed);
+        GlobalVariables.stage = 14;
+        GlobalVariables.enemyCount = 0;
+        GameObject.Find(Portal.DeleteButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+        GameObject.Find(Portal.CreateButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+        game.Host.StepSeconds(1.5f);
+        var runner = game.Runner!.GetComponent<Rigidbody2D>()!;
+        // Points this far inside the runner's capsule lie in a wall only when the runner is in it.
+        var inside = new Vector2(RunnerTemplates.CapsuleSize.X / 2f - 0.9f, RunnerTemplates.CapsuleSize.Y / 2f - 0.9f);
+        var keys = new[] { KeyCode.W, KeyCode.D, KeyCode.S, KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.A, KeyCode.S };
+        var sunk = new List<string>();
+        for (var frame = 0; frame < 6000; frame++)
+        {
+            GlobalVariables.health = 3;
+            if (frame % 40 == 0)
+            {
+                foreach (var key in keys) game.Host.HoldKey(key, false);
+                game.Host.HoldKey(keys[frame / 40 % keys.Length]);
+            }
+
+            game.Host.Step(1, 1f / 60f);
+            var p = runner.Position;
+            var mask = 1 << Maze.WallLayer;
+            if (Physics2D.OverlapPoint(p + new Vector2(inside.X, 0f), mask) is not null || Physics2D.OverlapPoint(p - new Vector2(inside.X, 0f), mask) is not null
+                || Physics2D.OverlapPoint(p + new Vector2(0f, inside.Y), mask) is not null || Physics2D.OverlapPoint(p - new Vector2(0f, inside.Y), mask) is not null)
+                sunk.Add($"frame {frame} at {p}");
+        }
+
+        Assert.Empty(sunk);
+    }
+}
