@@ -60,6 +60,18 @@ public sealed class GameScene : IDisposable
 
     public static GameAudioLibrary SilentLibrary() => new(null, null, _ => new short[2]);
 
+    /// <summary>
+    /// Waits until the music and the previews of <paramref name="library"/> are in. They fill on background threads,
+    /// and a source playing a clip still filling waits for it in real time while the fake clock races ahead, so a
+    /// scene test that hears a track's end would otherwise depend on the machine's load.
+    /// </summary>
+    public static GameAudioLibrary WithMusicFilled(GameAudioLibrary library)
+    {
+        var music = GameAudioLibrary.MusicNames.Concat(GameAudioLibrary.PreviewNames).Select(library.WhenReady);
+        Assert.True(Task.WhenAll(music).Wait(TimeSpan.FromMinutes(1)), "the music did not fill within a minute");
+        return library;
+    }
+
     public GlobalVariables Run => GlobalVariables.Find()!;
     public Maze Maze => GameObject.Find(SampleSceneBuilder.MazeGeneratorName)!.GetComponent<Maze>()!;
     public GameObject? Runner => GameObject.FindWithTag(GlobalVariables.RunnerTag);

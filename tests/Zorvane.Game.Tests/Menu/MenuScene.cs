@@ -50,7 +50,7 @@ public sealed class MenuScene : IDisposable
     }
 
     public static GameAudioLibrary Library() =>
-        new(null, null, name => new short[name.StartsWith("Preview", StringComparison.Ordinal) ? (int)(PreviewSeconds * 44100) : 2]);
+        GameScene.WithMusicFilled(new(null, null, name => new short[name.StartsWith("Preview", StringComparison.Ordinal) ? (int)(PreviewSeconds * 44100) : 2]));
 
     public MainMenu Menu => MainMenu.Find()!;
     public T Shop<T>() where T : Behaviour => GameObject.Find(MainMenuShop.ObjectName)!.GetComponent<T>()!;
