@@ -8,7 +8,8 @@
 #
 # Settings (environment): RECORDS (1000000), PG_RECORDS (RECORDS), DURATION (10s per endpoint and round), ROUNDS (3),
 # GC_GEN0 (the service's gen0 budget per heap, DOTNET_GCgen0size; 0x4000000), THREADS (4),
-# CONNECTIONS (64), BACKENDS ("sqlite postgres"), ZORVANE_BENCH_POSTGRES (an Npgsql connection string; without it
+# CONNECTIONS (64), BACKENDS ("sqlite postgres"), ENDPOINTS (names from the table to measure, all when unset: for one
+# comparison that needs no half hour, e.g. "same-bytes same-bytes-fid gDGH gDFH-500"), ZORVANE_BENCH_POSTGRES (an Npgsql connection string; without it
 # a private PostgreSQL server is started on port 54339 when the binaries are installed).
 set -euo pipefail
 
@@ -173,6 +174,14 @@ run_backend() {
         "/Zorvane.php?f=gSGL&span=week&skip=0&take=100" "/Zorvane.php?f=gDDH&Day=$today&skip=0&take=100"
         "/Zorvane.php?f=gRk&FBID=$middle&board=gDGH" "/Zorvane.php?f=gRk&FBID=$middle&board=gSGH&span=day"
         "/Zorvane.php?f=gRk&FBID=$middle&board=gDDH&Day=$today" "/Zorvane.php?f=gRk&FBID=$id&board=gDFH&FID=$fid")
+    if [[ -n "${ENDPOINTS:-}" ]]; then
+        local -a kept_names=() kept_paths=()
+        for i in "${!names[@]}"; do
+            [[ " $ENDPOINTS " == *" ${names[$i]} "* ]] && kept_names+=("${names[$i]}") && kept_paths+=("${paths[$i]}")
+        done
+        names=("${kept_names[@]}"); paths=("${kept_paths[@]}")
+    fi
+    wanted() { [[ -z "${ENDPOINTS:-}" || " $ENDPOINTS " == *" $1 "* ]]; }
     # Uploads that each raise the best (a new high score every time), from four threads taking turns.
     cat >"$WORK/rising.lua" <<LUA
 local counter = 0
@@ -191,21 +200,23 @@ LUA
         for i in "${!names[@]}"; do
             measure "$backend" "${names[$i]}" "${paths[$i]}" -H "Authorization: Bearer $token"
         done
-        measure "$backend" iU-rising "/" -s "$WORK/rising.lua"
+        if wanted iU-rising; then measure "$backend" iU-rising "/" -s "$WORK/rising.lua"; fi
     done
-    # A log-in flood from one client (wrong passwords for one account) while the global board is measured again.
-    cat >"$WORK/login.lua" <<'LUA'
+    if wanted gDGH-flood; then
+        # A log-in flood from one client (wrong passwords for one account) while the global board is measured again.
+        cat >"$WORK/login.lua" <<'LUA'
 wrk.method = "POST"
 wrk.body = '{"email":"bench@example.test","password":"not the password","first_name":"Bench","last_name":"Runner","permissions":["public_profile"]}'
 wrk.headers["Content-Type"] = "application/json"
 LUA
-    wrk -t2 -c32 -d"$DURATION" -s "$WORK/login.lua" "$BASE/social/login" >"$WORK/flood.txt" 2>&1 &
-    local flood=$!
-    local round=flood
-    measure "$backend" gDGH-flood "/Zorvane.php?f=gDGH&skip=0&take=100"
-    wait "$flood" || true
-    echo "  $backend log-in flood: $(awk '/^Requests\/sec/ {printf "%.0f attempts/s", $2}' "$WORK/flood.txt"), $(awk '/requests in/ {print $1}' "$WORK/flood.txt") attempts, $(awk '/Non-2xx or 3xx responses/ {print $NF}' "$WORK/flood.txt") refused (401 wrong password or 429 throttled)"
-    awk -v b="$backend" '$1==b && $2=="gDGH-flood"' "$WORK/rounds" >>"$WORK/results"
+        wrk -t2 -c32 -d"$DURATION" -s "$WORK/login.lua" "$BASE/social/login" >"$WORK/flood.txt" 2>&1 &
+        local flood=$!
+        local round=flood
+        measure "$backend" gDGH-flood "/Zorvane.php?f=gDGH&skip=0&take=100"
+        wait "$flood" || true
+        echo "  $backend log-in flood: $(awk '/^Requests\/sec/ {printf "%.0f attempts/s", $2}' "$WORK/flood.txt"), $(awk '/requests in/ {print $1}' "$WORK/flood.txt") attempts, $(awk '/Non-2xx or 3xx responses/ {print $NF}' "$WORK/flood.txt") refused (401 wrong password or 429 throttled)"
+        awk -v b="$backend" '$1==b && $2=="gDGH-flood"' "$WORK/rounds" >>"$WORK/results"
+    fi
 
     # Each endpoint's median round by requests per second.
     for name in "${names[@]}" iU-rising; do

@@ -72,7 +72,7 @@ public sealed class MazeWalls
         return firstUpright + new Vector2(lying % width + 0.5f, lying / width - 0.5f) * length;
     }
 
-    /// <summary>Upright wall between a cell and its east neighbour (column + 1 is the east side).</summary>
+    /// <summary>The upright wall on the west side of the cell in that row and column (column + 1: its east side).</summary>
     public int Upright(int row, int column) => row * (width + 1) + column;
 
     /// <summary>Lying wall on the south side of row <paramref name="row"/> (row = height is the north edge).</summary>
