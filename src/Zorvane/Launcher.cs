@@ -116,6 +116,9 @@ public static class Launcher
         };
         using var runs = RunRecords.Open(options.DataDir, loggerFactory);
         var audio = RaylibAudioOutput.OpenMeanwhile(loggerFactory.CreateLogger("Audio"));
+        // The first frame's pictures are read while the window opens.
+        Game.Content.Art.GameArt.UseCache(Path.Combine(options.DataDir, DataFolder.ArtCacheFolder));
+        Game.Content.Art.GameArt.ReadAhead(options.Realm ?? preferences.GetInt(PrefKeys.Realm));
         WindowHost host;
         try
         {

@@ -55,6 +55,18 @@ public sealed class GameArt
     /// <summary>For a fresh process: the next start chooses its cache again (pictures painted so far stay).</summary>
     internal static void ForgetCache() => cache = null;
 
+    /// <summary>
+    /// Reads, on the thread pool, the pictures the first frame of a window draws (the realm's background and logo),
+    /// so that the window's thread finds them in memory rather than reading them meanwhile; the executable calls it
+    /// while its window opens, after <see cref="UseCache"/>.
+    /// </summary>
+    public static void ReadAhead(int realm) => _ = Task.Run(() =>
+    {
+        var art = ForRealm(realm);
+        _ = art.Background.Texture.Pixels;
+        _ = art.Logo.Texture.Pixels;
+    });
+
     /// <summary>The pictures of a realm, each painted on first use and kept for the process.</summary>
     public static GameArt ForRealm(int realm) => Realms[RealmTheme.For(realm)?.Index ?? 0].Value;
 
