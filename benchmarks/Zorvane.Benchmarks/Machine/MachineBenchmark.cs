@@ -65,6 +65,7 @@ public static class MachineBenchmark
         // A first start on an empty data folder: the art and the music are made from nothing.
         var cold = RunGame(game, Path.Combine(dataRoot, "cold"), ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
         Console.WriteLine($"menu, first start (empty data folder): first frame {Ms(cold.FirstFrame)}, resident {Mb(cold.Sample.ResidentBytes)} at {seconds} s, peak {Mb(cold.Sample.PeakResidentBytes)}");
+        old?.Cold(from, seconds);
         // Fills the warm folder's cache before the measured rounds.
         RunGame(game, warm, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
         old?.Warm(from, seconds);
@@ -110,7 +111,12 @@ public static class MachineBenchmark
     {
         private readonly List<GameRun> menu = [];
         private readonly List<GameRun> play = [];
+        private readonly List<GameRun> launches = [];
         private readonly List<double> headless = [];
+        private GameRun? cold;
+
+        public void Cold(double from, int seconds) =>
+            cold = RunGame(game, data + "-cold", ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
 
         public void Warm(double from, int seconds) =>
             RunGame(game, data, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
@@ -119,6 +125,7 @@ public static class MachineBenchmark
         {
             menu.Add(RunGame(game, data, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds));
             play.Add(RunGame(game, data, ["--scene", "SampleScene", "--autoplay", "--quit-after", (2 * seconds).ToString(CultureInfo.InvariantCulture)], from, 2 * seconds));
+            launches.Add(RunGame(game, data, ["--quit-after", "3"], 1, 2.5));
             headless.Add(Wall(game, ["--data-dir", data, "--headless", "--frames", "1"]));
         }
 
@@ -129,6 +136,8 @@ public static class MachineBenchmark
             Console.WriteLine($"  earlier menu, warm cache, resident: {Mb(Median(menu, r => r.Sample.ResidentBytes))} ({Mb(Median(menu, r => r.Sample.PeakResidentBytes))})");
             Console.WriteLine($"  earlier play (autoplay), resident: {Mb(Median(play, r => r.Sample.ResidentBytes))} ({Mb(Median(play, r => r.Sample.PeakResidentBytes))})");
             Console.WriteLine($"  earlier headless --frames 1: {Median(headless):0.000} s");
+            Console.WriteLine($"  earlier first frame, warm cache: launched as a player does {Ms(Median(launches, r => r.FirstFrame ?? double.NaN))}, started at the menu {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}");
+            if (cold is { } c) Console.WriteLine($"  earlier menu, first start (empty data folder): first frame {Ms(c.FirstFrame)}, resident {Mb(c.Sample.ResidentBytes)} at the end, peak {Mb(c.Sample.PeakResidentBytes)}");
         }
     }
 

@@ -14,14 +14,22 @@ internal readonly record struct SocialAnswer(int Status, string Text, byte[] Byt
     public bool Unauthorized => Status == (int)HttpStatusCode.Unauthorized;
 }
 
-/// <summary>The network calls of the stand-in SDK. Runs off the main thread; never throws.</summary>
-internal sealed class SocialNetworkClient(Func<Uri?> baseAddress, HttpClient client)
+/// <summary>
+/// The network calls of the stand-in SDK. Runs off the main thread; never throws. The HTTP client is asked for at the
+/// first call, so a start that never talks to the network never loads the HTTP stack.
+/// </summary>
+internal sealed class SocialNetworkClient(Func<Uri?> baseAddress, Func<HttpClient> client)
 {
     public const string Unreachable = "The social network is not reachable";
 
     private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(30) });
 
     public static HttpClient DefaultClient => SharedClient.Value;
+
+    public SocialNetworkClient(Func<Uri?> baseAddress, HttpClient client)
+        : this(baseAddress, () => client)
+    {
+    }
 
     public Task<SocialAnswer> PostAsync(string path, JsonObject? body, string? token) =>
         SendAsync(HttpMethod.Post, path, body, token);
@@ -41,7 +49,7 @@ internal sealed class SocialNetworkClient(Func<Uri?> baseAddress, HttpClient cli
                 message.Content = new StringContent((body ?? []).ToJsonString(), Encoding.UTF8, "application/json");
             }
 
-            using var response = await client.SendAsync(message).ConfigureAwait(false);
+            using var response = await client().SendAsync(message).ConfigureAwait(false);
             var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             var isPicture = response.Content.Headers.ContentType?.MediaType?.StartsWith("image/", StringComparison.Ordinal) == true;
             var text = isPicture ? "" : Encoding.UTF8.GetString(bytes);

@@ -48,7 +48,8 @@ public sealed class StandInSocialSdk : ISocialSdk
         ArgumentNullException.ThrowIfNull(options);
         this.host = host;
         this.prompt = prompt ?? throw new ArgumentNullException(nameof(prompt));
-        network = new SocialNetworkClient(options.BaseAddress, options.Client ?? SocialNetworkClient.DefaultClient);
+        var client = options.Client;
+        network = new SocialNetworkClient(options.BaseAddress, () => client ?? SocialNetworkClient.DefaultClient);
         tokenFile = new SocialTokenFile(options.TokenFilePath);
         clock = options.Clock;
         queue = host.GetSystem<MainThreadQueue>();

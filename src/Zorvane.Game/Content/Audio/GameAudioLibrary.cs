@@ -141,7 +141,10 @@ public sealed class GameAudioLibrary
         {
             // A first start renders every track: once the last is on disk, the memory their mixes took goes back.
             if (Interlocked.Decrement(ref rendersInFlight) == 0 && standIn is null && RenderWorkers.QueueEmpty)
+            {
+                MixArrays.LetGo();
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
         }
     }
 
@@ -155,12 +158,14 @@ public sealed class GameAudioLibrary
         cache!.Store(clip.Name, version, clip.Channels, mix.Frames, (from, into) => Pcm.Convert(mix, gain, from, into));
         if (cache.TryCheck(clip.Name, version, clip.Channels, out var stored, out var storedFrames))
         {
+            mix.Release();
             clip.SetStreamFile(stored, storedFrames);
             return;
         }
 
         var samples = new short[mix.Frames * clip.Channels];
         Pcm.Convert(mix, gain, 0, samples);
+        mix.Release();
         clip.SetSamples(samples);
     }
 

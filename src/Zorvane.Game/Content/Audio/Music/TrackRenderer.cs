@@ -25,7 +25,10 @@ public static class TrackRenderer
     /// <summary>The shop's preview: the closing phrase of the second game track, faded in and out.</summary>
     public static short[] RenderPreview(SoundtrackRecipe recipe) => ToSamples(RenderPreviewMix(recipe));
 
-    /// <summary>A loop as a finished mix and the gain that makes it 16-bit samples (<see cref="Pcm.Convert"/>): for writing it a piece at a time.</summary>
+    /// <summary>
+    /// A loop as a finished mix and the gain that makes it 16-bit samples (<see cref="Pcm.Convert"/>): for writing it
+    /// a piece at a time. The mix's channels are reused ones: hand them on with <see cref="MixBuffer.Release"/>.
+    /// </summary>
     public static (MixBuffer Mix, float Gain) RenderLoopMix(SoundtrackRecipe recipe, int intensity)
     {
         int loopFrames = MixBuffer.FramesOf(recipe.LoopSeconds);
@@ -34,6 +37,7 @@ public static class TrackRenderer
         echoBus.FoldTail(loopFrames);
         Echo.Apply(echoBus, recipe.EchoBeats * 60.0 / recipe.Tempo, recipe.EchoFeedback, 0.35f, circular: true);
         echoBus.MixInto(mix, 1f);
+        echoBus.Release();
         return (mix, Pcm.Prepare(mix, PeakByIntensity[intensity], Drive));
     }
 
@@ -45,6 +49,7 @@ public static class TrackRenderer
         var mix = RenderBars(recipe, 2, PreviewFirstBar, PreviewBars, MixBuffer.FramesOf(barSeconds * PreviewBars), out var echoBus, frames);
         Echo.Apply(echoBus, recipe.EchoBeats * 60.0 / recipe.Tempo, recipe.EchoFeedback, 0.35f, circular: false);
         echoBus.MixInto(mix, 1f);
+        echoBus.Release();
         mix.Fade(0.4, 1.8);
         return (mix, Pcm.Prepare(mix, PeakByIntensity[2], Drive));
     }
@@ -53,6 +58,7 @@ public static class TrackRenderer
     {
         var samples = new short[rendered.Mix.Frames * 2];
         Pcm.Convert(rendered.Mix, rendered.Gain, 0, samples);
+        rendered.Mix.Release();
         return samples;
     }
 
@@ -64,11 +70,11 @@ public static class TrackRenderer
         var context = new TrackContext(recipe, layers, firstBar, barCount, secondsPerBeat);
         int frames = totalFrames ?? bodyFrames + MixBuffer.FramesOf(TailSeconds);
 
-        var mix = new MixBuffer(frames, stereo: true);
-        echoBus = new MixBuffer(frames, stereo: true);
+        var mix = MixBuffer.Pooled(frames, stereo: true);
+        echoBus = MixBuffer.Pooled(frames, stereo: true);
 
         // One scratch bus, cleared between parts, keeps a render to three buffers however many parts it has.
-        var bus = new MixBuffer(frames, stereo: true);
+        var bus = MixBuffer.Pooled(frames, stereo: true);
         var melody = MelodyWriter.Write(recipe, bar => context.ChordDegrees(bar));
 
         DrumPart.Render(context, bus);
@@ -91,6 +97,7 @@ public static class TrackRenderer
         LeadPart.Render(context, melody, bus);
         bus.MixInto(mix, 0.3f);
         bus.MixInto(echoBus, 0.2f);
+        bus.Release();
         return mix;
     }
 }

@@ -18,7 +18,8 @@ public static class Echo
     {
         int length = samples.Length;
         if (delay >= length) return;
-        var echoes = new float[length];
+        var line = MixArrays.Rent(length);
+        var echoes = line.AsSpan(0, length);
         var tone = new OnePole(5000f);
         // On a circle, the echoes that wrap around are only known after one lap; the second lap is exact
         // to within feedback^(length/delay), far below one bit.
@@ -40,5 +41,7 @@ public static class Echo
         {
             samples[i] += wet * echoes[i];
         }
+
+        MixArrays.Return(line);
     }
 }

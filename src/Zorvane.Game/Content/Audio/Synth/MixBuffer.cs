@@ -7,11 +7,30 @@ namespace Zorvane.Game.Content.Audio.Synth;
 public sealed class MixBuffer
 {
     public MixBuffer(int frames, bool stereo)
+        : this(frames, stereo, pooled: false)
+    {
+    }
+
+    private MixBuffer(int frames, bool stereo, bool pooled)
     {
         Frames = frames;
         Stereo = stereo;
-        Left = new float[frames];
-        Right = stereo ? new float[frames] : Left;
+        IsPooled = pooled;
+        Left = pooled ? MixArrays.Rent(frames) : new float[frames];
+        Right = !stereo ? Left : pooled ? MixArrays.Rent(frames) : new float[frames];
+    }
+
+    /// <summary>A buffer on channels reused from earlier track renders (their arrays may be longer than <paramref name="frames"/>); give it back with <see cref="Release"/>.</summary>
+    internal static MixBuffer Pooled(int frames, bool stereo) => new(frames, stereo, pooled: true);
+
+    private bool IsPooled { get; }
+
+    /// <summary>Hands a pooled buffer's channels on to the next render; the buffer must not be used afterwards.</summary>
+    internal void Release()
+    {
+        if (!IsPooled) return;
+        MixArrays.Return(Left);
+        if (Stereo) MixArrays.Return(Right);
     }
 
     public int Frames { get; private set; }

@@ -1,0 +1,49 @@
+namespace Zorvane.Game.Content.Audio.Synth;
+
+/// <summary>
+/// Full-length mix channels handed from one track's render to the next. A track's mixes are tens of megabytes; made
+/// afresh for each of thirty tracks they would pile up in the large-object heap faster than the collector takes them
+/// back. Kept here they are reused, and let go all at once (<see cref="LetGo"/>) when the last track is stored.
+/// </summary>
+internal static class MixArrays
+{
+    // Two render threads, each with three stereo mixes and an echo line in use: more kept would only hold memory.
+    private const int MostKept = 14;
+
+    private static readonly Lock Gate = new();
+    private static readonly List<float[]> Free = [];
+
+    /// <summary>An array of at least <paramref name="length"/> floats, the first <paramref name="length"/> of them zero.</summary>
+    public static float[] Rent(int length)
+    {
+        float[]? found = null;
+        lock (Gate)
+        {
+            for (var i = 0; i < Free.Count; i++)
+            {
+                if (Free[i].Length < length || (found is not null && Free[i].Length >= found.Length)) continue;
+                found = Free[i];
+            }
+
+            if (found is not null) Free.Remove(found);
+        }
+
+        if (found is null) return new float[length];
+        Array.Clear(found, 0, length);
+        return found;
+    }
+
+    public static void Return(float[] array)
+    {
+        lock (Gate)
+        {
+            if (Free.Count < MostKept) Free.Add(array);
+        }
+    }
+
+    /// <summary>Drops every kept array, for the collector to take back.</summary>
+    public static void LetGo()
+    {
+        lock (Gate) Free.Clear();
+    }
+}
