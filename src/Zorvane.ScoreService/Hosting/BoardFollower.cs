@@ -7,33 +7,28 @@ internal sealed partial class BoardFollower(ScoreBoards boards, ILogger<BoardFol
 {
     public static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(100);
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
-    {
-        if (!boards.FollowsOthers)
-        {
-            return;
-        }
+    private bool failing;
 
-        var failing = false;
-        using var timer = new PeriodicTimer(Interval);
-        while (await timer.WaitForNextTickAsync(stoppingToken))
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
+        boards.FollowsOthers ? PeriodicWork.RunAsync(Interval, () => FollowAsync(stoppingToken), stoppingToken) : Task.CompletedTask;
+
+    private async Task FollowAsync(CancellationToken stoppingToken)
+    {
+        try
         {
-            try
+            await boards.FollowAsync(stoppingToken);
+            if (failing)
             {
-                await boards.FollowAsync(stoppingToken);
-                if (failing)
-                {
-                    LogRecovered(logger);
-                    failing = false;
-                }
+                LogRecovered(logger);
+                failing = false;
             }
-            catch (Exception error) when (error is not OperationCanceledException || !stoppingToken.IsCancellationRequested)
+        }
+        catch (Exception error) when (error is not OperationCanceledException || !stoppingToken.IsCancellationRequested)
+        {
+            if (!failing)
             {
-                if (!failing)
-                {
-                    LogFailing(logger, error.Message);
-                    failing = true;
-                }
+                LogFailing(logger, error.Message);
+                failing = true;
             }
         }
     }

@@ -5,23 +5,22 @@ namespace Zorvane.ScoreService.Hosting;
 // Once an hour (PeriodPruneInterval), drops the rows of days and weeks long past (and, in memory, the boards of periods just ended).
 internal sealed partial class PeriodPruner(ScoreBoards boards, ScoreServiceOptions options, ILogger<PeriodPruner> logger) : BackgroundService
 {
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
+        PeriodicWork.RunAsync(options.PeriodPruneInterval, () => PruneAsync(stoppingToken), stoppingToken);
+
+    private async Task PruneAsync(CancellationToken stoppingToken)
     {
-        using var timer = new PeriodicTimer(options.PeriodPruneInterval);
-        while (await timer.WaitForNextTickAsync(stoppingToken))
+        try
         {
-            try
+            var deleted = await boards.PruneAsync(stoppingToken);
+            if (deleted > 0)
             {
-                var deleted = await boards.PruneAsync(stoppingToken);
-                if (deleted > 0)
-                {
-                    LogPruned(logger, deleted);
-                }
+                LogPruned(logger, deleted);
             }
-            catch (Exception error) when (error is not OperationCanceledException || !stoppingToken.IsCancellationRequested)
-            {
-                LogFailed(logger, error.Message);
-            }
+        }
+        catch (Exception error) when (error is not OperationCanceledException || !stoppingToken.IsCancellationRequested)
+        {
+            LogFailed(logger, error.Message);
         }
     }
 
