@@ -51,6 +51,11 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>A scene load has removed the old scene's objects; the next scene is built right after.</summary>
+    protected internal virtual void SceneUnloaded()
+    {
+    }
+
     protected internal virtual void Shutdown()
     {
     }

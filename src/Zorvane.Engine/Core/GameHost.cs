@@ -361,6 +361,7 @@ public partial class GameHost : IDisposable
         }
 
         Destroys.Flush();
+        for (var i = 0; i < systems.Count; i++) SafeCall(systems[i].SceneUnloaded, systems[i].GetType().Name);
     }
 
     // ---- queries ----

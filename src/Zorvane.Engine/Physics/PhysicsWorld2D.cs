@@ -12,9 +12,9 @@ namespace Zorvane.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld2D : EngineSystem
 {
-    private readonly World world = new(AetherVector2.Zero);
     private readonly List<BodyBinding> bindings = [];
-    private readonly ContactTracker contacts;
+    private World world = null!;
+    private ContactTracker contacts = null!;
     private readonly TriggerOverlaps triggers = new();
     private readonly Action<Collider2D, Collider2D> touching;
 
@@ -31,10 +31,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
 
     public PhysicsWorld2D()
     {
-        contacts = new ContactTracker(this);
-        touching = contacts.Touch;
+        touching = (a, b) => contacts.Touch(a, b);
         Layers.Changed += Refilter;
-        world.ContactManager.ContactFilter = TriggerOverlaps.LeftToAether;
+        Renew();
     }
 
     public override int Order => 0;
@@ -76,6 +75,47 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     protected internal override void AfterLateUpdate() => contacts.Dispatch();
 
     protected internal override void EndFrame() => contacts.Dispatch();
+
+    /// <summary>
+    /// Each scene starts on a world with no past. An Aether world carries what it did before (the ids its tree
+    /// hands out and takes back, the order its lists were left in by removals), and with it the order in which
+    /// overlapping shapes are solved: a maze built around a runner after earlier runs in the same process pushed it
+    /// out a few thousandths of a unit off the same maze in a fresh process, enough for a recorded run to take a
+    /// pickup a frame early or late on replay.
+    /// Objects kept across the load move to the new world in the order they were added; their contacts end here
+    /// and begin again on the next step.
+    /// </summary>
+    protected internal override void SceneUnloaded()
+    {
+        var kept = new List<Collider2D>();
+        var keptBodies = new List<Rigidbody2D>();
+        foreach (var b in bindings.OrderBy(b => b.Colliders.Count > 0 ? b.Colliders.Min(c => c.Id) : int.MaxValue))
+        {
+            if (b.Rigidbody is { } rb) keptBodies.Add(rb);
+            kept.AddRange(b.Colliders.OrderBy(c => c.Id));
+        }
+
+        foreach (var c in kept) RemoveCollider(c);
+        foreach (var rb in keptBodies) RemoveRigidbody(rb);
+        contacts.Dispatch();
+        Renew();
+        foreach (var c in kept) c.Id = 0;
+        foreach (var rb in keptBodies) AddRigidbody(rb);
+        foreach (var c in kept)
+        {
+            if (!c.IsDestroyed && c.IsLive && c.GameObject.ActiveInHierarchy) AddCollider(c);
+        }
+    }
+
+    private void Renew()
+    {
+        world?.Clear();
+        world = new World(AetherVector2.Zero);
+        world.ContactManager.ContactFilter = TriggerOverlaps.LeftToAether;
+        contacts = new ContactTracker(this);
+        spareStaticBodies.Clear();
+        nextColliderId = 0;
+    }
 
     protected internal override void Shutdown()
     {

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Physics;
+
+namespace Zorvane.Engine.Tests.Physics;
+
+/// <summary>
+/// Each scene starts on a physics world of its own (a later scene must play as it would in a fresh process); what a
+/// load keeps moves over to the new world and goes on colliding there.
+/// </summary>
+public sealed class SceneWorldTests
+{
+    [Fact]
+    public void What_a_load_keeps_still_collides_and_touches_in_the_next_scene()
+    {
+        using var host = TestHosts.Create(out _);
+        host.Scenes.Register("One", _ => new GameObject("one wall").AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1f, 10f)));
+        host.Scenes.Register("Two", _ => { });
+        host.Scenes.LoadSceneImmediately("One");
+
+        var wall = new GameObject("kept wall").At(2f, 0f);
+        wall.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(0.2f, 10f));
+        var sensor = new GameObject("kept sensor").At(-3f, 0f);
+        sensor.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.5f;
+            c.IsTrigger = true;
+        });
+        var runner = new GameObject("kept runner").At(0.5f + 0.3f, 0f);
+        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        var log = runner.AddComponent<ContactLog>();
+        foreach (var kept in new[] { wall, sensor, runner }) host.Scenes.DontDestroyOnLoad(kept);
+        body.Velocity = new Vector2(-2f, 0f);
+        host.StepSeconds(0.2f);
+        Assert.Contains("CollisionEnter one wall Box Untagged", log.Lines);
+
+        host.Scenes.LoadSceneImmediately("Two");
+        Assert.Contains("CollisionExit one wall Box Untagged", log.Lines);
+        Assert.Equal(3, host.GetSystem<PhysicsWorld2D>().BodyCount);
+
+        // The scene's wall is gone: the body runs left through where it stood into the kept sensor, then right
+        // into the kept wall, which stops it.
+        log.Lines.Clear();
+        body.Velocity = new Vector2(-4f, 0f);
+        host.StepSeconds(1f);
+        Assert.Contains("TriggerEnter kept sensor Circle", log.Lines);
+        body.Velocity = new Vector2(6f, 0f);
+        host.StepSeconds(2f);
+        Assert.Contains("CollisionEnter kept wall Box Untagged", log.Lines);
+        Assert.InRange(runner.Transform.Position.X, 1.4f, 2f - 0.1f - 0.3f + 0.02f);
+    }
+}
