@@ -23,19 +23,7 @@ public static class WavFile
         int checksumBytes = withChecksum ? 8 + DigestBytes : 0;
         var bytes = new byte[HeaderBytes + dataBytes + checksumBytes];
         var span = bytes.AsSpan();
-        WriteTag(span, 0, "RIFF");
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
-        WriteTag(span, 8, "WAVE");
-        WriteTag(span, 12, "fmt ");
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        WriteTag(span, 36, "data");
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        WriteHeader(span, channels, sampleRate, dataBytes, bytes.Length);
         var data = span.Slice(HeaderBytes, dataBytes);
         for (int i = 0; i < samples.Length; i++)
         {
@@ -62,19 +50,7 @@ public static class WavFile
         const int ChunkFrames = 1 << 14;
         int dataBytes = frames * channels * 2;
         Span<byte> head = stackalloc byte[HeaderBytes];
-        WriteTag(head, 0, "RIFF");
-        BinaryPrimitives.WriteInt32LittleEndian(head[4..], HeaderBytes + dataBytes + 8 + DigestBytes - 8);
-        WriteTag(head, 8, "WAVE");
-        WriteTag(head, 12, "fmt ");
-        BinaryPrimitives.WriteInt32LittleEndian(head[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(head[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(head[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(head[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(head[28..], sampleRate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(head[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(head[34..], 16);
-        WriteTag(head, 36, "data");
-        BinaryPrimitives.WriteInt32LittleEndian(head[40..], dataBytes);
+        WriteHeader(head, channels, sampleRate, dataBytes, HeaderBytes + dataBytes + 8 + DigestBytes);
         output.Write(head);
 
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -212,6 +188,24 @@ public static class WavFile
         if (requireChecksum && stored is null) throw new InvalidDataException("checksum missing");
         if (stored is not null && !stored.AsSpan().SequenceEqual(digest)) throw new InvalidDataException("sample data does not match its checksum");
         return (channels, sampleRate, (int)(dataBytes / (2 * channels)));
+    }
+
+    // The RIFF and format chunks and the data chunk's head: 16-bit PCM; fileBytes counts every byte of the file.
+    private static void WriteHeader(Span<byte> head, int channels, int sampleRate, int dataBytes, int fileBytes)
+    {
+        WriteTag(head, 0, "RIFF");
+        BinaryPrimitives.WriteInt32LittleEndian(head[4..], fileBytes - 8);
+        WriteTag(head, 8, "WAVE");
+        WriteTag(head, 12, "fmt ");
+        BinaryPrimitives.WriteInt32LittleEndian(head[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(head[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(head[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(head[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(head[28..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(head[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(head[34..], 16);
+        WriteTag(head, 36, "data");
+        BinaryPrimitives.WriteInt32LittleEndian(head[40..], dataBytes);
     }
 
     private static void WriteTag(Span<byte> span, int at, string tag)
