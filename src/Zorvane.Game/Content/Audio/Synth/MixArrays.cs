@@ -1,14 +1,15 @@
 namespace Zorvane.Game.Content.Audio.Synth;
 
 /// <summary>
-/// Full-length mix channels handed from one track's render to the next. A track's mixes are tens of megabytes; made
-/// afresh for each of thirty tracks they would pile up in the large-object heap faster than the collector takes them
-/// back. Kept here they are reused, and let go all at once (<see cref="LetGo"/>) when the last track is stored.
+/// The large buffers of a track's render (the tail that rings past a loop's end), handed from one track's render to
+/// the next: made afresh for each of thirty tracks they would pile up in the large-object heap faster than the
+/// collector takes them back. Kept here they are reused, and let go all at once (<see cref="LetGo"/>) when the last
+/// track is stored.
 /// </summary>
 internal static class MixArrays
 {
-    // Two render threads, each with three stereo mixes and an echo line in use: more kept would only hold memory.
-    private const int MostKept = 14;
+    // Two render threads, each with two tails in use: more kept would only hold memory.
+    private const int MostKept = 4;
 
     private static readonly Lock Gate = new();
     private static readonly List<float[]> Free = [];
