@@ -57,34 +57,36 @@ public static class TrackRenderer
         try
         {
             // What rings on past the loop's end (folded back onto its start) and the loop's last echo delay.
-            var tailStream = new TrackStream(context, totalFrames, withDryMix: true);
-            ForEachWindow(loopFrames - reach, totalFrames, (from, to) =>
             {
-                tailStream.Render(from, to);
-                var mix = tailStream.Mix!;
-                var echo = tailStream.EchoBus;
-                for (int f = from; f < to; f++)
+                using var tailStream = new TrackStream(context, totalFrames, withDryMix: true);
+                ForEachWindow(loopFrames - reach, totalFrames, (from, to) =>
                 {
-                    int j = f - from;
-                    if (f >= loopFrames)
+                    tailStream.Render(from, to);
+                    var mix = tailStream.Mix!;
+                    var echo = tailStream.EchoBus;
+                    for (int f = from; f < to; f++)
                     {
-                        int at = 2 * (f - loopFrames);
-                        tailMix[at] = mix.Left[j];
-                        tailMix[at + 1] = mix.Right[j];
-                        tailEcho[at] = echo.Left[j];
-                        tailEcho[at + 1] = echo.Right[j];
-                        continue;
-                    }
+                        int j = f - from;
+                        if (f >= loopFrames)
+                        {
+                            int at = 2 * (f - loopFrames);
+                            tailMix[at] = mix.Left[j];
+                            tailMix[at + 1] = mix.Right[j];
+                            tailEcho[at] = echo.Left[j];
+                            tailEcho[at + 1] = echo.Right[j];
+                            continue;
+                        }
 
-                    KeepLoopEnd(left, f, loopFrames, echo.Left[j]);
-                    KeepLoopEnd(right, f, loopFrames, echo.Right[j]);
-                }
-            });
+                        KeepLoopEnd(left, f, loopFrames, echo.Left[j]);
+                        KeepLoopEnd(right, f, loopFrames, echo.Right[j]);
+                    }
+                });
+            }
 
             // The echo's first lap round the loop, which only the echoed parts feed.
             if (left is not null || right is not null)
             {
-                var lapStream = new TrackStream(context, totalFrames, withDryMix: false);
+                using var lapStream = new TrackStream(context, totalFrames, withDryMix: false);
                 ForEachWindow(0, loopFrames, (from, to) =>
                 {
                     lapStream.Render(from, to);
@@ -103,7 +105,7 @@ public static class TrackRenderer
             var spill = MixSpill.Create(spillFolder, 2L * loopFrames, warn);
             try
             {
-                var stream = new TrackStream(context, totalFrames, withDryMix: true);
+                using var stream = new TrackStream(context, totalFrames, withDryMix: true);
                 var peak = new PeakFinder();
                 var piece = ArrayPool<float>.Shared.Rent(2 * TrackStream.WindowFrames);
                 ForEachWindow(0, loopFrames, (from, to) =>
@@ -151,7 +153,7 @@ public static class TrackRenderer
         var spill = MixSpill.Create(spillFolder, 2L * frames, warn);
         try
         {
-            var stream = new TrackStream(context, frames, withDryMix: true);
+            using var stream = new TrackStream(context, frames, withDryMix: true);
             var peak = new PeakFinder();
             var piece = ArrayPool<float>.Shared.Rent(2 * TrackStream.WindowFrames);
             ForEachWindow(0, frames, (from, to) =>

@@ -7,7 +7,7 @@ namespace Zorvane.Game.Content.Audio.Music;
 /// levels) and the bus that feeds the echo (arpeggio and lead), each summed in the order a whole-length render
 /// sums them. Built afresh for every pass over a track: its hits keep their state as they go.
 /// </summary>
-internal sealed class TrackStream
+internal sealed class TrackStream : IDisposable
 {
     public const int WindowFrames = 1 << 13;
 
@@ -30,13 +30,13 @@ internal sealed class TrackStream
             drums = Record(totalFrames, target => DrumPart.Render(context, target));
             bass = Record(totalFrames, target => BassPart.Render(context, target));
             pad = Record(totalFrames, target => HarmonyPart.RenderPad(context, target));
-            Mix = new MixBuffer(WindowFrames, stereo: true);
+            Mix = MixBuffer.Window(WindowFrames);
         }
 
         arp = Record(totalFrames, target => HarmonyPart.RenderArp(context, target));
         var melody = MelodyWriter.Write(context.Recipe, bar => context.ChordDegrees(bar));
         lead = Record(totalFrames, target => LeadPart.Render(context, melody, target));
-        EchoBus = new MixBuffer(WindowFrames, stereo: true);
+        EchoBus = MixBuffer.Window(WindowFrames);
     }
 
     /// <summary>The dry mix of the last <see cref="Render"/> (null when made without it).</summary>
@@ -68,10 +68,17 @@ internal sealed class TrackStream
         lead.Window.MixInto(EchoBus, 0.2f);
     }
 
+    public void Dispose()
+    {
+        Mix?.Release();
+        EchoBus.Release();
+        foreach (var part in new[] { drums, bass, pad, arp, lead }) part?.Window.Release();
+    }
+
     private static PartStream Record(int totalFrames, Action<MixBuffer> play)
     {
         var hits = new List<Hit>();
         play(MixBuffer.Recorder(totalFrames, stereo: true, hits));
-        return new PartStream(hits, new MixBuffer(WindowFrames, stereo: true));
+        return new PartStream(hits, MixBuffer.Window(WindowFrames));
     }
 }

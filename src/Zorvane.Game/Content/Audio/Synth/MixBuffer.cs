@@ -14,6 +14,28 @@ public sealed class MixBuffer
         Right = stereo ? new float[frames] : Left;
     }
 
+    /// <summary>A stereo window onto a long render over channels reused from one render to the next; give them back with <see cref="Release"/>.</summary>
+    internal static MixBuffer Window(int frames) => new(frames, MixArrays.Rent(frames), MixArrays.Rent(frames));
+
+    private MixBuffer(int frames, float[] left, float[] right)
+    {
+        Frames = frames;
+        Stereo = true;
+        Left = left;
+        Right = right;
+        reused = true;
+    }
+
+    private readonly bool reused;
+
+    /// <summary>Hands a window's channels on to the next render; the buffer must not be used afterwards.</summary>
+    internal void Release()
+    {
+        if (!reused) return;
+        MixArrays.Return(Left);
+        MixArrays.Return(Right);
+    }
+
     private MixBuffer(int frames, bool stereo, List<Hit> recorded)
     {
         Frames = frames;
