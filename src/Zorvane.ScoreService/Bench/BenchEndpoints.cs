@@ -26,7 +26,7 @@ internal static class BenchEndpoints
         {
             var cpu = Environment.CpuUsage.TotalTime;
             return Results.Text(FormattableString.Invariant(
-                $"{GC.GetTotalAllocatedBytes(precise: false)} {cpu.Ticks / 10} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
+                $"{GC.GetTotalAllocatedBytes(precise: true)} {cpu.Ticks / 10} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
         });
         app.MapGet("/bench/settings", async (SqlStore store, CancellationToken cancellationToken) =>
             Results.Text(await store.DescribeSettingsAsync(cancellationToken)));
