@@ -41,7 +41,7 @@ internal sealed class ArtCache
             if (!File.Exists(path)) return null;
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
             if (ReadHeader(file) is not var (width, height)) return null;
-            return Texture2D.Deferred(width, height, name, t => ReadPixels(path, t.Width, t.Height) ?? repaint());
+            return Texture2D.Deferred(width, height, name, t => ReadPixels(path, t.Width, t.Height) ?? repaint(), (t, into) => ReadPixelsInto(path, t.Width, t.Height, into));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -52,6 +52,22 @@ internal sealed class ArtCache
     public bool Holds(string key) => File.Exists(PathFor(key));
 
     public bool HoldsSet(string key) => File.Exists(IndexPathFor(key));
+
+    /// <summary>Reads a kept picture of the given size into <paramref name="into"/>; false when the file is gone or different.</summary>
+    private static bool ReadPixelsInto(string path, int width, int height, Span<Color> into)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (ReadHeader(file) != (width, height)) return false;
+            file.ReadExactly(MemoryMarshal.AsBytes(into));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The pixels of a kept picture of the given size, or null when the file is gone or different.</summary>
     private static Color[]? ReadPixels(string path, int width, int height)
@@ -148,6 +164,9 @@ internal sealed class ArtCache
 
     /// <summary>Reads a picture stored by <see cref="Store"/> back (for pixels let go), or null.</summary>
     public static Color[]? ReadBack(string path, Texture2D texture) => ReadPixels(path, texture.Width, texture.Height);
+
+    /// <summary>Reads a picture stored by <see cref="Store"/> back into a buffer of its size (for an upload that keeps nothing).</summary>
+    public static bool ReadBackInto(string path, Texture2D texture, Span<Color> into) => ReadPixelsInto(path, texture.Width, texture.Height, into);
 
     /// <summary>
     /// Writes in the background, under a temporary name moved into place, so a crash never leaves half a picture;
