@@ -59,11 +59,24 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
         return frames;
     }
 
+    // Pixels let go since the last compaction asked for below.
+    private static long uncollected;
+
     private static void LetGo(Texture2D stored, string path, Func<Texture2D, Color[]> repaint)
     {
         stored.SetPixelSource(x => ArtCache.ReadBack(path, x) ?? repaint(x), (x, into) => ArtCache.ReadBackInto(path, x, into));
-        stored.ReleasePixels();
+        if (!stored.ReleasePixels()) return;
+
+        // A first start paints the whole game in a second or two, every picture going to the cache and its pixels
+        // let go: large objects, which the collector leaves to pile up by the tens of megabytes, and whose holes it
+        // keeps committed, until it compacts. Compacting every few pictures' worth (a few milliseconds each, on a
+        // first start only) keeps the painting in the same memory.
+        if (Interlocked.Add(ref uncollected, stored.PixelBytes) < CompactEveryBytes) return;
+        Interlocked.Exchange(ref uncollected, 0);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    private const long CompactEveryBytes = 16L << 20;
 
     internal abstract class Entry(string name)
     {
