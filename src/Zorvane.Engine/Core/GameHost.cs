@@ -128,6 +128,18 @@ public partial class GameHost : IDisposable
 
     internal long NextSequence() => ++sequence;
 
+    /// <summary>
+    /// Gives an object's components, and its children's, fresh creation sequences, so a copy used again draws and
+    /// updates where a copy made now would.
+    /// </summary>
+    internal void Reorder(GameObject obj)
+    {
+        foreach (var c in obj.Components) c.CreationSequence = NextSequence();
+        foreach (var child in obj.Transform.Children) Reorder(child.GameObject);
+        Lifecycle.OrderChanged();
+        renderersDirty = true;
+    }
+
     internal void Register(GameObject obj)
     {
         obj.Scene = Scenes.ActiveScene;

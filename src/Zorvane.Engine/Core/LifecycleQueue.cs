@@ -116,6 +116,9 @@ internal sealed class LifecycleQueue
         return count;
     }
 
+    /// <summary>Behaviours changed their creation sequence; the next phase sorts again.</summary>
+    public void OrderChanged() => behavioursDirty = true;
+
     private static int CompareExecution(Behaviour a, Behaviour b)
     {
         var byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
@@ -138,7 +141,7 @@ internal sealed class LifecycleQueue
                 }
 
                 b.StartCalled = true;
-                host.SafeCall(b.Start, b);
+                host.SafeCall(Calls.Start, b, b, nameof(Behaviour.Start));
             }
         }
     }
@@ -185,7 +188,7 @@ internal sealed class LifecycleQueue
             b.AwakeCalled = true;
             behaviours.Add(b);
             behavioursDirty = true;
-            host.SafeCall(b.Awake, b);
+            host.SafeCall(Calls.Awake, b, b, nameof(Behaviour.Awake));
             if (b.IsDestroyed) return;
             objectActive = b.GameObject.ActiveInHierarchy;
         }
@@ -195,12 +198,12 @@ internal sealed class LifecycleQueue
         b.IsLive = shouldLive;
         if (shouldLive)
         {
-            host.SafeCall(b.OnEnable, b);
+            host.SafeCall(Calls.OnEnable, b, b, nameof(Behaviour.OnEnable));
             if (!b.StartCalled) pendingStart.Add(b);
         }
         else
         {
-            host.SafeCall(b.OnDisable, b);
+            host.SafeCall(Calls.OnDisable, b, b, nameof(Behaviour.OnDisable));
         }
 
         b.OnEffectiveActivationChanged(b.IsLive);
@@ -218,6 +221,11 @@ internal sealed class LifecycleQueue
         RefreshSubtree(root, nowActive);
     }
 
+    // The components and children of the objects being refreshed, copied before their callbacks may change them:
+    // each level of the walk down adds its own at the end and takes them off again, so no copy is made per object.
+    private readonly List<Component> subtreeComponents = [];
+    private readonly List<Transform> subtreeChildren = [];
+
     private void RefreshSubtree(GameObject obj, bool active)
     {
         if (!active)
@@ -226,19 +234,53 @@ internal sealed class LifecycleQueue
             host.Routines.StopAllOn(obj);
         }
 
-        foreach (var c in obj.Components.ToArray())
+        var first = subtreeComponents.Count;
+        subtreeComponents.AddRange(obj.Components);
+        var end = subtreeComponents.Count;
+        try
         {
-            if (c is Behaviour b) RefreshBehaviour(b);
-            else c.OnEffectiveActivationChanged(active);
+            for (var i = first; i < end; i++)
+            {
+                var c = subtreeComponents[i];
+                if (c is Behaviour b) RefreshBehaviour(b);
+                else c.OnEffectiveActivationChanged(active);
+            }
+        }
+        finally
+        {
+            subtreeComponents.RemoveRange(first, subtreeComponents.Count - first);
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = obj.Transform.Children;
+        if (children.Count == 0) return;
+        var firstChild = subtreeChildren.Count;
+        subtreeChildren.AddRange(children);
+        var endChild = subtreeChildren.Count;
+        try
         {
-            if (child.GameObject.ActiveSelf) RefreshSubtree(child.GameObject, active);
+            for (var i = firstChild; i < endChild; i++)
+            {
+                var child = subtreeChildren[i].GameObject;
+                if (child.ActiveSelf) RefreshSubtree(child, active);
+            }
+        }
+        finally
+        {
+            subtreeChildren.RemoveRange(firstChild, subtreeChildren.Count - firstChild);
         }
     }
 
     // ---- removal ----
+
+    /// <summary>Callbacks as delegates made once: a method group passed on makes a new delegate, and garbage, each time.</summary>
+    internal static class Calls
+    {
+        public static readonly Action<Behaviour> Awake = static b => b.Awake();
+        public static readonly Action<Behaviour> OnEnable = static b => b.OnEnable();
+        public static readonly Action<Behaviour> Start = static b => b.Start();
+        public static readonly Action<Behaviour> OnDisable = static b => b.OnDisable();
+        public static readonly Action<Behaviour> OnDestroy = static b => b.OnDestroy();
+    }
 
     /// <summary>A behaviour that was awake leaves the lists at the next sweep.</summary>
     public void MarkRemoved(Behaviour b) => removedBehaviours.Add(b);
