@@ -139,7 +139,7 @@ public static class Launcher
         var bot = StartBot(host, options);
         if (options.TourFolder is { } folder)
         {
-            var shots = Tour.ScreenTour.Walk(host, options.Scene, folder);
+            var shots = Tour.ScreenTour.Walk(host, options.Scene, folder, () => signals.Requested);
             Console.Out.WriteLine($"tour: {shots} screens saved in {folder}");
             host.Quit();
             return shots > 0 ? ExitOk : ExitFailure;

@@ -65,6 +65,22 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("TestScene: W pressed", File.ReadAllText(Path.Combine(data, DataFolder.LogFile)));
     }
 
+    [WindowFact]
+    public void SigtermEndsAScreenTourPartWayWithTheScreensSavedSoFar()
+    {
+        var shots = Path.Combine(temp, "tour");
+        using var game = GameProcess.Start(["--tour", shots, "--scene", "MainMenu", "--data-dir", Path.Combine(temp, "data")], TestDisplay.Env());
+        Assert.True(game.WaitForOutput("menu-tutorial.png", 60), game.Stdout);
+
+        game.SendSignal("TERM");
+        var run = game.WaitForExit(20);
+
+        Assert.False(run.TimedOut, "the tour went on after SIGTERM\n" + run.Stdout);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"tour: stopped after \d+ screens", run.Stdout);
+        Assert.NotEmpty(Directory.GetFiles(shots, "*.png"));
+    }
+
     private static (int, int, int) MostCommonColour(PngImage image)
     {
         var counts = new Dictionary<(int, int, int), int>();

@@ -19,6 +19,10 @@ public sealed class WrittenAnswersTests
         { "f=gDFL&FID=100000000007-100000000003&skip=1&take=1", 200, """[{"ID":"100000000003","NAME":"Player 3","BESTLEVEL":93}]""" },
         { "f=gDFH&FID=999-998&skip=0&take=100", 200, "null" },
         { "f=gDFH&FID=&skip=0&take=100", 200, "null" },
+        { "f=gDFL&fid=100000000007%2D100000000003&skip=0&take=1", 200, """[{"ID":"100000000007","NAME":"Player 7","BESTLEVEL":217}]""" },
+        { "f=gDFL&FID=1&fid=2&skip=0&take=1", 400, "FID given more than once" },
+        { "f=gRk&FBID=100000000003&board=gDFH&FID=100000000007-100000000003-999", 200, """{"RANK":2,"SKIP":0,"ROWS":[{"ID":"100000000007","NAME":"Player 7","HIGHSCORE":55433},{"ID":"100000000003","NAME":"Player 3","HIGHSCORE":23757}]}""" },
+        { "f=gRk&FBID=100000000004&board=gDFH&FID=100000000007-100000000003-999", 200, """{"RANK":0,"SKIP":0,"ROWS":[]}""" },
         { "f=gId&FBID=100000000042", 200, """{"ID":"100000000042","NAME":"Player 42","BESTLEVEL":302,"HIGHSCORE":332598}""" },
         { "f=gId&FBID=999", 404, "no record for FBID" },
         { "f=gDGH&skip=10001&take=1", 400, "skip is out of range" },
@@ -39,6 +43,13 @@ public sealed class WrittenAnswersTests
 
         Assert.Equal((HttpStatusCode)status, response.StatusCode);
         Assert.Equal(body, await response.Content.ReadAsStringAsync());
+        // Answers are sent whole with their length, never in chunks.
+        if (status == 200)
+        {
+            Assert.True(response.Content.Headers.NonValidated.TryGetValues("Content-Length", out var length));
+            Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(body).ToString(System.Globalization.CultureInfo.InvariantCulture), length.ToString());
+        }
+
         Assert.Equal(body switch
         {
             "null" => "application/json",

@@ -21,6 +21,15 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's proportions, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Keeps the sprite's proportions and fills the whole rectangle, cutting off what overflows: a backdrop in a
+    /// window of another shape than the picture. <see cref="CoverAnchor"/> picks the part kept.
+    /// </summary>
+    public bool CoverAspect { get; set; }
+
+    /// <summary>Which part of a covering picture stays in view: (0, 0) its top left, (0.5, 0.5) its middle.</summary>
+    public Vector2 CoverAnchor { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>Corner sizes of a sliced image (left, bottom, right, top), in sprite pixels, drawn one canvas unit each.</summary>
     public Vector4 Border { get; set; }
 
@@ -63,7 +72,7 @@ public sealed class Image : Graphic
                 break;
             default:
                 if (sprite is null) context.Backend.FillRect(device, color);
-                else context.Backend.DrawTexture(sprite.Texture, sprite.Source, device, Vector2.Zero, 0f, color, sprite.FlipX);
+                else context.Backend.DrawTexture(sprite.Texture, CoverAspect ? CoverSource(sprite.Source, device, CoverAnchor) : sprite.Source, device, Vector2.Zero, 0f, color, sprite.FlipX);
                 break;
         }
     }
@@ -150,6 +159,21 @@ public sealed class Image : Graphic
                 context.Backend.DrawTexture(sprite.Texture, new RectInt(sx[col], sy[row], sw, sh), new RectF(dx[col], dy[row], dw, dh), Vector2.Zero, 0f, color);
             }
         }
+    }
+
+    /// <summary>The part of <paramref name="source"/> with the device rectangle's proportions, placed by the anchor.</summary>
+    internal static RectInt CoverSource(RectInt source, RectF device, Vector2 anchor)
+    {
+        if (device.Width <= 0f || device.Height <= 0f) return source;
+        var wanted = device.Width / device.Height;
+        if (source.Width >= source.Height * wanted)
+        {
+            var w = Math.Clamp((int)MathF.Round(source.Height * wanted), 1, source.Width);
+            return new RectInt(source.X + (int)MathF.Round((source.Width - w) * anchor.X), source.Y, w, source.Height);
+        }
+
+        var h = Math.Clamp((int)MathF.Round(source.Width / wanted), 1, source.Height);
+        return new RectInt(source.X, source.Y + (int)MathF.Round((source.Height - h) * anchor.Y), source.Width, h);
     }
 
     private static RectF FitAspect(RectF device, Sprite sprite)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.UI;
@@ -43,6 +44,9 @@ public static class MainMenuSceneBuilder
         var bg = SceneUi.Node("Picture", background.GameObject).Stretch().GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = art.Background;
+            // A window wider than the picture shows its top, where the realm's moon or sun is, at its own shape.
+            i.CoverAspect = true;
+            i.CoverAnchor = new Vector2(0.5f, 0f);
             i.RaycastTarget = false;
         });
 

@@ -38,6 +38,8 @@ public static class PowerupActivationBuilder
         background.GameObject.AddComponent<Image>(i =>
         {
             i.Sprite = art.Background;
+            i.CoverAspect = true;
+            i.CoverAnchor = new Vector2(0.5f, 0f);
             i.Color = new Color(255, 255, 255, 235);
         });
         var card = FlowUi.Card("Card", obj, art, new Vector2(0, -80), new Vector2(940, 1360));

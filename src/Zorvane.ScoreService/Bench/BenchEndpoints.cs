@@ -20,6 +20,14 @@ internal static class BenchEndpoints
             Volatile.Write(ref sameBytes, copy.ToArray());
             return Results.Text($"{copy.Length} bytes");
         });
+        // What the process has spent so far: bytes allocated, processor time in microseconds, collections per
+        // generation. Read before and after a load run, it gives the cost of one request.
+        app.MapGet("/bench/spent", () =>
+        {
+            var cpu = Environment.CpuUsage.TotalTime;
+            return Results.Text(FormattableString.Invariant(
+                $"{GC.GetTotalAllocatedBytes(precise: true)} {cpu.Ticks / 10} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
+        });
         app.MapGet("/bench/settings", async (SqlStore store, CancellationToken cancellationToken) =>
             Results.Text(await store.DescribeSettingsAsync(cancellationToken)));
         app.MapPost("/bench/seed", async (HttpContext context, SqlStore store, Boards.ScoreBoards boards, CancellationToken cancellationToken) =>

@@ -17,7 +17,7 @@ internal static class BoardJson
     /// <summary>The rank answer of an id without a row on the board.</summary>
     public static readonly byte[] NoRank = """{"RANK":0,"SKIP":0,"ROWS":[]}"""u8.ToArray();
 
-    // One buffer and writer per thread, reused: an answer then costs one array, the bytes handed out.
+    // One buffer per thread, reused: an answer then costs at most one array, the bytes handed out.
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? threadBuffer;
 
@@ -40,6 +40,23 @@ internal static class BoardJson
     public static byte[] EncodeRank(RankOrder order, int rank, int skip, ReadOnlySpan<StoredScore> rows)
     {
         var buffer = ThreadBuffer();
+        WriteRank(buffer, order, rank, skip, rows);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// This thread's buffer, emptied. What is written into it must be copied out before the thread may run anything
+    /// else (no await in between).
+    /// </summary>
+    public static ArrayBufferWriter<byte> ThreadBuffer()
+    {
+        var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        return buffer;
+    }
+
+    public static void WriteRank(ArrayBufferWriter<byte> buffer, RankOrder order, int rank, int skip, ReadOnlySpan<StoredScore> rows)
+    {
         Write(buffer, "{\"RANK\":"u8);
         WriteNumber(buffer, rank);
         Write(buffer, ",\"SKIP\":"u8);
@@ -47,17 +64,9 @@ internal static class BoardJson
         Write(buffer, ",\"ROWS\":"u8);
         WriteList(buffer, order, rows);
         Write(buffer, "}"u8);
-        return buffer.WrittenSpan.ToArray();
     }
 
-    private static ArrayBufferWriter<byte> ThreadBuffer()
-    {
-        var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
-        buffer.ResetWrittenCount();
-        return buffer;
-    }
-
-    private static void WriteList(ArrayBufferWriter<byte> buffer, RankOrder order, ReadOnlySpan<StoredScore> rows)
+    public static void WriteList(ArrayBufferWriter<byte> buffer, RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
         var valueKey = order.Board == Board.HighScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8;
         Write(buffer, "["u8);

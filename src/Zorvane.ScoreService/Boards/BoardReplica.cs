@@ -118,10 +118,18 @@ internal sealed class BoardReplica
     /// The rank answer of <paramref name="id"/> among the ids of a checked friends list; it has no rank unless the
     /// list names it. The list is at most a thousand ids, so all its rows are ranked, as a page of them is.
     /// </summary>
-    public byte[] FriendsRankAnswer(Board board, string friendIds, string id)
+    public byte[] FriendsRankAnswer(Board board, ReadOnlySpan<char> friendIds, string id)
+    {
+        var buffer = BoardJson.ThreadBuffer();
+        WriteFriendsRank(buffer, board, friendIds, id);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>The rank answer of <see cref="FriendsRankAnswer"/>, written into <paramref name="output"/>.</summary>
+    public void WriteFriendsRank(ArrayBufferWriter<byte> output, Board board, ReadOnlySpan<char> friendIds, string id)
     {
         var order = RankOrder.Of(board);
-        var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.AsSpan().Count('-') + 1);
+        var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.Count('-') + 1);
         try
         {
             var (count, _) = FriendsPage.Select(records, friendIds, order, found.Length, found);
@@ -136,12 +144,13 @@ internal sealed class BoardReplica
 
             if (position < 0)
             {
-                return BoardJson.NoRank;
+                output.Write(BoardJson.NoRank);
+                return;
             }
 
             var first = Math.Max(0, position - RankNeighbours);
             var end = Math.Min(count, position + RankNeighbours + 1);
-            return BoardJson.EncodeRank(order, position + 1, first, found.AsSpan(first, end - first));
+            BoardJson.WriteRank(output, order, position + 1, first, found.AsSpan(first, end - first));
         }
         finally
         {
@@ -150,7 +159,14 @@ internal sealed class BoardReplica
     }
 
     /// <summary>The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.</summary>
-    public byte[]? FriendsAnswer(Board board, string friendIds, int skip, int take)
+    public byte[]? FriendsAnswer(Board board, ReadOnlySpan<char> friendIds, int skip, int take)
+    {
+        var buffer = BoardJson.ThreadBuffer();
+        return WriteFriendsPage(buffer, board, friendIds, skip, take) ? buffer.WrittenSpan.ToArray() : null;
+    }
+
+    /// <summary>The page of <see cref="FriendsAnswer"/>, written into <paramref name="output"/>; false (nothing written) when none of the ids holds a record.</summary>
+    public bool WriteFriendsPage(ArrayBufferWriter<byte> output, Board board, ReadOnlySpan<char> friendIds, int skip, int take)
     {
         var order = RankOrder.Of(board);
         var page = ArrayPool<StoredScore>.Shared.Rent(skip + take);
@@ -159,10 +175,11 @@ internal sealed class BoardReplica
             var (count, found) = FriendsPage.Select(records, friendIds, order, skip + take, page);
             if (found == 0)
             {
-                return null;
+                return false;
             }
 
-            return BoardJson.Encode(order, skip >= count ? [] : page.AsSpan(skip, count - skip));
+            BoardJson.WriteList(output, order, skip >= count ? [] : page.AsSpan(skip, count - skip));
+            return true;
         }
         finally
         {

@@ -19,7 +19,7 @@ internal static class RecordUpload
         ScoreServiceOptions options, ILoggerFactory loggers, CancellationToken cancellationToken)
     {
         ScoreQuery.RequireUtf8(context.Request.QueryString.Value);
-        var query = new ScoreQuery(context.Request.Query);
+        var query = new ScoreQuery(context.Request.QueryString.Value);
         if (query.Text("f") != "iU")
         {
             throw RequestRejectedException.BadRequest("only iU carries a run record");

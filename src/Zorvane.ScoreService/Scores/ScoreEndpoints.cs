@@ -21,7 +21,7 @@ internal static class ScoreEndpoints
     private static Task<IResult> HandleAsync(HttpContext context, ScoreBoards boards, TokenService tokens, TimeProvider clock, CancellationToken cancellationToken)
     {
         ScoreQuery.RequireUtf8(context.Request.QueryString.Value);
-        var query = new ScoreQuery(context.Request.Query);
+        var query = new ScoreQuery(context.Request.QueryString.Value);
         return query.Text("f") switch
         {
             "iU" => UploadAsync(context, query, boards, tokens, clock, cancellationToken),
@@ -72,7 +72,7 @@ internal static class ScoreEndpoints
     private static IResult List(BoardView view, ScoreQuery query)
     {
         var (skip, take) = Paging(query);
-        return Answer(view.Page(skip, take));
+        return view.IsFriends && !view.IsEmpty ? FriendsAnswer.Page(view, skip, take) : Answer(view.Page(skip, take));
     }
 
     // The player's own place on any board: the id first, then the board and that board's own parameters.
@@ -80,7 +80,7 @@ internal static class ScoreEndpoints
     {
         var id = query.Id("FBID");
         var view = BoardView.Of(query.Text("board"), query, boards);
-        return Results.Bytes(view.Rank(id), BoardJson.ContentType);
+        return view.IsFriends && !view.IsEmpty ? FriendsAnswer.Rank(view, id) : Results.Bytes(view.Rank(id), BoardJson.ContentType);
     }
 
     private static (int Skip, int Take) Paging(ScoreQuery query) =>

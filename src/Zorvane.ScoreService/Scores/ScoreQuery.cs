@@ -1,9 +1,14 @@
+using Microsoft.AspNetCore.WebUtilities;
 using Zorvane.ScoreService.Hosting;
 
 namespace Zorvane.ScoreService.Scores;
 
 // Reads and checks the score script's query pairs; any fault refuses the whole request with 400.
-internal readonly struct ScoreQuery(IQueryCollection query)
+//
+// The pairs are read from the raw query as the request brought it, by the framework's own splitting and decoding,
+// with names matched as its query collection matches them (decoded, ignoring case): the same answers, but a value
+// is only copied when it is asked for, and a friends list without escapes (6.5 KB of query for 500 friends) never.
+internal readonly struct ScoreQuery(string? rawQuery)
 {
     private static readonly System.Buffers.SearchValues<char> DigitsAndDash = System.Buffers.SearchValues.Create("0123456789-");
 
@@ -48,15 +53,33 @@ internal readonly struct ScoreQuery(IQueryCollection query)
         }
     }
 
-    public string Text(string key)
+    public string Text(string key) => Value(key).ToString();
+
+    // The decoded value of the one pair named key: the raw query's own characters when nothing in it is escaped.
+    private ReadOnlyMemory<char> Value(string key)
     {
-        var values = query[key];
-        return values.Count switch
+        var count = 0;
+        QueryStringEnumerable.EncodedNameValuePair found = default;
+        foreach (var pair in new QueryStringEnumerable(rawQuery))
+        {
+            if (IsNamed(pair, key) && ++count == 1)
+            {
+                found = pair;
+            }
+        }
+
+        return count switch
         {
             0 => throw RequestRejectedException.BadRequest($"missing {key}"),
-            1 => values[0] ?? "",
+            1 => found.EncodedValue.Span.IndexOfAny('%', '+') < 0 ? found.EncodedValue : found.DecodeValue(),
             _ => throw RequestRejectedException.BadRequest($"{key} given more than once"),
         };
+    }
+
+    private static bool IsNamed(QueryStringEnumerable.EncodedNameValuePair pair, string key)
+    {
+        var name = pair.EncodedName.Span;
+        return (name.IndexOfAny('%', '+') < 0 ? name : pair.DecodeName().Span).Equals(key, StringComparison.OrdinalIgnoreCase);
     }
 
     public string Id(string key)
@@ -75,13 +98,13 @@ internal readonly struct ScoreQuery(IQueryCollection query)
 
     public int Number(string key, int max = int.MaxValue)
     {
-        var text = Text(key);
+        var text = Value(key).Span;
         if (text.Length == 0)
         {
             throw RequestRejectedException.BadRequest($"{key} must be a number");
         }
 
-        var digits = text.AsSpan(text[0] == '-' ? 1 : 0);
+        var digits = text[(text[0] == '-' ? 1 : 0)..];
         if (digits.IsEmpty || !AllDigits(digits))
         {
             throw RequestRejectedException.BadRequest($"{key} must be a number");
@@ -112,17 +135,18 @@ internal readonly struct ScoreQuery(IQueryCollection query)
 
     /// <summary>
     /// The friends list "11-22-33", checked: numeric ids joined by "-", at most <see cref="ScoreRules.MaxFriendIds"/>
-    /// distinct ones. Null when empty (sent before the friends answer has arrived; nobody to rank).
+    /// distinct ones. Empty when the list is empty (sent before the friends answer has arrived; nobody to rank).
     /// </summary>
-    public string? FriendIds(string key)
+    public ReadOnlyMemory<char> FriendIds(string key)
     {
-        var text = Text(key);
-        if (text.Length == 0)
+        var list = Value(key);
+        var text = list.Span;
+        if (text.IsEmpty)
         {
-            return null;
+            return list;
         }
 
-        if (text.AsSpan().IndexOfAnyExcept(DigitsAndDash) >= 0)
+        if (text.IndexOfAnyExcept(DigitsAndDash) >= 0)
         {
             throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
         }
@@ -140,12 +164,12 @@ internal readonly struct ScoreQuery(IQueryCollection query)
         }
 
         // Only a list longer than the cap needs its duplicates counted.
-        if (count > ScoreRules.MaxFriendIds && new HashSet<string>(text.Split('-'), StringComparer.Ordinal).Count > ScoreRules.MaxFriendIds)
+        if (count > ScoreRules.MaxFriendIds && new HashSet<string>(text.ToString().Split('-'), StringComparer.Ordinal).Count > ScoreRules.MaxFriendIds)
         {
             throw RequestRejectedException.BadRequest($"{key} holds more than {ScoreRules.MaxFriendIds} ids");
         }
 
-        return text;
+        return list;
     }
 
     private static bool AllDigits(ReadOnlySpan<char> text)

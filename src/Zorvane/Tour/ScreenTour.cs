@@ -20,27 +20,50 @@ public sealed class ScreenTour
     private const float SettleSeconds = 0.9f;
 
     private readonly WindowHost host;
+    private readonly Func<bool> stopRequested;
     private readonly string folder;
     private readonly string prefix;
     private int saved;
 
-    private ScreenTour(WindowHost host, string folder)
+    private ScreenTour(WindowHost host, string folder, Func<bool> stopRequested)
     {
         this.host = host;
+        this.stopRequested = stopRequested;
         this.folder = folder;
         var realm = host.Preferences.GetInt(PrefKeys.Realm);
         prefix = string.Create(CultureInfo.InvariantCulture, $"realm{realm}-{host.Settings.Width}x{host.Settings.Height}-");
     }
 
-    /// <summary>Runs the tour that starts at <paramref name="scene"/>; returns how many pictures were saved.</summary>
-    public static int Walk(WindowHost host, string scene, string folder)
+    /// <summary>
+    /// Runs the tour that starts at <paramref name="scene"/>; returns how many pictures were saved. A signal, the
+    /// close button or Application.Quit (<paramref name="stopRequested"/> is asked before every frame) ends it
+    /// early with the pictures saved so far.
+    /// </summary>
+    public static int Walk(WindowHost host, string scene, string folder, Func<bool> stopRequested)
     {
         ArgumentNullException.ThrowIfNull(host);
         Directory.CreateDirectory(folder);
-        var tour = new ScreenTour(host, folder);
-        if (scene == Game.Composition.BootSceneBuilder.Name) tour.Boot();
-        else tour.MenuAndGame();
+        var tour = new ScreenTour(host, folder, stopRequested);
+        try
+        {
+            if (scene == Game.Composition.BootSceneBuilder.Name) tour.Boot();
+            else tour.MenuAndGame();
+        }
+        catch (TourStopped)
+        {
+            Console.Out.WriteLine($"tour: stopped after {tour.saved} screens");
+        }
+
         return tour.saved;
+    }
+
+    // Thrown out of the frame in the middle of a step: every step runs frames, and none may go on once asked to stop.
+    private sealed class TourStopped : Exception;
+
+    private void Frame()
+    {
+        if (stopRequested() || host.QuitRequested || WindowHost.CloseAsked) throw new TourStopped();
+        host.RunWindowFrame();
     }
 
     private void Boot()
@@ -62,9 +85,9 @@ public sealed class ScreenTour
         prefs.SetString(PrefKeys.RealmsBought, "VUDAZAZE VIVERAR ZEZAR");
         // Through the boot scene, as a launch goes: it switches the ads on, so the banner shows where it would.
         host.Scenes.LoadScene(Game.Composition.BootSceneBuilder.Name);
-        host.RunWindowFrame();
+        Frame();
         var until = host.Clock.RealtimeSinceStartup + 20;
-        while (host.Scenes.ActiveScene.Name != Game.Composition.MainMenuSceneBuilder.Name && host.Clock.RealtimeSinceStartup < until) host.RunWindowFrame();
+        while (host.Scenes.ActiveScene.Name != Game.Composition.MainMenuSceneBuilder.Name && host.Clock.RealtimeSinceStartup < until) Frame();
         Wait(2.5f);
         Shot("menu-tutorial");
         Tap("GotIt");
@@ -194,7 +217,7 @@ public sealed class ScreenTour
     private void Wait(float seconds)
     {
         var until = host.Clock.RealtimeSinceStartup + seconds;
-        while (host.Clock.RealtimeSinceStartup < until && !host.QuitRequested) host.RunWindowFrame();
+        while (host.Clock.RealtimeSinceStartup < until) Frame();
     }
 
     private void Shot(string name)
@@ -202,7 +225,7 @@ public sealed class ScreenTour
         Wait(SettleSeconds);
         var path = Path.Combine(folder, $"{prefix}{saved:00}-{name}.png");
         host.Backend.CaptureNextFrame(path);
-        host.RunWindowFrame();
+        Frame();
         saved++;
         Console.Out.WriteLine($"tour: {path}");
     }
@@ -229,21 +252,21 @@ public sealed class ScreenTour
     {
         host.Input.SetMousePosition(at);
         host.Input.SetMouseButton(0, down);
-        host.RunWindowFrame();
+        Frame();
     }
 
     private void Key(KeyCode key)
     {
         host.Input.SetKey(key, true);
-        host.RunWindowFrame();
+        Frame();
         host.Input.SetKey(key, false);
-        host.RunWindowFrame();
+        Frame();
         Wait(0.4f);
     }
 
     private void Type(string text)
     {
         foreach (var c in text) host.Input.TypeCharacter(c);
-        host.RunWindowFrame();
+        Frame();
     }
 }

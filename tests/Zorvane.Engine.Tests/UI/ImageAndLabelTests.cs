@@ -42,6 +42,29 @@ public sealed class ImageAndLabelTests
         Assert.Equal(50f, r.Outer, 3);
     }
 
+    [Theory]
+    // box size (canvas units), anchor: the part of a 90x160 picture drawn over the whole box
+    [InlineData(1280, 720, 0.5f, 0f, 0, 0, 90, 51)] // wider than the picture: its top strip
+    [InlineData(1280, 720, 0.5f, 1f, 0, 109, 90, 51)] // ... or its bottom strip
+    [InlineData(180, 640, 0f, 0.5f, 0, 0, 45, 160)] // narrower: its left half
+    [InlineData(180, 320, 0.5f, 0.5f, 0, 0, 90, 160)] // the picture's own shape: all of it
+    public void A_covering_image_fills_its_box_with_the_part_of_the_picture_of_the_box_shape(int w, int h, float ax, float ay, int x, int y, int sw, int sh)
+    {
+        using var host = TestHosts.Create(out _);
+        var backend = Record(host);
+        var canvas = MakeCanvas(host);
+        var image = Box(canvas.GameObject, "backdrop", new(540, 960), new(w, h)).GameObject.GetComponent<Image>()!;
+        image.Sprite = new Sprite(new Texture2D(90, 160, "picture"));
+        image.CoverAspect = true;
+        image.CoverAnchor = new System.Numerics.Vector2(ax, ay);
+        host.Step();
+
+        var drawn = Assert.Single(backend.Calls, c => c.Kind == "texture");
+        Assert.Equal(new RectInt(x, y, sw, sh), drawn.Source);
+        Assert.Equal(w * 0.5f, drawn.Rect.Width, 3);
+        Assert.Equal(h * 0.5f, drawn.Rect.Height, 3);
+    }
+
     [Fact]
     public void A_partly_filled_ring_sprite_draws_its_own_band_in_its_colour_times_the_tint()
     {

@@ -6,7 +6,7 @@ namespace Zorvane.Engine.Tests.UI;
 /// <summary>A drawing backend that keeps what it was asked to draw, so tests can check geometry.</summary>
 public sealed class RecordingBackend(int width = 540, int height = 960) : IRenderBackend
 {
-    public sealed record Call(string Kind, RectF Rect = default, Color Color = default, string Text = "", RingArgs? Ring = null, bool FlipX = false, float Rotation = 0f);
+    public sealed record Call(string Kind, RectF Rect = default, Color Color = default, string Text = "", RingArgs? Ring = null, bool FlipX = false, float Rotation = 0f, RectInt Source = default);
 
     public sealed record RingArgs(Vector2 Center, float Inner, float Outer, float Start, float End);
 
@@ -20,7 +20,7 @@ public sealed class RecordingBackend(int width = 540, int height = 960) : IRende
     public void BeginFrame(Color clear) => Calls.Clear();
 
     public void DrawTexture(Texture2D texture, RectInt source, RectF destination, Vector2 origin, float rotation, Color tint, bool flipX = false, bool flipY = false) =>
-        Calls.Add(new Call("texture", destination, tint, texture.Name, FlipX: flipX, Rotation: rotation));
+        Calls.Add(new Call("texture", destination, tint, texture.Name, FlipX: flipX, Rotation: rotation, Source: source));
 
     public void FillRect(RectF rect, Color color) => Calls.Add(new Call("rect", rect, color));
 

@@ -292,12 +292,28 @@ public sealed class FlowSeamTests
         game.Host.Resize(newWidth, newHeight);
         game.Host.Step(2);
         AssertMazeInView();
+        AssertBackdropCoversTheViewAtItsOwnShape();
 
         // Back at the first size, the fit is the first one: the background stretched to fill the other window
         // shape is not what the camera fits.
         game.Host.Resize(width, height);
         game.Host.Step(2);
         Assert.Equal(fitted, Camera.Main.OrthographicSize, 3);
+    }
+
+    // A wide window once stretched the picture sideways, moon and stars into ovals.
+    private static void AssertBackdropCoversTheViewAtItsOwnShape()
+    {
+        var view = Camera.Main!.ViewRect;
+        var backdrop = GameObject.Find("Background")!.GetComponent<SpriteRenderer>()!;
+        var size = backdrop.Size!.Value;
+        var picture = backdrop.Sprite!.WorldSize;
+        Assert.Equal(picture.X / picture.Y, size.X / size.Y, 3);
+        var at = backdrop.Transform.Position;
+        var rect = new RectF(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
+        Assert.True(rect.X <= view.X + 1e-3f && rect.XMax >= view.XMax - 1e-3f && rect.Y <= view.Y + 1e-3f && rect.YMax >= view.YMax - 1e-3f,
+            $"the backdrop {rect} leaves part of the view {view} bare");
+        Assert.Equal(view.YMax, rect.YMax, 3);
     }
 
     private static void AssertMazeInView()
