@@ -134,8 +134,11 @@ public partial class GameHost : IDisposable
     /// </summary>
     internal void Reorder(GameObject obj)
     {
-        foreach (var c in obj.Components) c.CreationSequence = NextSequence();
-        foreach (var child in obj.Transform.Children) Reorder(child.GameObject);
+        // Indexed: a foreach over the read-only lists would box their enumerators.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) components[i].CreationSequence = NextSequence();
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Reorder(children[i].GameObject);
         Lifecycle.OrderChanged();
         renderersDirty = true;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zorvane.Engine.Core;
 
 /// <summary>
@@ -106,7 +108,9 @@ internal sealed class LifecycleQueue
     {
         if (behavioursDirty)
         {
-            behaviours.Sort(CompareExecution);
+            // A comparer known at compile time: a big stage re-sorts ten thousand behaviours, and a delegate call per
+            // comparison was most of that.
+            CollectionsMarshal.AsSpan(behaviours).Sort(default(ExecutionComparer));
             behavioursDirty = false;
         }
 
@@ -119,17 +123,21 @@ internal sealed class LifecycleQueue
     /// <summary>Behaviours changed their creation sequence; the next phase sorts again.</summary>
     public void OrderChanged() => behavioursDirty = true;
 
-    private static int CompareExecution(Behaviour a, Behaviour b)
+    // Execution order, then creation order.
+    private readonly struct ExecutionComparer : IComparer<Behaviour>
     {
-        var byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
-        return byOrder != 0 ? byOrder : a.CreationSequence.CompareTo(b.CreationSequence);
+        public int Compare(Behaviour? a, Behaviour? b)
+        {
+            var byOrder = a!.ExecutionOrder.CompareTo(b!.ExecutionOrder);
+            return byOrder != 0 ? byOrder : a.CreationSequence.CompareTo(b.CreationSequence);
+        }
     }
 
     public void RunStarts()
     {
         while (pendingStart.Count > 0)
         {
-            pendingStart.Sort(CompareExecution);
+            CollectionsMarshal.AsSpan(pendingStart).Sort(default(ExecutionComparer));
             var batch = pendingStart.ToArray();
             pendingStart.Clear();
             foreach (var b in batch)
@@ -156,7 +164,7 @@ internal sealed class LifecycleQueue
         if (--batchDepth > 0) return;
         while (pendingAwake.Count > 0)
         {
-            pendingAwake.Sort(CompareExecution);
+            CollectionsMarshal.AsSpan(pendingAwake).Sort(default(ExecutionComparer));
             var batch = pendingAwake.ToArray();
             pendingAwake.Clear();
             pendingAwakeSet.Clear();

@@ -69,7 +69,7 @@ public static class SampleSceneStageBuilder
         {
             obj.Transform.LocalScale = new Vector3(PickupScale, PickupScale, 1f);
             if (obj.GetComponent<Collider2D>() is { } collider) collider.Enabled = true;
-            if (obj.GetComponent<Animator>() is { } animator) animator.Controller = controller;
+            obj.GetComponent<Animator>()?.Rebind();
             if (obj.GetComponent<Magnet>() is { } magnet) magnet.Enabled = false;
         }
     }

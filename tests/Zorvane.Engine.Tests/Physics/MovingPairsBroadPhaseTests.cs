@@ -19,6 +19,8 @@ public sealed class MovingPairsBroadPhaseTests
     [InlineData(3)]
     public void A_busy_world_steps_exactly_as_on_Aethers_own_broad_phase(int seed)
     {
+        // Both worlds under the engine's Aether settings, whichever test sets them first.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld2D).TypeHandle);
         var stock = Run(new World(AetherVector2.Zero), seed);
         var pairs = new MovingPairsBroadPhase();
         var world = new World(pairs) { Gravity = AetherVector2.Zero };
