@@ -57,7 +57,8 @@ internal sealed class StageSamples
             }
 
             var f = part.Split('/').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-            Add(f[0], f[1], f[2], f[3], f[4], Points, Fixtures);
+            // A build from before the walls were timed on their own sends four figures.
+            Add(f[0], f[1], f[2], f[3], f.Length > 4 ? f[4] : double.NaN, Points, Fixtures);
         }
     }
 
