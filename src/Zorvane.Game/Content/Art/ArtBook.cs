@@ -59,24 +59,11 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
         return frames;
     }
 
-    // Pixels let go since the last compaction asked for below.
-    private static long uncollected;
-
-    private static void LetGo(Texture2D stored, string path, Func<Texture2D, Color[]> repaint)
+    private static void LetGo(ArtCache cache, Texture2D stored, string path, Func<Texture2D, Color[]> repaint)
     {
         stored.SetPixelSource(x => ArtCache.ReadBack(path, x) ?? repaint(x), (x, into) => ArtCache.ReadBackInto(path, x, into));
-        if (!stored.ReleasePixels()) return;
-
-        // A first start paints the whole game in a second or two, every picture going to the cache and its pixels
-        // let go: large objects, which the collector leaves to pile up by the tens of megabytes, and whose holes it
-        // keeps committed, until it compacts. Compacting every few pictures' worth (a few milliseconds each, on a
-        // first start only) keeps the painting in the same memory.
-        if (Interlocked.Add(ref uncollected, stored.PixelBytes) < CompactEveryBytes) return;
-        Interlocked.Exchange(ref uncollected, 0);
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (stored.ReleasePixels()) cache.Released(stored.PixelBytes);
     }
-
-    private const long CompactEveryBytes = 16L << 20;
 
     internal abstract class Entry(string name)
     {
@@ -125,7 +112,7 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             {
                 t = paint();
                 // Once on disk the picture lets its pixels go: they are read back when the picture is drawn.
-                cache?.Store(cacheKey!, t, (stored, path) => LetGo(stored, path, _ => paint().Pixels));
+                cache?.Store(cacheKey!, t, (stored, path) => LetGo(cache, stored, path, _ => paint().Pixels));
             }
 
             t.MarkChanged();
@@ -182,7 +169,7 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             if (cache is null || cacheKey is null) return paint();
             if (cache.TryLoadSet(cacheKey, Name, paint) is { } kept) return kept;
             var painted = paint().ToList();
-            cache.StoreSet(cacheKey, painted, (stored, path) => LetGo(stored, path, RepaintFrame));
+            cache.StoreSet(cacheKey, painted, (stored, path) => LetGo(cache, stored, path, RepaintFrame));
             return painted;
         }
 

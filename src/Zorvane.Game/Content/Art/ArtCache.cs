@@ -14,7 +14,12 @@ internal sealed class ArtCache
 {
     private const int HeaderInts = 2;
 
+    private const long CompactEveryBytes = 16L << 20;
+
     private readonly string folder;
+
+    // Pixels of stored pictures let go since the last compaction.
+    private long uncompacted;
 
     private ArtCache(string folder) => this.folder = folder;
 
@@ -50,6 +55,18 @@ internal sealed class ArtCache
     }
 
     public bool Holds(string key) => File.Exists(PathFor(key));
+
+    /// <summary>A stored picture let its pixels go.</summary>
+    public void Released(long bytes)
+    {
+        // A first start paints the whole game in a second or two, every picture going to the cache and its pixels
+        // let go: large objects, which the collector leaves to pile up by the tens of megabytes, and whose holes it
+        // keeps committed, until it compacts. Compacting every few pictures' worth (a few milliseconds each, on a
+        // first start only) keeps the painting in the same memory.
+        if (Interlocked.Add(ref uncompacted, bytes) < CompactEveryBytes) return;
+        Interlocked.Exchange(ref uncompacted, 0);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     public bool HoldsSet(string key) => File.Exists(IndexPathFor(key));
 
