@@ -16,8 +16,8 @@ namespace Zorvane.Benchmarks.Game;
 /// destroyed stage; at 5x5 to 100x100, beside the same grid carved in plain arrays with one bare Aether body per
 /// standing wall (<see cref="BareStageBuild"/>), measured interleaved. With <c>--before PATH</c> (an earlier build's
 /// Zorvane.Benchmarks.dll) this build and the earlier one measure each size in fresh child processes, taking turns.
-/// Beside the whole, outside it: the walls' collider and drawing list raised again on their own (the old fixtures
-/// replaced) with the physics step after it, and how many fixtures the walls' collider holds.
+/// After the builds, on their own: the walls' collider and drawing list raised again (the old fixtures replaced) with
+/// the physics step after it, and how many fixtures the walls' collider holds.
 /// </summary>
 public static class StageBuildBenchmark
 {
@@ -117,18 +117,20 @@ public static class StageBuildBenchmark
             Pathfinding.Rescan();
             var rescan = Stopwatch.GetElapsedTime(rescanStarted).TotalMilliseconds;
 
-            // The walls alone, once the step has paired everything: raised again, every fixture replaced as a new stage
-            // replaces them, and one physics step, where the new ones are paired.
-            var wallsStarted = Stopwatch.GetTimestamp();
-            maze.Walls!.Raise();
-            host.Step(1, Time.FixedDeltaTime);
-            var walls = Stopwatch.GetElapsedTime(wallsStarted).TotalMilliseconds;
-            var fixtures = maze.wallHolder!.GetComponent<BoxSetCollider2D>()!.Boxes.Count;
-
             var bareStarted = Stopwatch.GetTimestamp();
             baseline.Build();
             var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
-            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, walls, GlobalVariables.GeneratedPointsPerLevel, fixtures);
+            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
+        }
+
+        // The walls alone, after the builds (their garbage would move collections into the builds' time): raised again
+        // on the last stage, every fixture replaced as a new stage replaces them, and the physics step that pairs them.
+        for (var i = 0; i < builds; i++)
+        {
+            var wallsStarted = Stopwatch.GetTimestamp();
+            maze.Walls!.Raise();
+            host.Step(1, Time.FixedDeltaTime);
+            into.AddWalls(Stopwatch.GetElapsedTime(wallsStarted).TotalMilliseconds, maze.wallHolder!.GetComponent<BoxSetCollider2D>()!.Boxes.Count);
         }
     }
 
