@@ -125,11 +125,13 @@ public static class StageBuildBenchmark
 
         // The walls alone, after the builds (their garbage would move collections into the builds' time): raised again
         // on the last stage, every fixture replaced as a new stage replaces them, and the physics step that pairs them.
+        // The scene waits at its start prompt with time stopped, so its frames step no physics: the step is run here.
+        var physics = host.GetSystem<PhysicsWorld2D>();
         for (var i = 0; i < builds; i++)
         {
             var wallsStarted = Stopwatch.GetTimestamp();
             maze.Walls!.Raise();
-            host.Step(1, Time.FixedDeltaTime);
+            physics.FixedStep(Time.FixedDeltaTime);
             into.AddWalls(Stopwatch.GetElapsedTime(wallsStarted).TotalMilliseconds, maze.wallHolder!.GetComponent<BoxSetCollider2D>()!.Boxes.Count);
         }
     }
