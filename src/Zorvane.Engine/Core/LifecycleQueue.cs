@@ -237,12 +237,12 @@ internal sealed class LifecycleQueue
         b.IsLive = shouldLive;
         if (shouldLive)
         {
-            host.SafeCall(Calls.OnEnable, b, b, nameof(Behaviour.OnEnable));
+            if (b.TypeInfo.HasOnEnable) host.SafeCall(Calls.OnEnable, b, b, nameof(Behaviour.OnEnable));
             if (!b.StartCalled) pendingStart.Add(b);
         }
         else
         {
-            host.SafeCall(Calls.OnDisable, b, b, nameof(Behaviour.OnDisable));
+            if (b.TypeInfo.HasOnDisable) host.SafeCall(Calls.OnDisable, b, b, nameof(Behaviour.OnDisable));
         }
 
         b.OnEffectiveActivationChanged(b.IsLive);

@@ -111,11 +111,13 @@ public sealed partial class Maze : Behaviour
     private void Carve()
     {
         if (backTo.Length < totalCells) backTo = new int[totalCells];
+        // One look-up of the stream for the walk's thousands of draws.
+        var draws = RandomStreams.Current.Maze;
         while (visitedCells < totalCells)
         {
             if (!startedBuilding)
             {
-                currentCell = RandomStreams.Current.Maze.Range(0, totalCells);
+                currentCell = draws.Range(0, totalCells);
                 cells[currentCell].visited = true;
                 startedBuilding = true;
                 visitedCells++;
@@ -128,7 +130,7 @@ public sealed partial class Maze : Behaviour
                 continue;
             }
 
-            PickNeighbour();
+            PickNeighbour(draws);
             BreakWall();
             cells[currentNeighbor].visited = true;
             visitedCells++;
@@ -142,7 +144,7 @@ public sealed partial class Maze : Behaviour
     /// <summary>One step of the walk: a random unvisited neighbour to carve to, or else one step back along the trail.</summary>
     public void GiveMeNeighbor()
     {
-        if (CollectNeighbours(currentCell) > 0) PickNeighbour();
+        if (CollectNeighbours(currentCell) > 0) PickNeighbour(RandomStreams.Current.Maze);
         else if (backingUp >= 1)
         {
             currentCell = lastCells[backingUp];
@@ -164,9 +166,9 @@ public sealed partial class Maze : Behaviour
         return neighbours.Count;
     }
 
-    private void PickNeighbour()
+    private void PickNeighbour(RandomSource draws)
     {
-        var pick = neighbours[RandomStreams.Current.Maze.Range(0, neighbours.Count)];
+        var pick = neighbours[draws.Range(0, neighbours.Count)];
         currentNeighbor = pick.Cell;
         wallToBreak = pick.Wall;
     }
