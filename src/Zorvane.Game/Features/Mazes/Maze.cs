@@ -41,6 +41,10 @@ public sealed partial class Maze : Behaviour
     // Per place on the trail (lastCells): the place to step back to from it once its cell is spent.
     private int[] backTo = [];
 
+    // The cells go on from stage to stage in a new array each time (a new array tells a new stage from the last):
+    // ten thousand new cells a stage at 100x100 outlived the build and made the collector copy them.
+    private readonly List<Cell> spareCells = [];
+
     protected override void Start() => Build();
 
     /// <summary>The whole stage build: walls, cells, carving, population; then the coming-out animation after stage 0.</summary>
@@ -87,13 +91,14 @@ public sealed partial class Maze : Behaviour
         {
             var row = k / xSize;
             var column = k % xSize;
-            cells[k] = new Cell
-            {
-                west = walls.Upright(row, column),
-                east = walls.Upright(row, column + 1),
-                south = walls.Lying(row, column),
-                north = walls.Lying(row + 1, column),
-            };
+            if (k == spareCells.Count) spareCells.Add(new Cell());
+            var cell = spareCells[k];
+            cell.visited = false;
+            cell.west = walls.Upright(row, column);
+            cell.east = walls.Upright(row, column + 1);
+            cell.south = walls.Lying(row, column);
+            cell.north = walls.Lying(row + 1, column);
+            cells[k] = cell;
         }
 
         CreateMaze();
