@@ -78,7 +78,8 @@ public static class StageBuildBenchmark
             {
                 Console.WriteLine($"stage build {size}x{size} earlier build: median {e.Whole:F3} ms (next frame included), {1000 * e.Whole / cells:F2} us per cell, " +
                     $"next frame ~{e.Flush:F3} ms (physics rescan ~{e.Rescan:F3} ms), over {e.Count} builds; plain arrays {e.Bare:F3} ms, ratio {e.Whole / e.Bare:F1}; " +
-                    $"walls raised again {e.Walls:F3} ms, {e.Fixtures} wall fixtures; now / earlier {s.Whole / e.Whole:F3}, walls {s.Walls / e.Walls:F3}");
+                    (double.IsNaN(e.Walls) ? $"now / earlier {s.Whole / e.Whole:F3} (that build does not time its walls on their own)" :
+                    $"walls raised again {e.Walls:F3} ms, {e.Fixtures} wall fixtures; now / earlier {s.Whole / e.Whole:F3}, walls {s.Walls / e.Walls:F3}"));
             }
 
             previous = s;
