@@ -121,6 +121,32 @@ public sealed class BoardReplicaTests
         Assert.Equal(sorted[length / 3], FriendsPage.Smallest(sorted.Reverse().ToArray(), length / 3));
     }
 
+    // Keys as the boards make them (value, then time), keys over the whole range, and keys in rising runs (an order a
+    // crafted list can bring, on which a pivot-based selection degrades).
+    public static TheoryData<string, ulong[]> KeyShapes()
+    {
+        var random = new Random(5);
+        return new()
+        {
+            { "board keys", Enumerable.Range(0, 501).Select(_ => ((ulong)(int.MaxValue - random.Next(1_000_000)) << 32) | (uint)random.Next(1 << 22)).ToArray() },
+            { "whole range", [ulong.MaxValue, 0, ulong.MaxValue, 1, ulong.MaxValue - 1, 1UL << 63, (1UL << 63) - 1, 0, 42] },
+            { "four rising runs", Enumerable.Range(0, 501).Select(i => (ulong)(i % 126) * 1000 + (ulong)(i / 126)).ToArray() },
+            { "two keys apart by one bit", Enumerable.Range(0, 300).Select(i => i % 3 == 0 ? 1UL << 40 : (1UL << 40) + 1).ToArray() },
+        };
+    }
+
+    [Theory, MemberData(nameof(KeyShapes))]
+    public void The_kth_smallest_key_is_found_for_keys_of_any_shape(string shape, ulong[] keys)
+    {
+        var sorted = keys.Order().ToArray();
+        for (var k = 0; k < keys.Length; k += Math.Max(1, keys.Length / 37))
+        {
+            Assert.True(sorted[k] == FriendsPage.Smallest(keys.ToArray(), k), $"{shape}, k = {k}");
+        }
+
+        Assert.Equal(sorted[^1], FriendsPage.Smallest(keys.ToArray(), keys.Length - 1));
+    }
+
     [Fact]
     public void An_older_version_of_a_row_never_replaces_a_newer_one()
     {

@@ -157,50 +157,55 @@ internal static class FriendsPage
         }
     }
 
-    /// <summary>The k-th smallest key (from 0): quickselect, its partitions written without a branch per key.</summary>
+    /// <summary>
+    /// The k-th smallest key (from 0), the keys reordered. A radix selection: each round counts the keys by the top
+    /// eight bits of their spread and keeps the one bucket holding the k-th, so the spread left shrinks by eight bits a
+    /// round and no order of keys takes more than eight rounds (a quickselect took 18 times its usual time on keys in
+    /// four rising runs, which a crafted list can bring). Without a branch per key.
+    /// </summary>
     internal static ulong Smallest(Span<ulong> keys, int k)
     {
-        int low = 0, high = keys.Length - 1;
-        while (low < high)
+        Span<int> counts = stackalloc int[256];
+        ulong min = ulong.MaxValue, max = 0;
+        foreach (var key in keys)
         {
-            var pivot = Median(keys[low], keys[low + (high - low) / 2], keys[high]);
-            var less = Partition(keys, low, high, pivot, equal: false);
-            if (k < less)
-            {
-                high = less - 1;
-                continue;
-            }
-
-            // The pivot's equals next; the pivot is one of the keys, so each round leaves fewer.
-            var equal = Partition(keys, less, high, pivot, equal: true);
-            if (k < equal)
-            {
-                return pivot;
-            }
-
-            low = equal;
+            min = Math.Min(min, key);
+            max = Math.Max(max, key);
         }
 
-        return keys[low];
-    }
-
-    // Moves the keys below the pivot (or equal to it) in [from, to] to the front of that range; returns where they end.
-    private static int Partition(Span<ulong> keys, int from, int to, ulong pivot, bool equal)
-    {
-        var store = from;
-        for (var i = from; i <= to; i++)
+        while (min != max)
         {
-            var key = keys[i];
-            var moves = equal ? key == pivot : key < pivot;
-            keys[i] = keys[store];
-            keys[store] = key;
-            store += moves ? 1 : 0;
+            var shift = Math.Max(0, 64 - BitOperations.LeadingZeroCount(max - min) - 8);
+            counts.Clear();
+            foreach (var key in keys)
+            {
+                counts[(int)((key - min) >> shift)]++;
+            }
+
+            var bucket = 0;
+            while (k >= counts[bucket])
+            {
+                k -= counts[bucket++];
+            }
+
+            // The bucket's keys to the front, and their own spread.
+            ulong keptMin = ulong.MaxValue, keptMax = 0;
+            var kept = 0;
+            foreach (var key in keys)
+            {
+                var inBucket = (int)((key - min) >> shift) == bucket;
+                keys[kept] = key;
+                kept += inBucket ? 1 : 0;
+                keptMin = Math.Min(keptMin, inBucket ? key : ulong.MaxValue);
+                keptMax = Math.Max(keptMax, inBucket ? key : 0);
+            }
+
+            keys = keys[..kept];
+            (min, max) = (keptMin, keptMax);
         }
 
-        return store;
+        return min;
     }
-
-    private static ulong Median(ulong a, ulong b, ulong c) => Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c));
 
     private static bool InOrder(ReadOnlySpan<StoredScore> rows, RankOrder order)
     {
