@@ -115,6 +115,7 @@ public sealed class BoardReplicaTests
         foreach (var k in new[] { 0, 1, length / 5, length / 2, length - 1 })
         {
             Assert.Equal(sorted[k], FriendsPage.Smallest(keys.ToArray(), k));
+            Assert.Equal(sorted[k], FriendsPage.RadixSmallest(keys.ToArray(), k));
         }
 
         Assert.Equal(sorted[length / 3], FriendsPage.Smallest(sorted.ToArray(), length / 3));
@@ -138,13 +139,16 @@ public sealed class BoardReplicaTests
     [Theory, MemberData(nameof(KeyShapes))]
     public void The_kth_smallest_key_is_found_for_keys_of_any_shape(string shape, ulong[] keys)
     {
+        // The selection used, and the one it falls back on when its pivots are poor, each on its own.
         var sorted = keys.Order().ToArray();
         for (var k = 0; k < keys.Length; k += Math.Max(1, keys.Length / 37))
         {
             Assert.True(sorted[k] == FriendsPage.Smallest(keys.ToArray(), k), $"{shape}, k = {k}");
+            Assert.True(sorted[k] == FriendsPage.RadixSmallest(keys.ToArray(), k), $"{shape}, k = {k}, by radix");
         }
 
         Assert.Equal(sorted[^1], FriendsPage.Smallest(keys.ToArray(), keys.Length - 1));
+        Assert.Equal(sorted[^1], FriendsPage.RadixSmallest(keys.ToArray(), keys.Length - 1));
     }
 
     [Fact]

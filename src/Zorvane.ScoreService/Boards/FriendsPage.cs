@@ -158,12 +158,51 @@ internal static class FriendsPage
     }
 
     /// <summary>
-    /// The k-th smallest key (from 0), the keys reordered. A radix selection: each round counts the keys by the top
-    /// eight bits of their spread and keeps the one bucket holding the k-th, so the spread left shrinks by eight bits a
-    /// round and no order of keys takes more than eight rounds (a quickselect took 18 times its usual time on keys in
-    /// four rising runs, which a crafted list can bring). Without a branch per key.
+    /// The k-th smallest key (from 0), the keys reordered: a quickselect, its partitions written without a branch per
+    /// key, which on keys in no particular order scans each about twice. An order that makes its pivots poor (keys in
+    /// a few rising runs, which a crafted list can bring, took it 55 times as long) runs out of its budget of scans,
+    /// and the rest is left to <see cref="RadixSmallest"/>, whose time no order of keys changes much.
     /// </summary>
     internal static ulong Smallest(Span<ulong> keys, int k)
+    {
+        int low = 0, high = keys.Length - 1;
+        var budget = 4 * keys.Length;
+        while (low < high)
+        {
+            if (budget < 0)
+            {
+                return RadixSmallest(keys[low..(high + 1)], k - low);
+            }
+
+            var pivot = Median(keys[low], keys[low + (high - low) / 2], keys[high]);
+            var less = Partition(keys, low, high, pivot, equal: false);
+            budget -= high - low + 1;
+            if (k < less)
+            {
+                high = less - 1;
+                continue;
+            }
+
+            // The pivot's equals next; the pivot is one of the keys, so each round leaves fewer.
+            var equal = Partition(keys, less, high, pivot, equal: true);
+            budget -= high - less + 1;
+            if (k < equal)
+            {
+                return pivot;
+            }
+
+            low = equal;
+        }
+
+        return keys[low];
+    }
+
+    /// <summary>
+    /// The k-th smallest key (from 0), the keys reordered, by radix: each round counts the keys by the top eight bits
+    /// of their spread and keeps the one bucket holding the k-th, so the spread left shrinks by eight bits a round and
+    /// no order of keys takes more than eight rounds. Without a branch per key.
+    /// </summary>
+    internal static ulong RadixSmallest(Span<ulong> keys, int k)
     {
         Span<int> counts = stackalloc int[256];
         ulong min = ulong.MaxValue, max = 0;
@@ -206,6 +245,24 @@ internal static class FriendsPage
 
         return min;
     }
+
+    // Moves the keys below the pivot (or equal to it) in [from, to] to the front of that range; returns where they end.
+    private static int Partition(Span<ulong> keys, int from, int to, ulong pivot, bool equal)
+    {
+        var store = from;
+        for (var i = from; i <= to; i++)
+        {
+            var key = keys[i];
+            var moves = equal ? key == pivot : key < pivot;
+            keys[i] = keys[store];
+            keys[store] = key;
+            store += moves ? 1 : 0;
+        }
+
+        return store;
+    }
+
+    private static ulong Median(ulong a, ulong b, ulong c) => Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c));
 
     private static bool InOrder(ReadOnlySpan<StoredScore> rows, RankOrder order)
     {
