@@ -147,7 +147,8 @@ public static class PlayFrameBenchmark
     private static void TakePickups(HeadlessHost host, AllocationSampler? sampler)
     {
         var runner = GameObject.FindWithTag(GlobalVariables.RunnerTag)!.GetComponent<Rigidbody2D>()!;
-        var all = host.AllObjects.Where(o => o.IsAlive).ToList();
+        // Active only: pickups set aside for a later stage wait switched off.
+        var all = host.AllObjects.Where(o => o.IsAlive && o.ActiveInHierarchy).ToList();
         var targets = all.Where(o => o.GetComponent<Coins>() is not null)
             .Concat(all.Where(o => o.GetComponent<Points>() is not null).Skip(1))
             .ToList();

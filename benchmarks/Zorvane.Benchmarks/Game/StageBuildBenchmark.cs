@@ -3,6 +3,7 @@ using System.Globalization;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Navigation;
+using Zorvane.Engine.Physics;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Run;
@@ -15,6 +16,8 @@ namespace Zorvane.Benchmarks.Game;
 /// destroyed stage; at 5x5 to 100x100, beside the same grid carved in plain arrays with one bare Aether body per
 /// standing wall (<see cref="BareStageBuild"/>), measured interleaved. With <c>--before PATH</c> (an earlier build's
 /// Zorvane.Benchmarks.dll) this build and the earlier one measure each size in fresh child processes, taking turns.
+/// Beside the whole, outside it: the walls' collider and drawing list raised again on their own (the old fixtures
+/// replaced) with the physics step after it, and how many fixtures the walls' collider holds.
 /// </summary>
 public static class StageBuildBenchmark
 {
@@ -70,11 +73,12 @@ public static class StageBuildBenchmark
             var growth = previous is null ? "" : $", x{s.Whole / previous.Whole:F1} for x{(double)cells / previousCells:F0} cells";
             Console.WriteLine($"stage build {size}x{size} ({cells} cells, {2 * size * (size + 1)} walls, {s.Points} points): " +
                 $"median {s.Whole:F3} ms (next frame included), {1000 * s.Whole / cells:F2} us per cell, max {s.Max:F3} ms, of which next frame ~{s.Flush:F3} ms (a physics rescan on its own ~{s.Rescan:F3} ms), over {s.Count} builds{growth}; " +
-                $"plain arrays + one Aether body per wall {s.Bare:F3} ms, ratio {s.Whole / s.Bare:F1}");
+                $"plain arrays + one Aether body per wall {s.Bare:F3} ms, ratio {s.Whole / s.Bare:F1}; walls raised again on their own with a physics step {s.Walls:F3} ms, {s.Fixtures} wall fixtures");
             if (before is not null && earlier[size] is { Count: > 0 } e)
             {
                 Console.WriteLine($"stage build {size}x{size} earlier build: median {e.Whole:F3} ms (next frame included), {1000 * e.Whole / cells:F2} us per cell, " +
-                    $"next frame ~{e.Flush:F3} ms (physics rescan ~{e.Rescan:F3} ms), over {e.Count} builds; plain arrays {e.Bare:F3} ms, ratio {e.Whole / e.Bare:F1}; now / earlier {s.Whole / e.Whole:F3}");
+                    $"next frame ~{e.Flush:F3} ms (physics rescan ~{e.Rescan:F3} ms), over {e.Count} builds; plain arrays {e.Bare:F3} ms, ratio {e.Whole / e.Bare:F1}; " +
+                    $"walls raised again {e.Walls:F3} ms, {e.Fixtures} wall fixtures; now / earlier {s.Whole / e.Whole:F3}, walls {s.Walls / e.Walls:F3}");
             }
 
             previous = s;
@@ -112,10 +116,19 @@ public static class StageBuildBenchmark
             var rescanStarted = Stopwatch.GetTimestamp();
             Pathfinding.Rescan();
             var rescan = Stopwatch.GetElapsedTime(rescanStarted).TotalMilliseconds;
+
+            // The walls alone, once the step has paired everything: raised again, every fixture replaced as a new stage
+            // replaces them, and one physics step, where the new ones are paired.
+            var wallsStarted = Stopwatch.GetTimestamp();
+            maze.Walls!.Raise();
+            host.Step(1, Time.FixedDeltaTime);
+            var walls = Stopwatch.GetElapsedTime(wallsStarted).TotalMilliseconds;
+            var fixtures = maze.wallHolder!.GetComponent<BoxSetCollider2D>()!.Boxes.Count;
+
             var bareStarted = Stopwatch.GetTimestamp();
             baseline.Build();
             var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
-            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
+            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, walls, GlobalVariables.GeneratedPointsPerLevel, fixtures);
         }
     }
 

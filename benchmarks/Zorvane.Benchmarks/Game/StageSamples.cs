@@ -9,6 +9,7 @@ internal sealed class StageSamples
     private readonly List<double> rescan = [];
     private readonly List<double> flush = [];
     private readonly List<double> bare = [];
+    private readonly List<double> walls = [];
 
     public int Count => whole.Count;
     public int Points { get; private set; }
@@ -18,18 +19,26 @@ internal sealed class StageSamples
     public double Flush => Median(flush);
     public double Bare => Median(bare);
 
-    public void Add(double wholeMs, double rescanMs, double flushMs, double bareMs, int points)
+    /// <summary>The walls' collider and drawing list built again on their own, the old ones replaced, and a physics step (not in the whole).</summary>
+    public double Walls => Median(walls);
+
+    /// <summary>The fixtures of the walls' collider on the last build.</summary>
+    public int Fixtures { get; private set; }
+
+    public void Add(double wholeMs, double rescanMs, double flushMs, double bareMs, double wallsMs, int points, int fixtures)
     {
         whole.Add(wholeMs);
         rescan.Add(rescanMs);
         flush.Add(flushMs);
         bare.Add(bareMs);
+        walls.Add(wallsMs);
         Points = points;
+        Fixtures = fixtures;
     }
 
-    /// <summary>One line a child process prints and its parent reads back: "whole/rescan/flush/bare" per build, then the points.</summary>
+    /// <summary>One line a child process prints and its parent reads back: "whole/rescan/flush/bare/walls" per build, then the points and fixtures.</summary>
     public string Encode() =>
-        string.Join(' ', whole.Select((w, i) => string.Create(CultureInfo.InvariantCulture, $"{w:R}/{rescan[i]:R}/{flush[i]:R}/{bare[i]:R}"))) + $" points={Points}";
+        string.Join(' ', whole.Select((w, i) => string.Create(CultureInfo.InvariantCulture, $"{w:R}/{rescan[i]:R}/{flush[i]:R}/{bare[i]:R}/{walls[i]:R}"))) + $" points={Points} fixtures={Fixtures}";
 
     public void AddEncoded(string line)
     {
@@ -41,8 +50,15 @@ internal sealed class StageSamples
                 continue;
             }
 
+            if (part.StartsWith("fixtures=", StringComparison.Ordinal))
+            {
+                Fixtures = int.Parse(part["fixtures=".Length..], CultureInfo.InvariantCulture);
+                continue;
+            }
+
             var f = part.Split('/').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-            Add(f[0], f[1], f[2], f[3], Points);
+            // A build from before the walls were timed on their own sends four figures.
+            Add(f[0], f[1], f[2], f[3], f.Length > 4 ? f[4] : double.NaN, Points, Fixtures);
         }
     }
 

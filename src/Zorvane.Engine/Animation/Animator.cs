@@ -35,14 +35,20 @@ public sealed class Animator : Behaviour
         set
         {
             controller = value;
-            parameters.Clear();
-            if (value is not null)
-            {
-                foreach (var (name, (type, defaultValue)) in value.Parameters) parameters[name] = new Parameter(type, defaultValue);
-            }
-
-            Enter(value?.DefaultState, 0f);
+            Rebind();
         }
+    }
+
+    /// <summary>Back to the controller's default state at its start, every parameter at its default.</summary>
+    public void Rebind()
+    {
+        parameters.Clear();
+        if (controller is not null)
+        {
+            foreach (var (name, (type, defaultValue)) in controller.ParameterTable) parameters[name] = new Parameter(type, defaultValue);
+        }
+
+        Enter(controller?.DefaultState, 0f);
     }
 
     public AnimatorUpdateMode UpdateMode { get; set; }

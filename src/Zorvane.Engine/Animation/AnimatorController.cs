@@ -37,6 +37,9 @@ public sealed class AnimatorController(string name = "Controller")
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyState;
     public IReadOnlyDictionary<string, (AnimatorParameterType Type, float Default)> Parameters => parameters;
 
+    // Walked without the interface's boxed enumerator: every copy of a pooled object resets from it.
+    internal Dictionary<string, (AnimatorParameterType Type, float Default)> ParameterTable => parameters;
+
     /// <summary>The state an animator enters first: the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; private set; }
 

@@ -119,12 +119,12 @@ internal sealed class DestroyQueue
         if (b.IsLive)
         {
             b.IsLive = false;
-            host.SafeCall(b.OnDisable, b);
+            host.SafeCall(LifecycleQueue.Calls.OnDisable, b, b, nameof(Behaviour.OnDisable));
         }
 
         if (b.AwakeCalled)
         {
-            host.SafeCall(b.OnDestroy, b);
+            host.SafeCall(LifecycleQueue.Calls.OnDestroy, b, b, nameof(Behaviour.OnDestroy));
             host.Lifecycle.MarkRemoved(b);
         }
     }

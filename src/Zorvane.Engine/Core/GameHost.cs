@@ -128,6 +128,21 @@ public partial class GameHost : IDisposable
 
     internal long NextSequence() => ++sequence;
 
+    /// <summary>
+    /// Gives an object's components, and its children's, fresh creation sequences, so a copy used again draws and
+    /// updates where a copy made now would.
+    /// </summary>
+    internal void Reorder(GameObject obj)
+    {
+        // Indexed: a foreach over the read-only lists would box their enumerators.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) components[i].CreationSequence = NextSequence();
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Reorder(children[i].GameObject);
+        Lifecycle.OrderChanged();
+        renderersDirty = true;
+    }
+
     internal void Register(GameObject obj)
     {
         obj.Scene = Scenes.ActiveScene;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zorvane.Engine.Core;
 
 /// <summary>
@@ -106,7 +108,9 @@ internal sealed class LifecycleQueue
     {
         if (behavioursDirty)
         {
-            behaviours.Sort(CompareExecution);
+            // A comparer known at compile time: a big stage re-sorts ten thousand behaviours, and a delegate call per
+            // comparison was most of that.
+            CollectionsMarshal.AsSpan(behaviours).Sort(default(ExecutionComparer));
             behavioursDirty = false;
         }
 
@@ -116,17 +120,24 @@ internal sealed class LifecycleQueue
         return count;
     }
 
-    private static int CompareExecution(Behaviour a, Behaviour b)
+    /// <summary>Behaviours changed their creation sequence; the next phase sorts again.</summary>
+    public void OrderChanged() => behavioursDirty = true;
+
+    // Execution order, then creation order.
+    private readonly struct ExecutionComparer : IComparer<Behaviour>
     {
-        var byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
-        return byOrder != 0 ? byOrder : a.CreationSequence.CompareTo(b.CreationSequence);
+        public int Compare(Behaviour? a, Behaviour? b)
+        {
+            var byOrder = a!.ExecutionOrder.CompareTo(b!.ExecutionOrder);
+            return byOrder != 0 ? byOrder : a.CreationSequence.CompareTo(b.CreationSequence);
+        }
     }
 
     public void RunStarts()
     {
         while (pendingStart.Count > 0)
         {
-            pendingStart.Sort(CompareExecution);
+            CollectionsMarshal.AsSpan(pendingStart).Sort(default(ExecutionComparer));
             var batch = pendingStart.ToArray();
             pendingStart.Clear();
             foreach (var b in batch)
@@ -138,7 +149,7 @@ internal sealed class LifecycleQueue
                 }
 
                 b.StartCalled = true;
-                host.SafeCall(b.Start, b);
+                host.SafeCall(Calls.Start, b, b, nameof(Behaviour.Start));
             }
         }
     }
@@ -153,7 +164,7 @@ internal sealed class LifecycleQueue
         if (--batchDepth > 0) return;
         while (pendingAwake.Count > 0)
         {
-            pendingAwake.Sort(CompareExecution);
+            CollectionsMarshal.AsSpan(pendingAwake).Sort(default(ExecutionComparer));
             var batch = pendingAwake.ToArray();
             pendingAwake.Clear();
             pendingAwakeSet.Clear();
@@ -185,7 +196,7 @@ internal sealed class LifecycleQueue
             b.AwakeCalled = true;
             behaviours.Add(b);
             behavioursDirty = true;
-            host.SafeCall(b.Awake, b);
+            host.SafeCall(Calls.Awake, b, b, nameof(Behaviour.Awake));
             if (b.IsDestroyed) return;
             objectActive = b.GameObject.ActiveInHierarchy;
         }
@@ -195,12 +206,12 @@ internal sealed class LifecycleQueue
         b.IsLive = shouldLive;
         if (shouldLive)
         {
-            host.SafeCall(b.OnEnable, b);
+            host.SafeCall(Calls.OnEnable, b, b, nameof(Behaviour.OnEnable));
             if (!b.StartCalled) pendingStart.Add(b);
         }
         else
         {
-            host.SafeCall(b.OnDisable, b);
+            host.SafeCall(Calls.OnDisable, b, b, nameof(Behaviour.OnDisable));
         }
 
         b.OnEffectiveActivationChanged(b.IsLive);
@@ -218,6 +229,11 @@ internal sealed class LifecycleQueue
         RefreshSubtree(root, nowActive);
     }
 
+    // The components and children of the objects being refreshed, copied before their callbacks may change them:
+    // each level of the walk down adds its own at the end and takes them off again, so no copy is made per object.
+    private readonly List<Component> subtreeComponents = [];
+    private readonly List<Transform> subtreeChildren = [];
+
     private void RefreshSubtree(GameObject obj, bool active)
     {
         if (!active)
@@ -226,19 +242,53 @@ internal sealed class LifecycleQueue
             host.Routines.StopAllOn(obj);
         }
 
-        foreach (var c in obj.Components.ToArray())
+        var first = subtreeComponents.Count;
+        subtreeComponents.AddRange(obj.Components);
+        var end = subtreeComponents.Count;
+        try
         {
-            if (c is Behaviour b) RefreshBehaviour(b);
-            else c.OnEffectiveActivationChanged(active);
+            for (var i = first; i < end; i++)
+            {
+                var c = subtreeComponents[i];
+                if (c is Behaviour b) RefreshBehaviour(b);
+                else c.OnEffectiveActivationChanged(active);
+            }
+        }
+        finally
+        {
+            subtreeComponents.RemoveRange(first, subtreeComponents.Count - first);
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = obj.Transform.Children;
+        if (children.Count == 0) return;
+        var firstChild = subtreeChildren.Count;
+        subtreeChildren.AddRange(children);
+        var endChild = subtreeChildren.Count;
+        try
         {
-            if (child.GameObject.ActiveSelf) RefreshSubtree(child.GameObject, active);
+            for (var i = firstChild; i < endChild; i++)
+            {
+                var child = subtreeChildren[i].GameObject;
+                if (child.ActiveSelf) RefreshSubtree(child, active);
+            }
+        }
+        finally
+        {
+            subtreeChildren.RemoveRange(firstChild, subtreeChildren.Count - firstChild);
         }
     }
 
     // ---- removal ----
+
+    /// <summary>Callbacks as delegates made once: a method group passed on makes a new delegate, and garbage, each time.</summary>
+    internal static class Calls
+    {
+        public static readonly Action<Behaviour> Awake = static b => b.Awake();
+        public static readonly Action<Behaviour> OnEnable = static b => b.OnEnable();
+        public static readonly Action<Behaviour> Start = static b => b.Start();
+        public static readonly Action<Behaviour> OnDisable = static b => b.OnDisable();
+        public static readonly Action<Behaviour> OnDestroy = static b => b.OnDestroy();
+    }
 
     /// <summary>A behaviour that was awake leaves the lists at the next sweep.</summary>
     public void MarkRemoved(Behaviour b) => removedBehaviours.Add(b);

@@ -83,7 +83,7 @@ public sealed class Transform : Component
         var world = Position;
         var worldRotation = Rotation;
         var wasActive = GameObject.ActiveInHierarchy;
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
         if (worldPositionStays)
@@ -106,6 +106,14 @@ public sealed class Transform : Component
     }
 
     public void Translate(Vector3 delta) => Position += delta;
+
+    // From the end: the child leaving is most often one of the last added, and a holder emptied from its end
+    // empties in linear time.
+    private void RemoveChild(Transform child)
+    {
+        var at = children.LastIndexOf(child);
+        if (at >= 0) children.RemoveAt(at);
+    }
 
     internal void RemoveChildren(Predicate<GameObject> removed) => children.RemoveAll(t => removed(t.GameObject));
 

@@ -56,12 +56,22 @@ public abstract class Collider2D : Behaviour
     internal List<Fixture> Fixtures { get; } = [];
     internal PhysicsWorld2D? World { get; set; }
 
+    /// <summary>The scale the fixtures were made at.</summary>
+    internal Vector2 FixtureScale { get; set; }
+
+    /// <summary>
+    /// Its own static body, out of the simulation with the fixtures still on it, while the collider is switched
+    /// off: switched on again unchanged, it comes back moved rather than rebuilt.
+    /// </summary>
+    internal BodyBinding? SetAside { get; set; }
+
     /// <summary>Adds this shape's fixtures to a body; centre and angle are in the body's frame, size already scaled.</summary>
     internal abstract void CreateFixtures(Body body, Vector2 center, float angle, Vector2 scale);
 
     /// <summary>Re-creates the fixtures after a shape setting changed while live.</summary>
     protected void Rebuild()
     {
+        World?.DropSetAside(this);
         if (Binding is null || World is null) return;
         World.RemoveCollider(this);
         World.AddCollider(this);
@@ -71,8 +81,12 @@ public abstract class Collider2D : Behaviour
     {
         var world = GameObject.Host.GetSystem<PhysicsWorld2D>();
         if (active) world.AddCollider(this);
-        else world.RemoveCollider(this);
+        else world.RemoveCollider(this, setAside: true);
     }
 
-    internal override void OnDetached() => World?.RemoveCollider(this);
+    internal override void OnDetached()
+    {
+        World?.RemoveCollider(this);
+        World?.DropSetAside(this);
+    }
 }

@@ -110,7 +110,9 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private void Renew()
     {
         world?.Clear();
-        world = new World(AetherVector2.Zero);
+        var pairs = new MovingPairsBroadPhase();
+        world = new World(pairs) { Gravity = AetherVector2.Zero };
+        pairs.World = world;
         world.ContactManager.ContactFilter = TriggerOverlaps.LeftToAether;
         contacts = new ContactTracker(this);
         spareStaticBodies.Clear();
@@ -202,6 +204,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         if (c.Id == 0) c.Id = ++nextColliderId;
         BodyBinding binding;
         var rb = NearestLiveRigidbody(c.GameObject);
+        if (rb is null && TakeBackSetAside(c)) return;
+        DropSetAside(c);
         if (rb?.Binding is { } owned)
         {
             binding = owned;
@@ -222,10 +226,23 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         rb?.ApplyMass();
     }
 
-    internal void RemoveCollider(Collider2D c)
+    /// <param name="setAside">Switched off rather than gone: a collider on a static body of its own keeps it, out of
+    /// the simulation, for when it is switched on again.</param>
+    internal void RemoveCollider(Collider2D c, bool setAside = false)
     {
         if (c.Binding is not { } binding) return;
         var ownBody = binding.Rigidbody is null;
+        if (setAside && ownBody)
+        {
+            binding.Body.Enabled = false;
+            binding.Colliders.Remove(c);
+            c.Binding = null;
+            Untrack(binding);
+            c.SetAside = binding;
+            contacts.EndContactsOf(c);
+            return;
+        }
+
         // Aether searches a body's fixture list for each fixture taken off it; a static body of many goes whole.
         var wholeBody = ownBody && c.Fixtures.Count > FixturesRemovedOneByOne;
         if (wholeBody) world.Remove(binding.Body);
@@ -250,11 +267,56 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         contacts.EndContactsOf(c);
     }
 
+    // The body set aside comes back when nothing it was made from has changed: no body to join now, the same
+    // scale (shape settings drop it as they change) and the same world.
+    private bool TakeBackSetAside(Collider2D c)
+    {
+        if (c.SetAside is not { } binding || binding.Body.World != world || FixtureScaleOf(c.Transform) != c.FixtureScale) return false;
+        c.SetAside = null;
+        var t = c.Transform;
+        var p = t.Position;
+        var position = new AetherVector2(p.X, p.Y);
+        binding.Body.SetTransformIgnoreContacts(ref position, t.Rotation * AetherConversions.DegToRad);
+        binding.Body.Enabled = true;
+        binding.MarkSynced(new Vector2(p.X, p.Y), t.Rotation);
+        Track(binding);
+        c.Binding = binding;
+        binding.Colliders.Add(c);
+        ApplyFilter(c);
+        return true;
+    }
+
+    /// <summary>Lets go of a collider's body set aside: its fixtures go and the body waits, empty, for the next collider.</summary>
+    internal void DropSetAside(Collider2D c)
+    {
+        if (c.SetAside is not { } binding) return;
+        c.SetAside = null;
+        var body = binding.Body;
+        if (body.World == world)
+        {
+            if (c.Fixtures.Count > FixturesRemovedOneByOne) world.Remove(body);
+            else
+            {
+                foreach (var f in c.Fixtures) body.Remove(f);
+                body.Enabled = true;
+                spareStaticBodies.Push(body);
+            }
+        }
+
+        c.Fixtures.Clear();
+    }
+
+    private static Vector2 FixtureScaleOf(Transform t)
+    {
+        var lossy = t.LossyScale;
+        return new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
+    }
+
     private void CreateFixtures(Collider2D c, BodyBinding binding)
     {
         var t = c.Transform;
-        var lossy = t.LossyScale;
-        var scale = new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
+        var scale = FixtureScaleOf(t);
+        c.FixtureScale = scale;
         var offset = c.Offset * scale;
         Vector2 center;
         float angle;
@@ -273,6 +335,11 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             center = rel + Rotate(offset, angle);
         }
 
+        // A body of the collider's own takes its shapes while switched off: Aether puts a shape on its broad phase's
+        // list of moved shapes when the shape joins a live body and again for each filter setting, and the next step
+        // looks for pairs once per entry, three times for each of a maze's thousands of wall boxes.
+        var quiet = binding.Rigidbody is null && binding.Body.Enabled;
+        if (quiet) binding.Body.Enabled = false;
         c.CreateFixtures(binding.Body, center, angle, scale);
         foreach (var f in c.Fixtures)
         {
@@ -281,6 +348,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         }
 
         ApplyFilter(c);
+        if (quiet) binding.Body.Enabled = true;
     }
 
     private void ApplyFilter(Collider2D c)

@@ -41,7 +41,9 @@ public static class SampleSceneStageBuilder
     {
         // Only read while playing, so every copy shares one: a large stage places a couple of thousand pickups.
         var controller = PickupController(look);
-        return new(name, obj =>
+        return new(name, Build, Reuse);
+
+        void Build(GameObject obj)
         {
             obj.Tag = Magnet.MagnetTag;
             obj.Transform.LocalScale = new Vector3(PickupScale, PickupScale, 1f);
@@ -60,7 +62,16 @@ public static class SampleSceneStageBuilder
             });
             pickup(obj);
             obj.AddComponent<Magnet>(m => m.Enabled = false);
-        });
+        }
+
+        // A pickup left on a stage goes on to the next one: untaken, it may still have been on its way to the runner.
+        void Reuse(GameObject obj)
+        {
+            obj.Transform.LocalScale = new Vector3(PickupScale, PickupScale, 1f);
+            if (obj.GetComponent<Collider2D>() is { } collider) collider.Enabled = true;
+            obj.GetComponent<Animator>()?.Rebind();
+            if (obj.GetComponent<Magnet>() is { } magnet) magnet.Enabled = false;
+        }
     }
 
     private static AnimatorController PickupController(SpriteSet look)

@@ -75,4 +75,47 @@ public sealed class BoxSetColliderTests
         Assert.Equal(destroy ? null : field.GetComponent<BoxSetCollider2D>(), Physics2D.OverlapPoint(new Vector2(0f, -5f)));
         Assert.Equal(destroy ? bodies - 1 : bodies, physics.BodyCount);
     }
+
+    // A wall 1.2 thick standing at x = 48, far from its body's origin, of several lengths and placings along it.
+    public static TheoryData<string, float, float> LongWalls => new()
+    {
+        { "box", 8f, 11.2f },
+        { "box", 12f, 21.2f },
+        { "box", 18f, 51.2f },
+        { "capsule", 18f, 51.2f },
+        { "capsule", 12f, 21.2f },
+        { "circle", 18f, 51.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongWalls))]
+    public void A_body_driven_into_a_long_box_stops_at_the_face_it_meets(string shape, float centreY, float length)
+    {
+        foreach (var fromWest in new[] { true, false })
+        {
+            using var host = TestHosts.Create(out _);
+            var field = new GameObject("field") { Layer = PhysicsLayers.Walls };
+            field.AddComponent<BoxSetCollider2D>(c => c.SetBoxes([new ColliderBox(new Vector2(48f, centreY), new Vector2(1.2f, length))]));
+            var runner = new GameObject("runner");
+            var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+            if (shape == "box") runner.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(5f, 1.2f));
+            else if (shape == "capsule") runner.AddComponent<CapsuleCollider2D>(c => c.Size = new Vector2(5f, 6.2f));
+            else runner.AddComponent<CircleCollider2D>(c => c.Radius = 2.5f);
+            runner.Transform.Position = new Vector3(fromWest ? 40f : 56f, 8f, 0f);
+            host.Step();
+
+            // Faster than a wall's thickness every two physics steps, as a runner with Boots goes.
+            var touching = fromWest ? 47.4f - 2.5f : 48.6f + 2.5f;
+            for (var frame = 0; frame < 60; frame++)
+            {
+                body.Velocity = new Vector2(fromWest ? 60f : -60f, 0f);
+                host.Step();
+                var x = runner.Transform.Position.X;
+                Assert.True(fromWest ? x <= touching + 0.02f : x >= touching - 0.02f,
+                    $"{shape} from the {(fromWest ? "west" : "east")} at x = {x} on frame {frame}, touching the face at {touching}");
+            }
+
+            Assert.InRange(runner.Transform.Position.X, touching - 0.05f, touching + 0.05f);
+        }
+    }
 }

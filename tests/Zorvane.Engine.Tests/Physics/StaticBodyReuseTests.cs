@@ -64,4 +64,51 @@ public sealed class StaticBodyReuseTests
 
         Assert.InRange(runner.Transform.Position.X, 1.6f, 1.9f);
     }
+
+    // Switched off and on, a collider keeps its body unless what its shape was made from changed meanwhile.
+    [Theory]
+    [InlineData("nothing", 0.5f)]
+    [InlineData("scale", 1f)]
+    [InlineData("radius", 0.8f)]
+    public void A_collider_switched_off_comes_back_moved_and_in_the_size_it_has_now(string changed, float reach)
+    {
+        using var host = TestHosts.Create(out _);
+        var obj = new GameObject("ball").At(-5f, 0f);
+        var circle = obj.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        host.Step();
+
+        obj.SetActive(false);
+        host.Step();
+        obj.Transform.Position = new Vector3(5f, 0f, 0f);
+        if (changed == "scale") obj.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        if (changed == "radius") circle.Radius = 0.8f;
+        obj.SetActive(true);
+        host.Step();
+
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-5f, 0f)));
+        Assert.Equal(circle, Physics2D.OverlapPoint(new Vector2(5f + reach - 0.05f, 0f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(5f + reach + 0.05f, 0f)));
+        Assert.Equal(1, host.GetSystem<PhysicsWorld2D>().BodyCount);
+    }
+
+    [Fact]
+    public void A_collider_destroyed_while_switched_off_hands_its_body_on_and_leaves_nothing_behind()
+    {
+        using var host = TestHosts.Create(out _);
+        var obj = new GameObject("ball").At(1f, 0f);
+        obj.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        host.Step();
+        obj.SetActive(false);
+        EngineObject.Destroy(obj);
+        host.Step();
+
+        var next = new GameObject("next").At(-1f, 0f);
+        next.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        host.Step();
+
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1f, 0f)));
+        Assert.Equal(next, Physics2D.OverlapPoint(new Vector2(-1f, 0f))?.GameObject);
+        var world = host.GetSystem<PhysicsWorld2D>();
+        Assert.Equal((1, 1), (world.BodyCount, world.AetherWorld.BodyList.Count));
+    }
 }

@@ -135,6 +135,43 @@ public sealed class PickupTests
         Assert.Equal(Clearing.X, pickup.Transform.Position.X, 3);
     }
 
+    // What a stage leaves untaken goes on to the next stage as if made for it; what was taken, still bursting, goes.
+    [Fact]
+    public void Pickups_left_on_a_stage_come_to_the_next_one_as_new_and_a_taken_one_does_not()
+    {
+        using var game = GameScene.Start(seed: 3);
+        game.PastStartDelay();
+        var left = StageSteps.Held("Points").Concat(StageSteps.Held("Coins")).ToList();
+        Assert.True(left.Count >= 3);
+        var taken = left[0];
+        game.PutRunner(taken.Transform.Position);
+        game.Host.Step(2);
+        game.PutRunnerAside();
+        Assert.True(taken.GetComponent<Zorvane.Engine.Animation.Animator>()!.GetBool("IsAcquired"));
+        // One more was on its way to the runner when the stage ended.
+        left[1].GetComponent<MagnetPull>()!.Enabled = true;
+
+        GlobalVariables.stage++;
+        GameObject.Find(Zorvane.Game.Features.Mazes.Portal.DeleteButtonName)!.GetComponent<Zorvane.Engine.UI.Button>()!.OnClick.Invoke();
+        GameObject.Find(Zorvane.Game.Features.Mazes.Portal.CreateButtonName)!.GetComponent<Zorvane.Engine.UI.Button>()!.OnClick.Invoke();
+        game.Host.Step();
+
+        var placed = StageSteps.Held("Points").Concat(StageSteps.Held("Coins")).ToList();
+        Assert.Contains(placed, left.Contains);
+        Assert.DoesNotContain(taken, placed);
+        Assert.False(taken.IsAlive);
+        Assert.All(placed, p =>
+        {
+            var animator = p.GetComponent<Zorvane.Engine.Animation.Animator>()!;
+            Assert.Equal(("Idle", false), (animator.CurrentStateName, animator.GetBool("IsAcquired")));
+            Assert.InRange(animator.StateTime, 0f, 0.05f);
+            Assert.False(p.GetComponent<MagnetPull>()!.Enabled);
+            Assert.True(p.GetComponent<Zorvane.Engine.Physics.Collider2D>()!.Enabled);
+            Assert.Equal(new Vector3(5f, 5f, 1f), p.Transform.LocalScale);
+            Assert.True(game.CellOf(p) >= 0);
+        });
+    }
+
     private static GameObject Drop(GameScene game, string kind, Vector3 at)
     {
         var template = kind == "Point" ? game.Maze.Point! : game.Maze.Coin!;

@@ -6,6 +6,7 @@ using Zorvane.Engine.UI;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Core;
 using Zorvane.Game.Features.Mazes;
+using Zorvane.Game.Features.Player;
 using Zorvane.Game.Run;
 using Zorvane.Game.Tests.Game;
 
@@ -14,15 +15,22 @@ namespace Zorvane.Game.Tests.Player;
 /// <summary>
 /// The runner driven at full speed through a maze, into wall after wall, never sinks into one: a wall is thinner
 /// than two frames of running, so a runner the physics lets halfway in comes out on the far side or stays stuck.
+/// The walls' straight runs are long boxes, met along their sides, at their ends and where runs cross.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class WallContactTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_runner_driven_into_walls_never_sinks_into_one(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(7, true)]
+    public void The_runner_driven_into_walls_never_sinks_into_one(int seed, bool boots)
     {
         using var game = GameScene.Start(h => h.Preferences.SetInt(PrefKeys.Controller, ControlSchemes.Keyboard), seed: seed);
         GlobalVariables.stage = 14;
@@ -31,6 +39,9 @@ public sealed class WallContactTests
         GameObject.Find(Portal.CreateButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
         game.Host.StepSeconds(1.5f);
         var runner = game.Runner!.GetComponent<Rigidbody2D>()!;
+        GlobalVariables.bootsEnabled = boots;
+        game.Runner.GetComponent<Movement>()!.ChangeSpeed();
+        Assert.Equal(boots ? Movement.BootsSpeed : Movement.NormalSpeed, game.Runner.GetComponent<Movement>()!.Speed);
         // Points this far inside the runner's capsule lie in a wall only when the runner is in it.
         var inside = new Vector2(RunnerTemplates.CapsuleSize.X / 2f - 0.9f, RunnerTemplates.CapsuleSize.Y / 2f - 0.9f);
         var keys = new[] { KeyCode.W, KeyCode.D, KeyCode.S, KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.A, KeyCode.S };

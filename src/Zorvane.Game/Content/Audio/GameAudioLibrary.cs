@@ -154,19 +154,22 @@ public sealed class GameAudioLibrary
     {
         var record = Parse(clip.Name);
         var recipe = record.Soundtrack!;
-        var (mix, gain) = record.IsPreview ? TrackRenderer.RenderPreviewMix(recipe) : TrackRenderer.RenderLoopMix(recipe, record.Intensity);
-        cache!.Store(clip.Name, version, clip.Channels, mix.Frames, (from, into) => Pcm.Convert(mix, gain, from, into));
+        using var track = record.IsPreview
+            ? TrackRenderer.MixPreview(recipe, cache!.Folder, warn)
+            : TrackRenderer.MixLoop(recipe, record.Intensity, cache!.Folder, warn);
+        do
+        {
+            cache.Store(clip.Name, version, clip.Channels, track.Frames, track.Fill);
+        }
+        while (!track.Confirm());
+
         if (cache.TryCheck(clip.Name, version, clip.Channels, out var stored, out var storedFrames))
         {
-            mix.Release();
             clip.SetStreamFile(stored, storedFrames);
             return;
         }
 
-        var samples = new short[mix.Frames * clip.Channels];
-        Pcm.Convert(mix, gain, 0, samples);
-        mix.Release();
-        clip.SetSamples(samples);
+        clip.SetSamples(track.ToSamples());
     }
 
     private void RenderInMemory(AudioClip clip, string version)

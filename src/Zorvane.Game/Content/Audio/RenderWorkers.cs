@@ -13,8 +13,8 @@ internal static class RenderWorkers
 
     static RenderWorkers()
     {
-        // Two at most: each render holds three full-length mixes (about 45 MB for a game track), and a first start
-        // must stay light while it renders the whole soundtrack list.
+        // Two at most: each render holds a few megabytes (its tail and windows; the mix waits on disk), and a first
+        // start must stay light while it renders the whole soundtrack list.
         var count = Math.Clamp(Environment.ProcessorCount / 2, 1, 2);
         for (var i = 0; i < count; i++)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
@@ -54,17 +55,25 @@ public static class WavFile
         output.Write(head);
 
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var samples = new short[ChunkFrames * channels];
-        var bytes = new byte[samples.Length * 2];
-        for (int at = 0; at < frames;)
+        var samples = ArrayPool<short>.Shared.Rent(ChunkFrames * channels);
+        var bytes = ArrayPool<byte>.Shared.Rent(ChunkFrames * channels * 2);
+        try
         {
-            int got = fill(at, samples.AsSpan(0, Math.Min(ChunkFrames, frames - at) * channels));
-            if (got <= 0) throw new InvalidOperationException("the samples ended before the frames announced");
-            var piece = bytes.AsSpan(0, got * channels * 2);
-            for (int i = 0; i < got * channels; i++) BinaryPrimitives.WriteInt16LittleEndian(piece[(2 * i)..], samples[i]);
-            hash.AppendData(piece);
-            output.Write(piece);
-            at += got;
+            for (int at = 0; at < frames;)
+            {
+                int got = fill(at, samples.AsSpan(0, Math.Min(ChunkFrames, frames - at) * channels));
+                if (got <= 0) throw new InvalidOperationException("the samples ended before the frames announced");
+                var piece = bytes.AsSpan(0, got * channels * 2);
+                for (int i = 0; i < got * channels; i++) BinaryPrimitives.WriteInt16LittleEndian(piece[(2 * i)..], samples[i]);
+                hash.AppendData(piece);
+                output.Write(piece);
+                at += got;
+            }
+        }
+        finally
+        {
+            ArrayPool<short>.Shared.Return(samples);
+            ArrayPool<byte>.Shared.Return(bytes);
         }
 
         Span<byte> sum = stackalloc byte[8 + DigestBytes];

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Navigation;
+using Zorvane.Engine.Physics;
 using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Core;
 using Zorvane.Game.Run;
@@ -36,6 +37,10 @@ public sealed partial class Maze
 
     private static readonly WaitForSecondsRealtime ExitAnimationWait = new(ExitAnimationSeconds);
 
+    // The pickups nobody took go on to the next stage instead of being destroyed and built again.
+    private GameObjectPool? pointPool;
+    private GameObjectPool? coinPool;
+
     /// <summary>Holders, pickups, enemies, the portal and the skills copy: the population after the runner.</summary>
     private void PlaceStageContents()
     {
@@ -43,6 +48,8 @@ public sealed partial class Maze
         enemyHolder = new GameObject(EnemyHolderName);
         pointsHolder = new GameObject(PointsHolderName);
 
+        pointPool = PoolOf(Point, pointPool);
+        coinPool = PoolOf(Coin, coinPool);
         var stage = GlobalVariables.stage;
         var quota = stage - RandomStreams.Current.Pickups.Range(0, stage);
         var placedCoins = 0;
@@ -52,7 +59,7 @@ public sealed partial class Maze
             var u = RandomStreams.Current.Pickups.Range(0, 10);
             if (k != portalCell && u >= 8 && k != playerCell)
             {
-                tempPoints = Place(Point, k, pointsHolder);
+                tempPoints = Place(pointPool, k, pointsHolder);
                 GlobalVariables.GeneratedPointsPerLevel++;
             }
 
@@ -62,7 +69,7 @@ public sealed partial class Maze
                 var v = RandomStreams.Current.Pickups.Range(10, totalCells);
                 if (k > v + lastCoinCell)
                 {
-                    tempCoins = Place(Coin, k, coinsHolder);
+                    tempCoins = Place(coinPool, k, coinsHolder);
                     placedCoins++;
                     lastCoinCell = k;
                 }
@@ -79,13 +86,18 @@ public sealed partial class Maze
     private GameObject? Place(GameObjectTemplate? template, int cell, GameObject? holder) =>
         template is null ? null : Instantiate(template, CellCentre(cell), holder?.Transform);
 
+    private GameObject? Place(GameObjectPool? pool, int cell, GameObject? holder) => pool?.Take(CellCentre(cell), holder?.Transform);
+
+    private static GameObjectPool? PoolOf(GameObjectTemplate? template, GameObjectPool? pool) =>
+        template is null ? null : pool?.Template == template ? pool : new GameObjectPool(template);
+
     /// <summary>The teardown: the walls, this stage's portal and its holders go; the runner and skills copies stay.</summary>
     public void Delete()
     {
         DestroyNamed(WallHolderName);
         DestroyNamed(PortalCopyName);
-        DestroyNamed(PointsHolderName);
-        DestroyNamed(CoinsHolderName);
+        DestroyHolder(PointsHolderName, pointPool);
+        DestroyHolder(CoinsHolderName, coinPool);
         DestroyNamed(EnemyHolderName);
         GlobalVariables.GeneratedPointsPerLevel = 0;
         GlobalVariables.CollectedPointsPerLevel = 0;
@@ -99,6 +111,21 @@ public sealed partial class Maze
     {
         var found = GameObject.Find(name);
         if (found is not null) Destroy(found);
+    }
+
+    // The pickups still there to be taken go back to their pool; those taken, still bursting, go with the holder.
+    private static void DestroyHolder(string name, GameObjectPool? pool)
+    {
+        var holder = GameObject.Find(name);
+        if (holder is null) return;
+        var pickups = holder.Transform.Children;
+        for (var i = pickups.Count - 1; i >= 0 && pool is not null; i--)
+        {
+            var pickup = pickups[i].GameObject;
+            if (pickup.GetComponent<Collider2D>() is { Enabled: true }) pool.Return(pickup);
+        }
+
+        Destroy(holder);
     }
 
     /// <summary>

@@ -78,7 +78,8 @@ public sealed partial class Maze : Behaviour
 
     public void CreateCells()
     {
-        lastCells = [];
+        // Kept from stage to stage: the trail grows to most of the grid, and grew again from nothing every stage.
+        lastCells.Clear();
         totalCells = xSize * ySize;
         var walls = Walls ?? throw new InvalidOperationException("cells are made after the walls");
         cells = new Cell[totalCells];

@@ -6,13 +6,12 @@ using Zorvane.Engine.Rendering;
 namespace Zorvane.Game.Features.Mazes;
 
 /// <summary>
-/// The walls of one stage as plain data on the one "Maze" object: which stand and where each sits. Once carved, the
-/// standing walls become the boxes of one collider on one static body and are drawn piece by piece from one list; an
-/// object, a collider, a body and a renderer per wall made a large stage cost hundreds of milliseconds. Each wall
-/// keeps a box of its own, one cell long plus its thickness, overlapping its neighbours at the joints as the walls
-/// always did: joining a straight run into one long box let a runner at full speed sink into it and stick there, a
-/// wall's thickness deep (see WallContactTests). Upright walls (the west and east sides of cells) come first, row by row
-/// from the lowest, then the lying ones (south and north sides), row by row: the order walls have always been drawn in.
+/// The walls of one stage as plain data on the one "Maze" object: which stand and where each sits. Once carved, each
+/// straight run of standing walls becomes one box of one collider on one static body, as long as the run and as thick
+/// as a wall, covering what the walls one by one covered; the walls are drawn piece by piece from one list. An object,
+/// a collider, a body and a renderer per wall made a large stage cost hundreds of milliseconds, and a box per wall still
+/// cost a fixture per wall. Upright walls (the west and east sides of cells) come first, row by row from the lowest,
+/// then the lying ones (south and north sides), row by row: the order walls have always been drawn in.
 /// </summary>
 public sealed class MazeWalls
 {
@@ -56,7 +55,7 @@ public sealed class MazeWalls
 
     public int StandingCount => holder.IsAlive ? standing.Count(s => s) : 0;
 
-    /// <summary>One box per standing wall, as the collider holds them (relative to the maze object).</summary>
+    /// <summary>One box per straight run of standing walls, as the collider holds them (relative to the maze object).</summary>
     public IReadOnlyList<ColliderBox> Boxes => boxes;
 
     public bool IsUpright(int wall) => wall < UprightCount;
@@ -93,18 +92,36 @@ public sealed class MazeWalls
         boxes.Clear();
         drawn.Clear();
         var offset = new Vector2(holder.Transform.Position.X, holder.Transform.Position.Y);
-        var thickness = look.Thickness * length;
-        var upright = new Vector2(thickness, length + thickness);
-        var lying = new Vector2(length + thickness, thickness);
-        var size = look.Sprite is { } sprite ? sprite.WorldSize * length : Vector2.Zero;
-        for (var wall = 0; wall < standing.Length; wall++)
+        if (look.Sprite is { } sprite)
         {
-            if (!standing[wall]) continue;
-            var at = Centre(wall) - offset;
-            boxes.Add(new ColliderBox(at, IsUpright(wall) ? upright : lying));
-            if (look.Sprite is not null) drawn.Add(new SpritePlacement(at, size, IsUpright(wall) ? 0f : 90f));
+            var size = sprite.WorldSize * length;
+            for (var wall = 0; wall < standing.Length; wall++)
+            {
+                if (standing[wall]) drawn.Add(new SpritePlacement(Centre(wall) - offset, size, IsUpright(wall) ? 0f : 90f));
+            }
         }
 
+        for (var column = 0; column <= width; column++) AddRuns(Upright(0, column), width + 1, height, upright: true, offset);
+        for (var row = 0; row <= height; row++) AddRuns(Lying(row, 0), 1, width, upright: false, offset);
         collider.SetBoxes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes));
+    }
+
+    // Each run of standing walls along one grid line, walls first, first + step, ..., is one box from the first wall's
+    // end to the last one's: a body sliding along it meets no joint, and the grid's lines cross only where walls meet.
+    private void AddRuns(int first, int step, int count, bool upright, Vector2 offset)
+    {
+        var thickness = look.Thickness * length;
+        var start = -1;
+        for (var i = 0; i <= count; i++)
+        {
+            var stands = i < count && standing[first + i * step];
+            if (stands && start < 0) start = i;
+            if (stands || start < 0) continue;
+            var from = Centre(first + start * step);
+            var to = Centre(first + (i - 1) * step);
+            var reach = (i - start) * length + thickness;
+            boxes.Add(new ColliderBox((from + to) / 2f - offset, upright ? new Vector2(thickness, reach) : new Vector2(reach, thickness)));
+            start = -1;
+        }
     }
 }

@@ -1,14 +1,15 @@
 namespace Zorvane.Game.Content.Audio.Synth;
 
 /// <summary>
-/// Full-length mix channels handed from one track's render to the next. A track's mixes are tens of megabytes; made
-/// afresh for each of thirty tracks they would pile up in the large-object heap faster than the collector takes them
-/// back. Kept here they are reused, and let go all at once (<see cref="LetGo"/>) when the last track is stored.
+/// The buffers of a track's render (the tail that rings past a loop's end, the windows its parts are mixed in),
+/// handed from one render to the next: made afresh for each pass over thirty tracks they would be garbage the
+/// collector keeps room for while the first start renders. Kept here they are reused, and let go all at once
+/// (<see cref="LetGo"/>) when the last track is stored.
 /// </summary>
 internal static class MixArrays
 {
-    // Two render threads, each with three stereo mixes and an echo line in use: more kept would only hold memory.
-    private const int MostKept = 14;
+    // Two render threads, each with two tails and seven stereo windows in use: more kept would only hold memory.
+    private const int MostKept = 32;
 
     private static readonly Lock Gate = new();
     private static readonly List<float[]> Free = [];

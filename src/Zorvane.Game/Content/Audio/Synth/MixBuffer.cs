@@ -7,30 +7,69 @@ namespace Zorvane.Game.Content.Audio.Synth;
 public sealed class MixBuffer
 {
     public MixBuffer(int frames, bool stereo)
-        : this(frames, stereo, pooled: false)
-    {
-    }
-
-    private MixBuffer(int frames, bool stereo, bool pooled)
     {
         Frames = frames;
         Stereo = stereo;
-        IsPooled = pooled;
-        Left = pooled ? MixArrays.Rent(frames) : new float[frames];
-        Right = !stereo ? Left : pooled ? MixArrays.Rent(frames) : new float[frames];
+        Left = new float[frames];
+        Right = stereo ? new float[frames] : Left;
     }
 
-    /// <summary>A buffer on channels reused from earlier track renders (their arrays may be longer than <paramref name="frames"/>); give it back with <see cref="Release"/>.</summary>
-    internal static MixBuffer Pooled(int frames, bool stereo) => new(frames, stereo, pooled: true);
+    /// <summary>A stereo window onto a long render over channels reused from one render to the next; give them back with <see cref="Release"/>.</summary>
+    internal static MixBuffer Window(int frames) => new(frames, MixArrays.Rent(frames), MixArrays.Rent(frames));
 
-    private bool IsPooled { get; }
+    private MixBuffer(int frames, float[] left, float[] right)
+    {
+        Frames = frames;
+        Stereo = true;
+        Left = left;
+        Right = right;
+        reused = true;
+    }
 
-    /// <summary>Hands a pooled buffer's channels on to the next render; the buffer must not be used afterwards.</summary>
+    private readonly bool reused;
+
+    /// <summary>Hands a window's channels on to the next render; the buffer must not be used afterwards.</summary>
     internal void Release()
     {
-        if (!IsPooled) return;
+        if (!reused) return;
         MixArrays.Return(Left);
-        if (Stereo) MixArrays.Return(Right);
+        MixArrays.Return(Right);
+    }
+
+    private MixBuffer(int frames, bool stereo, List<Hit> recorded)
+    {
+        Frames = frames;
+        Stereo = stereo;
+        Left = [];
+        Right = [];
+        this.recorded = recorded;
+    }
+
+    /// <summary>
+    /// A buffer of <paramref name="frames"/> that holds no samples: every hit played into it is kept, in order, in
+    /// <paramref name="into"/>, to be rendered a stretch at a time (<see cref="Hit.RenderUntil"/>) into a window.
+    /// </summary>
+    internal static MixBuffer Recorder(int frames, bool stereo, List<Hit> into) => new(frames, stereo, into);
+
+    private readonly List<Hit>? recorded;
+
+    /// <summary>The frame of the whole render that this buffer's first sample is (above 0 for a window onto a long render).</summary>
+    public int Origin { get; private set; }
+
+    /// <summary>Makes the buffer a window onto frames <paramref name="origin"/> to <paramref name="origin"/> + <paramref name="frames"/> of a render, cleared.</summary>
+    internal void MoveTo(int origin, int frames)
+    {
+        if (recorded is not null || frames > Left.Length) throw new InvalidOperationException("the window holds fewer frames than asked");
+        Origin = origin;
+        Frames = frames;
+        Clear();
+    }
+
+    /// <summary>Renders a hit into the buffer at once, or keeps it for later when the buffer records.</summary>
+    public void Play(Hit hit)
+    {
+        if (recorded is not null) recorded.Add(hit);
+        else hit.RenderUntil(this, int.MaxValue);
     }
 
     public int Frames { get; private set; }
@@ -43,9 +82,10 @@ public sealed class MixBuffer
 
     public static int FramesOf(double seconds) => (int)Math.Round(seconds * SynthConstants.SampleRate);
 
-    /// <summary>Adds a sample with equal-power panning (-1 left, +1 right; ignored when mono).</summary>
+    /// <summary>Adds a sample at a frame of the whole render with equal-power panning (-1 left, +1 right; ignored when mono).</summary>
     public void Add(int frame, float value, float leftGain, float rightGain)
     {
+        frame -= Origin;
         if ((uint)frame >= (uint)Frames) return;
         if (Stereo)
         {

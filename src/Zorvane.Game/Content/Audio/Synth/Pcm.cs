@@ -12,7 +12,19 @@ public static class Pcm
     {
         float gain = Prepare(mix, targetPeak, drive);
         var samples = new short[mix.Frames * (mix.Stereo ? 2 : 1)];
-        Convert(mix, gain, 0, samples);
+        for (int f = 0; f < mix.Frames; f++)
+        {
+            if (mix.Stereo)
+            {
+                samples[2 * f] = ToShort(mix.Left[f] * gain);
+                samples[2 * f + 1] = ToShort(mix.Right[f] * gain);
+            }
+            else
+            {
+                samples[f] = ToShort(mix.Left[f] * gain);
+            }
+        }
+
         return samples;
     }
 
@@ -22,30 +34,6 @@ public static class Pcm
         if (drive > 0f) Saturate(mix, drive);
         float peak = mix.Peak();
         return peak > 1e-6f ? targetPeak / peak : 0f;
-    }
-
-    /// <summary>
-    /// Converts frames from <paramref name="fromFrame"/> on into interleaved 16-bit samples, as many as fit into
-    /// <paramref name="into"/>: a long mix is written a piece at a time without ever being held as samples.
-    /// </summary>
-    public static int Convert(MixBuffer mix, float gain, int fromFrame, Span<short> into)
-    {
-        int channels = mix.Stereo ? 2 : 1;
-        int frames = Math.Min(into.Length / channels, mix.Frames - fromFrame);
-        for (int f = 0; f < frames; f++)
-        {
-            int i = fromFrame + f;
-            if (channels == 1)
-            {
-                into[f] = ToShort(mix.Left[i] * gain);
-            }
-            else
-            {
-                into[2 * f] = ToShort(mix.Left[i] * gain);
-                into[2 * f + 1] = ToShort(mix.Right[i] * gain);
-            }
-        }
-        return frames;
     }
 
     private static void Saturate(MixBuffer mix, float drive)
@@ -60,5 +48,5 @@ public static class Pcm
         }
     }
 
-    private static short ToShort(float value) => (short)Math.Clamp(MathF.Round(value * 32767f), -32767f, 32767f);
+    internal static short ToShort(float value) => (short)Math.Clamp(MathF.Round(value * 32767f), -32767f, 32767f);
 }
