@@ -16,8 +16,8 @@ namespace Zorvane.Benchmarks.Game;
 /// destroyed stage; at 5x5 to 100x100, beside the same grid carved in plain arrays with one bare Aether body per
 /// standing wall (<see cref="BareStageBuild"/>), measured interleaved. With <c>--before PATH</c> (an earlier build's
 /// Zorvane.Benchmarks.dll) this build and the earlier one measure each size in fresh child processes, taking turns.
-/// Beside the whole, outside it: the walls' collider and drawing list raised again on their own (the old fixtures
-/// replaced) with the physics step after it, and how many fixtures the walls' collider holds.
+/// After the builds, on their own: the walls' collider and drawing list raised again (the old fixtures replaced) with
+/// the physics step after it, and how many fixtures the walls' collider holds.
 /// </summary>
 public static class StageBuildBenchmark
 {
@@ -78,7 +78,8 @@ public static class StageBuildBenchmark
             {
                 Console.WriteLine($"stage build {size}x{size} earlier build: median {e.Whole:F3} ms (next frame included), {1000 * e.Whole / cells:F2} us per cell, " +
                     $"next frame ~{e.Flush:F3} ms (physics rescan ~{e.Rescan:F3} ms), over {e.Count} builds; plain arrays {e.Bare:F3} ms, ratio {e.Whole / e.Bare:F1}; " +
-                    $"walls raised again {e.Walls:F3} ms, {e.Fixtures} wall fixtures; now / earlier {s.Whole / e.Whole:F3}, walls {s.Walls / e.Walls:F3}");
+                    (double.IsNaN(e.Walls) ? $"now / earlier {s.Whole / e.Whole:F3} (that build does not time its walls on their own)" :
+                    $"walls raised again {e.Walls:F3} ms, {e.Fixtures} wall fixtures; now / earlier {s.Whole / e.Whole:F3}, walls {s.Walls / e.Walls:F3}"));
             }
 
             previous = s;
@@ -117,18 +118,22 @@ public static class StageBuildBenchmark
             Pathfinding.Rescan();
             var rescan = Stopwatch.GetElapsedTime(rescanStarted).TotalMilliseconds;
 
-            // The walls alone, once the step has paired everything: raised again, every fixture replaced as a new stage
-            // replaces them, and one physics step, where the new ones are paired.
-            var wallsStarted = Stopwatch.GetTimestamp();
-            maze.Walls!.Raise();
-            host.Step(1, Time.FixedDeltaTime);
-            var walls = Stopwatch.GetElapsedTime(wallsStarted).TotalMilliseconds;
-            var fixtures = maze.wallHolder!.GetComponent<BoxSetCollider2D>()!.Boxes.Count;
-
             var bareStarted = Stopwatch.GetTimestamp();
             baseline.Build();
             var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
-            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, walls, GlobalVariables.GeneratedPointsPerLevel, fixtures);
+            if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
+        }
+
+        // The walls alone, after the builds (their garbage would move collections into the builds' time): raised again
+        // on the last stage, every fixture replaced as a new stage replaces them, and the physics step that pairs them.
+        // The scene waits at its start prompt with time stopped, so its frames step no physics: the step is run here.
+        var physics = host.GetSystem<PhysicsWorld2D>();
+        for (var i = 0; i < builds; i++)
+        {
+            var wallsStarted = Stopwatch.GetTimestamp();
+            maze.Walls!.Raise();
+            physics.FixedStep(Time.FixedDeltaTime);
+            into.AddWalls(Stopwatch.GetElapsedTime(wallsStarted).TotalMilliseconds, maze.wallHolder!.GetComponent<BoxSetCollider2D>()!.Boxes.Count);
         }
     }
 

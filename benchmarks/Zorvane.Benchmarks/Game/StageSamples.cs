@@ -19,26 +19,34 @@ internal sealed class StageSamples
     public double Flush => Median(flush);
     public double Bare => Median(bare);
 
-    /// <summary>The walls' collider and drawing list built again on their own, the old ones replaced, and a physics step (not in the whole).</summary>
+    /// <summary>The walls' collider and drawing list built again on their own, the old ones replaced, and a physics step (measured after the builds, not in the whole).</summary>
     public double Walls => Median(walls);
 
     /// <summary>The fixtures of the walls' collider on the last build.</summary>
     public int Fixtures { get; private set; }
 
-    public void Add(double wholeMs, double rescanMs, double flushMs, double bareMs, double wallsMs, int points, int fixtures)
+    public void Add(double wholeMs, double rescanMs, double flushMs, double bareMs, int points)
     {
         whole.Add(wholeMs);
         rescan.Add(rescanMs);
         flush.Add(flushMs);
         bare.Add(bareMs);
-        walls.Add(wallsMs);
         Points = points;
+    }
+
+    public void AddWalls(double wallsMs, int fixtures)
+    {
+        walls.Add(wallsMs);
         Fixtures = fixtures;
     }
 
-    /// <summary>One line a child process prints and its parent reads back: "whole/rescan/flush/bare/walls" per build, then the points and fixtures.</summary>
+    /// <summary>
+    /// One line a child process prints and its parent reads back: "whole/rescan/flush/bare" per build, then the points,
+    /// the walls' own times and their fixtures.
+    /// </summary>
     public string Encode() =>
-        string.Join(' ', whole.Select((w, i) => string.Create(CultureInfo.InvariantCulture, $"{w:R}/{rescan[i]:R}/{flush[i]:R}/{bare[i]:R}/{walls[i]:R}"))) + $" points={Points} fixtures={Fixtures}";
+        string.Join(' ', whole.Select((w, i) => string.Create(CultureInfo.InvariantCulture, $"{w:R}/{rescan[i]:R}/{flush[i]:R}/{bare[i]:R}"))) +
+        $" points={Points} walls={string.Join(',', walls.Select(w => w.ToString("R", CultureInfo.InvariantCulture)))} fixtures={Fixtures}";
 
     public void AddEncoded(string line)
     {
@@ -56,9 +64,15 @@ internal sealed class StageSamples
                 continue;
             }
 
+            if (part.StartsWith("walls=", StringComparison.Ordinal))
+            {
+                foreach (var w in part["walls=".Length..].Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    walls.Add(double.Parse(w, CultureInfo.InvariantCulture));
+                continue;
+            }
+
             var f = part.Split('/').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-            // A build from before the walls were timed on their own sends four figures.
-            Add(f[0], f[1], f[2], f[3], f.Length > 4 ? f[4] : double.NaN, Points, Fixtures);
+            Add(f[0], f[1], f[2], f[3], Points);
         }
     }
 

@@ -30,6 +30,15 @@ public abstract class Behaviour : Component
     internal bool IsLive { get; set; }
     internal int ExecutionOrder { get; set; }
 
+    /// <summary>Which frame callbacks its type has, looked up once rather than in every phase of every frame.</summary>
+    internal BehaviourTypeInfo TypeInfo
+    {
+        get => typeInfo ??= BehaviourTypeInfo.Of(GetType());
+        set => typeInfo = value;
+    }
+
+    private BehaviourTypeInfo? typeInfo;
+
     protected internal virtual void Awake()
     {
     }

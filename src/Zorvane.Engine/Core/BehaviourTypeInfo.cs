@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Zorvane.Engine.Core;
 
-/// <summary>Which frame callbacks a behaviour type overrides, so the loop skips the empty ones.</summary>
+/// <summary>Which frame and switching callbacks a behaviour type overrides, so the loops skip the empty ones.</summary>
 internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
@@ -13,11 +13,17 @@ internal sealed class BehaviourTypeInfo
         HasUpdate = Overrides(type, nameof(Behaviour.Update));
         HasFixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
+        HasOnEnable = Overrides(type, nameof(Behaviour.OnEnable));
+        HasOnDisable = Overrides(type, nameof(Behaviour.OnDisable));
     }
 
     public bool HasUpdate { get; }
     public bool HasFixedUpdate { get; }
     public bool HasLateUpdate { get; }
+
+    /// <summary>Switching objects on and off by the thousand (a stage's pickups) skips the empty ones.</summary>
+    public bool HasOnEnable { get; }
+    public bool HasOnDisable { get; }
 
     public static BehaviourTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
 

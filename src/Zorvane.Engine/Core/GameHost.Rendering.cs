@@ -75,7 +75,7 @@ public partial class GameHost
     private static int CompareRenderers(Renderer a, Renderer b)
     {
         var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
-        return byOrder != 0 ? byOrder : a.CreationSequence.CompareTo(b.CreationSequence);
+        return byOrder != 0 ? byOrder : a.DrawSequence.CompareTo(b.DrawSequence);
     }
 
     internal void DrawRenderer(Renderer r, WorldDrawContext context)

@@ -129,18 +129,24 @@ public partial class GameHost : IDisposable
     internal long NextSequence() => ++sequence;
 
     /// <summary>
-    /// Gives an object's components, and its children's, fresh creation sequences, so a copy used again draws and
-    /// updates where a copy made now would.
+    /// Draws an object's renderers, and its children's, over every renderer of their sorting order made so far, as
+    /// a copy made now would be drawn.
     /// </summary>
-    internal void Reorder(GameObject obj)
+    internal void DrawAsNew(GameObject obj)
     {
         // Indexed: a foreach over the read-only lists would box their enumerators.
         var components = obj.Components;
-        for (var i = 0; i < components.Count; i++) components[i].CreationSequence = NextSequence();
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer r)
+            {
+                r.DrawSequence = NextSequence();
+                renderersDirty = true;
+            }
+        }
+
         var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Reorder(children[i].GameObject);
-        Lifecycle.OrderChanged();
-        renderersDirty = true;
+        for (var i = 0; i < children.Count; i++) DrawAsNew(children[i].GameObject);
     }
 
     internal void Register(GameObject obj)

@@ -5,10 +5,11 @@ namespace Zorvane.Engine.Core;
 /// <summary>
 /// Copies of one template kept for use again instead of destroyed and built anew: a copy costs its object, its
 /// components, its physics body and their garbage, which a stage of a couple of thousand pickups pays every time.
-/// A copy handed back is switched off and leaves its parent. One taken again is reset by the template, ordered
-/// as a copy made now would be (drawn over and called after everything made before it), placed and switched on;
-/// its Awake and Start ran when it was first made and do not run again. Copies belong to the scene they were made
-/// in and go with it.
+/// A copy handed back is switched off and leaves its parent. One taken again is reset by the template, drawn as a
+/// copy made now would be (over everything of its sorting order made before it), placed and switched on; its Awake
+/// and Start ran when it was first made and do not run again, and its behaviours keep the place in the update
+/// order they were made in (copies of one template that depended on each other's order would not suit a pool).
+/// Copies belong to the scene they were made in and go with it.
 /// </summary>
 public sealed class GameObjectPool(GameObjectTemplate template)
 {
@@ -25,7 +26,7 @@ public sealed class GameObjectPool(GameObjectTemplate template)
         while (spare.TryPop(out var copy))
         {
             if (copy.IsDestroyed) continue;
-            copy.Host.Reorder(copy);
+            copy.Host.DrawAsNew(copy);
             template.Reuse(copy);
             if (parent is not null) copy.Transform.SetParent(parent, false);
             copy.Transform.Position = position;

@@ -14,15 +14,16 @@ internal sealed class LifecycleQueue
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> pendingAwake = [];
     private readonly HashSet<Behaviour> pendingAwakeSet = new(ReferenceEqualityComparer.Instance);
-    private readonly Predicate<Behaviour> isRemovedBehaviour;
     private Behaviour[] scratch = new Behaviour[256];
     private int batchDepth;
+
+    // How many behaviours at the head of the list stand sorted; the rest joined since.
+    private int sortedCount;
     private bool behavioursDirty;
 
     public LifecycleQueue(GameHost host)
     {
         this.host = host;
-        isRemovedBehaviour = removedBehaviours.Contains;
     }
 
     public enum Phase
@@ -39,7 +40,7 @@ internal sealed class LifecycleQueue
         {
             var b = scratch[i];
             if (!b.IsLive || b.IsDestroyed) continue;
-            var info = BehaviourTypeInfo.Of(b.GetType());
+            var info = b.TypeInfo;
             // Called directly rather than through SafeCall: a delegate per call would allocate every frame.
             try
             {
@@ -108,9 +109,7 @@ internal sealed class LifecycleQueue
     {
         if (behavioursDirty)
         {
-            // A comparer known at compile time: a big stage re-sorts ten thousand behaviours, and a delegate call per
-            // comparison was most of that.
-            CollectionsMarshal.AsSpan(behaviours).Sort(default(ExecutionComparer));
+            SortBehaviours();
             behavioursDirty = false;
         }
 
@@ -120,8 +119,39 @@ internal sealed class LifecycleQueue
         return count;
     }
 
-    /// <summary>Behaviours changed their creation sequence; the next phase sorts again.</summary>
-    public void OrderChanged() => behavioursDirty = true;
+    // Behaviours join the list at its end, in creation order, and never change their order afterwards: the list is
+    // a sorted run followed by the few that joined since the last sort. Those are sorted and merged in, rather than
+    // sorting a big stage's ten thousand again, which waited on memory for every comparison.
+    private void SortBehaviours()
+    {
+        var items = CollectionsMarshal.AsSpan(behaviours);
+        var sorted = Math.Min(sortedCount, items.Length);
+        sortedCount = items.Length;
+        if (sorted >= items.Length) return;
+        if (sorted == 0)
+        {
+            items.Sort(default(ExecutionComparer));
+            return;
+        }
+
+        var tail = items[sorted..];
+        tail.Sort(default(ExecutionComparer));
+        if (Compare(items[sorted - 1], tail[0]) < 0) return;
+
+        // Merged from the back, the tail waiting in the scratch array, so nothing of the run is moved twice.
+        if (scratch.Length < tail.Length) scratch = new Behaviour[Math.Max(tail.Length, scratch.Length * 2)];
+        tail.CopyTo(scratch);
+        var run = sorted - 1;
+        var joined = tail.Length - 1;
+        for (var to = items.Length - 1; joined >= 0; to--)
+        {
+            items[to] = run >= 0 && Compare(items[run], scratch[joined]) > 0 ? items[run--] : scratch[joined--];
+        }
+
+        Array.Clear(scratch, 0, tail.Length);
+    }
+
+    private static int Compare(Behaviour a, Behaviour b) => default(ExecutionComparer).Compare(a, b);
 
     // Execution order, then creation order.
     private readonly struct ExecutionComparer : IComparer<Behaviour>
@@ -176,6 +206,7 @@ internal sealed class LifecycleQueue
     {
         if (component is not Behaviour b) return;
         b.ExecutionOrder = host.ExecutionOrderOf(b.GetType());
+        b.TypeInfo = BehaviourTypeInfo.Of(b.GetType());
         if (batchDepth > 0) AddPendingAwake(b);
         else RefreshBehaviour(b);
     }
@@ -206,12 +237,12 @@ internal sealed class LifecycleQueue
         b.IsLive = shouldLive;
         if (shouldLive)
         {
-            host.SafeCall(Calls.OnEnable, b, b, nameof(Behaviour.OnEnable));
+            if (b.TypeInfo.HasOnEnable) host.SafeCall(Calls.OnEnable, b, b, nameof(Behaviour.OnEnable));
             if (!b.StartCalled) pendingStart.Add(b);
         }
         else
         {
-            host.SafeCall(Calls.OnDisable, b, b, nameof(Behaviour.OnDisable));
+            if (b.TypeInfo.HasOnDisable) host.SafeCall(Calls.OnDisable, b, b, nameof(Behaviour.OnDisable));
         }
 
         b.OnEffectiveActivationChanged(b.IsLive);
@@ -297,7 +328,19 @@ internal sealed class LifecycleQueue
     public void Sweep()
     {
         if (removedBehaviours.Count == 0) return;
-        behaviours.RemoveAll(isRemovedBehaviour);
+        // One pass, order kept; the sorted run ahead of any newcomers shrinks by what left it.
+        var kept = 0;
+        var keptOfRun = 0;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (removedBehaviours.Contains(b)) continue;
+            behaviours[kept++] = b;
+            if (i < sortedCount) keptOfRun++;
+        }
+
+        behaviours.RemoveRange(kept, behaviours.Count - kept);
+        sortedCount = keptOfRun;
         removedBehaviours.Clear();
     }
 }

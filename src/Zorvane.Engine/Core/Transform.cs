@@ -80,8 +80,9 @@ public sealed class Transform : Component
             if (p == this) throw new InvalidOperationException("a transform cannot become its own ancestor");
         }
 
-        var world = Position;
-        var worldRotation = Rotation;
+        // Worked out only when kept: through a parent it costs a rotation, and a stage moves thousands of pickups.
+        var world = worldPositionStays ? Position : default;
+        var worldRotation = worldPositionStays ? Rotation : 0f;
         var wasActive = GameObject.ActiveInHierarchy;
         Parent?.RemoveChild(this);
         Parent = parent;

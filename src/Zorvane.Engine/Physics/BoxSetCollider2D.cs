@@ -31,11 +31,12 @@ public sealed class BoxSetCollider2D : Collider2D
         // many boxes quadratic; a static body has no use for mass.
         var density = body.BodyType == BodyType.Static ? 0f : 1f;
         var (sin, cos) = MathF.SinCos(angle);
+        var maker = new ShapeFactory.BoxMaker();
         foreach (var box in boxes)
         {
             var local = box.Center * scale;
             var at = center + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
-            Fixtures.Add(ShapeFactory.Box(body, box.Size * scale * 0.5f, at, angle, density));
+            Fixtures.Add(maker.Make(body, box.Size * scale * 0.5f, at, angle, density));
         }
     }
 }

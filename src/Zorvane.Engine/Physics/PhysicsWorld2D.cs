@@ -335,11 +335,6 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             center = rel + Rotate(offset, angle);
         }
 
-        // A body of the collider's own takes its shapes while switched off: Aether puts a shape on its broad phase's
-        // list of moved shapes when the shape joins a live body and again for each filter setting, and the next step
-        // looks for pairs once per entry, three times for each of a maze's thousands of wall boxes.
-        var quiet = binding.Rigidbody is null && binding.Body.Enabled;
-        if (quiet) binding.Body.Enabled = false;
         c.CreateFixtures(binding.Body, center, angle, scale);
         foreach (var f in c.Fixtures)
         {
@@ -348,7 +343,6 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         }
 
         ApplyFilter(c);
-        if (quiet) binding.Body.Enabled = true;
     }
 
     private void ApplyFilter(Collider2D c)

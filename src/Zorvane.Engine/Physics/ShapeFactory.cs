@@ -9,22 +9,45 @@ internal static class ShapeFactory
 {
     private const float MinExtent = 0.001f;
 
-    /// <summary>
-    /// A box; a density of 0 spares Aether's mass pass over every fixture of the body, right for a body that never
-    /// moves. The box's centre is worked out all the same: Aether's box-against-box test starts its search for the
-    /// separating side from the line between the two centres, and a box without mass data sits at its body's origin
-    /// to it. From there the search could stop on the box's far side and push a body touching its near side through
-    /// it: a long wall placed far from its body's origin did that to a runner running into it.
-    /// </summary>
-    public static Fixture Box(Body body, System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle, float density = 1f)
+    /// <summary>A box of density 1: its mass counts when its body moves.</summary>
+    public static Fixture Box(Body body, System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle)
     {
         var vertices = PolygonTools.CreateRectangle(MathF.Max(half.X, MinExtent), MathF.Max(half.Y, MinExtent), center.ToAether(), angle);
-        var shape = new PolygonShape(vertices, 1f);
-        // Setting the density again keeps the centre (and the rest of the mass data) from above.
-        if (density != 1f) shape.Density = density;
-        return body.CreateFixture(shape);
+        return body.CreateFixture(new PolygonShape(vertices, 1f));
     }
 
     public static Fixture Circle(Body body, float radius, System.Numerics.Vector2 center) =>
         body.CreateFixture(new CircleShape(MathF.Max(radius, MinExtent), 1f) { Position = center.ToAether() });
+
+    /// <summary>
+    /// Boxes for one body made through one scratch shape. Aether copies the shape into each fixture made from it, so a
+    /// shape of its own per box (and the corner list it is made from) is garbage at once: a large maze's walls made a
+    /// few megabytes of it per stage. A density of 0 spares Aether's mass pass over every fixture of the body, right
+    /// for a body that never moves; the box's mass data, its centre with it, are worked out all the same. Aether's
+    /// box-against-box test starts its search for the separating side from the line between the two centres, and a
+    /// box without mass data has its centre at the body's origin: from there the search could stop on a long box's far
+    /// side and push a body touching its near side into it (a runner running into a long wall sank in a wall's
+    /// thickness and stuck).
+    /// </summary>
+    internal sealed class BoxMaker
+    {
+        private readonly Vertices corners = [default, default, default, default];
+        private readonly PolygonShape shape = new(1f);
+
+        public Fixture Make(Body body, System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle, float density)
+        {
+            var hx = MathF.Max(half.X, MinExtent);
+            var hy = MathF.Max(half.Y, MinExtent);
+            var place = new Transform(center.ToAether(), angle);
+            corners[0] = Transform.Multiply(new Vector2(-hx, -hy), ref place);
+            corners[1] = Transform.Multiply(new Vector2(hx, -hy), ref place);
+            corners[2] = Transform.Multiply(new Vector2(hx, hy), ref place);
+            corners[3] = Transform.Multiply(new Vector2(-hx, hy), ref place);
+            // The mass data, the centre with it, are worked out from the corners only while the shape has a density.
+            shape.Density = 1f;
+            shape.Vertices = corners;
+            if (density != 1f) shape.Density = density;
+            return body.CreateFixture(shape);
+        }
+    }
 }

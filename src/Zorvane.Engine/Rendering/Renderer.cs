@@ -5,7 +5,16 @@ namespace Zorvane.Engine.Rendering;
 /// <summary>Something drawn in the world; lower sorting orders are drawn first (further back).</summary>
 public abstract class Renderer : Behaviour
 {
+    private long drawSequence;
+
     public int SortingOrder { get; set; }
+
+    /// <summary>Among renderers of one sorting order, later ones draw over earlier ones: creation order, unless reused.</summary>
+    internal long DrawSequence
+    {
+        get => drawSequence == 0 ? CreationSequence : drawSequence;
+        set => drawSequence = value;
+    }
 
     public abstract void Draw(WorldDrawContext context);
 

@@ -21,7 +21,14 @@ public static class EnemyTemplate
     public static readonly float TriggerRadius = StageTuning.Cells(0.3f);
     public static readonly float DrawHeight = StageTuning.Cells(0.8f);
 
-    public static GameObjectTemplate Create(SpriteSet look) => new(Name, obj =>
+    public static GameObjectTemplate Create(SpriteSet look)
+    {
+        // Only read while playing, so the enemies of every stage share one.
+        var controller = CreateController();
+        return new(Name, obj => Build(obj, look, controller));
+    }
+
+    private static void Build(GameObject obj, SpriteSet look, AnimatorController controller)
     {
         obj.Tag = EnemyScript.EnemyTag;
         // Kinematic: the agent alone moves it, exactly along the corridor centres; no push knocks it off its path.
@@ -43,7 +50,7 @@ public static class EnemyTemplate
             a.MaxAcceleration = BaseMaxAcceleration;
         });
         obj.AddComponent<ChaseRunner>();
-        var animator = obj.AddComponent<Animator>(a => a.Controller = CreateController());
+        var animator = obj.AddComponent<Animator>(a => a.Controller = controller);
         obj.AddComponent<AnimatedSprite>(r =>
         {
             r.Set = look;
@@ -52,7 +59,7 @@ public static class EnemyTemplate
             r.SortingOrder = 9;
         });
         obj.AddComponent<EnemyScript>();
-    });
+    }
 
     /// <summary>Walk by "Magnitude"; portal in and out, confusion, break and respawn over everything else.</summary>
     public static AnimatorController CreateController()

@@ -86,14 +86,20 @@ public static class SampleSceneStageBuilder
         return c;
     }
 
-    public static GameObjectTemplate PortalTemplate(SpriteSet look) => new(PortalName, obj =>
+    public static GameObjectTemplate PortalTemplate(SpriteSet look)
+    {
+        var controller = Looping("Portal", look);
+        return new(PortalName, obj => BuildPortal(obj, look, controller));
+    }
+
+    private static void BuildPortal(GameObject obj, SpriteSet look, AnimatorController controller)
     {
         obj.AddComponent<CircleCollider2D>(c =>
         {
             c.Radius = PortalRadius;
             c.IsTrigger = true;
         });
-        var animator = obj.AddComponent<Animator>(a => a.Controller = Looping("Portal", look));
+        var animator = obj.AddComponent<Animator>(a => a.Controller = controller);
         obj.AddComponent<AnimatedSprite>(r =>
         {
             r.Set = look;
@@ -102,7 +108,7 @@ public static class SampleSceneStageBuilder
             r.SortingOrder = 6;
         });
         obj.AddComponent<Portal>();
-    });
+    }
 
     private static AnimatorController Looping(string name, SpriteSet look) =>
         new AnimatorController(name).AddState(ArtStates.Idle, look[ArtStates.Idle].Length, loop: true, isDefault: true);

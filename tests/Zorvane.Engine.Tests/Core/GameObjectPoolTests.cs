@@ -53,9 +53,10 @@ public sealed class GameObjectPoolTests
         Assert.Equal(0, pool.SpareCount);
     }
 
-    // Reused, it draws over and is called after what was made since it was first made, as a new copy would be.
+    // Reused, it draws over what was made since it was first made, as a new copy would; it is called in the order
+    // it was first made in.
     [Fact]
-    public void A_copy_used_again_draws_and_updates_after_objects_made_since()
+    public void A_copy_used_again_draws_over_objects_made_since_and_updates_where_it_was_made()
     {
         using var host = TestHosts.Create(out _);
         var backend = new RecordingBackend();
@@ -77,7 +78,7 @@ public sealed class GameObjectPoolTests
         Assert.Equal(2, drawn.Count);
         Assert.True(drawn[1] > drawn[0], "the reused copy, at x = 5, is drawn last");
         var updated = host.LiveBehaviours().OfType<Recorder>().Select(r => r.GameObject).ToList();
-        Assert.Equal([later, copy], updated);
+        Assert.Equal([copy, later], updated);
     }
 
     [Fact]

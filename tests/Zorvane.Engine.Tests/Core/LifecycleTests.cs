@@ -48,6 +48,42 @@ public sealed class LifecycleTests
         Assert.Equal("early.Awake", journal[0]);
     }
 
+    // Behaviours joining over many frames, some destroyed between, some switched off and on: every frame runs them
+    // in execution order, then creation order, however they joined.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Behaviours_joining_frame_after_frame_run_in_execution_then_creation_order(int seed)
+    {
+        using var host = TestHosts.Create(out _);
+        var random = new Random(seed);
+        var made = new List<Behaviour>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            for (var i = random.Next(6); i > 0; i--)
+            {
+                var obj = new GameObject("o" + made.Count);
+                made.Add(random.Next(3) switch
+                {
+                    0 => obj.AddComponent<EarlyRecorder>(),
+                    1 => obj.AddComponent<Recorder>(),
+                    _ => obj.AddComponent<Zorvane.Engine.Animation.Animator>(),
+                });
+            }
+
+            var alive = made.Where(b => b.IsAlive).ToList();
+            if (alive.Count > 0 && random.Next(2) == 0) EngineObject.Destroy(alive[random.Next(alive.Count)].GameObject);
+            if (alive.Count > 0 && random.Next(4) == 0) alive[random.Next(alive.Count)].GameObject.SetActive(random.Next(2) == 0);
+            // Now and then the removals are swept before the newcomers had a frame, as when a flush makes objects.
+            if (random.Next(3) == 0) host.Destroys.Flush();
+            host.Step();
+
+            var expected = made.Where(b => b.IsAlive && b.GameObject.ActiveInHierarchy)
+                .OrderBy(b => b.ExecutionOrder).ThenBy(b => b.CreationSequence).ToList();
+            Assert.Equal(expected, host.LiveBehaviours().Where(made.Contains).ToList());
+        }
+    }
+
     [Fact]
     public void Builder_order_overrides_the_attribute()
     {

@@ -50,4 +50,38 @@ public sealed class SceneWorldTests
         Assert.Contains("CollisionEnter kept wall Box Untagged", log.Lines);
         Assert.InRange(runner.Transform.Position.X, 1.4f, 2f - 0.1f - 0.3f + 0.02f);
     }
+
+    // Switched off, a collider keeps its body out of the world; a load that renews the world must not hand that old
+    // body back when the collider is switched on in the next scene.
+    [Fact]
+    public void A_kept_collider_switched_off_across_a_load_comes_back_in_the_new_world()
+    {
+        using var host = TestHosts.Create(out _);
+        host.Scenes.Register("One", _ => { });
+        host.Scenes.Register("Two", _ => { });
+        host.Scenes.LoadSceneImmediately("One");
+        var sensor = new GameObject("kept sensor").At(3f, 0f);
+        var circle = sensor.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.5f;
+            c.IsTrigger = true;
+        });
+        host.Scenes.DontDestroyOnLoad(sensor);
+        host.Step();
+        sensor.SetActive(false);
+
+        host.Scenes.LoadSceneImmediately("Two");
+        sensor.SetActive(true);
+        var runner = new GameObject("runner");
+        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        var log = runner.AddComponent<ContactLog>();
+        host.Step();
+        body.Velocity = new Vector2(4f, 0f);
+        host.StepSeconds(1f);
+
+        Assert.Contains("TriggerEnter kept sensor Circle", log.Lines);
+        Assert.Equal(circle, Physics2D.OverlapPoint(new Vector2(3f, 0.4f)));
+        Assert.Contains(circle.Fixtures[0].Body, host.GetSystem<PhysicsWorld2D>().AetherWorld.BodyList);
+    }
 }

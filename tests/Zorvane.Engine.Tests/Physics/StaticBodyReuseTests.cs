@@ -70,6 +70,7 @@ public sealed class StaticBodyReuseTests
     [InlineData("nothing", 0.5f)]
     [InlineData("scale", 1f)]
     [InlineData("radius", 0.8f)]
+    [InlineData("rigidbody", 0.5f)]
     public void A_collider_switched_off_comes_back_moved_and_in_the_size_it_has_now(string changed, float reach)
     {
         using var host = TestHosts.Create(out _);
@@ -82,8 +83,13 @@ public sealed class StaticBodyReuseTests
         obj.Transform.Position = new Vector3(5f, 0f, 0f);
         if (changed == "scale") obj.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         if (changed == "radius") circle.Radius = 0.8f;
+        if (changed == "rigidbody") obj.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
         obj.SetActive(true);
         host.Step();
+
+        // Joined to a body of the object's own now, the one set aside is let go.
+        Assert.Equal(changed == "rigidbody", circle.AttachedRigidbody is not null);
+        Assert.Null(circle.SetAside);
 
         Assert.Null(Physics2D.OverlapPoint(new Vector2(-5f, 0f)));
         Assert.Equal(circle, Physics2D.OverlapPoint(new Vector2(5f + reach - 0.05f, 0f)));

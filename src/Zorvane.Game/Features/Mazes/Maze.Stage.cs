@@ -51,12 +51,14 @@ public sealed partial class Maze
         pointPool = PoolOf(Point, pointPool);
         coinPool = PoolOf(Coin, coinPool);
         var stage = GlobalVariables.stage;
-        var quota = stage - RandomStreams.Current.Pickups.Range(0, stage);
+        // One look-up of the stream for the stage's thousands of draws.
+        var draws = RandomStreams.Current.Pickups;
+        var quota = stage - draws.Range(0, stage);
         var placedCoins = 0;
         var lastCoinCell = 0;
         for (var k = 0; k < totalCells; k++)
         {
-            var u = RandomStreams.Current.Pickups.Range(0, 10);
+            var u = draws.Range(0, 10);
             if (k != portalCell && u >= 8 && k != playerCell)
             {
                 tempPoints = Place(pointPool, k, pointsHolder);
@@ -66,7 +68,7 @@ public sealed partial class Maze
             // Only when every condition holds is the spacing drawn; a coin needs k beyond the last coin by the draw.
             if (k != portalCell && placedCoins < quota && u <= 2 && k != playerCell)
             {
-                var v = RandomStreams.Current.Pickups.Range(10, totalCells);
+                var v = draws.Range(10, totalCells);
                 if (k > v + lastCoinCell)
                 {
                     tempCoins = Place(coinPool, k, coinsHolder);

@@ -41,6 +41,10 @@ public sealed partial class Maze : Behaviour
     // Per place on the trail (lastCells): the place to step back to from it once its cell is spent.
     private int[] backTo = [];
 
+    // The cells go on from stage to stage in a new array each time (a new array tells a new stage from the last):
+    // ten thousand new cells a stage at 100x100 outlived the build and made the collector copy them.
+    private readonly List<Cell> spareCells = [];
+
     protected override void Start() => Build();
 
     /// <summary>The whole stage build: walls, cells, carving, population; then the coming-out animation after stage 0.</summary>
@@ -87,13 +91,14 @@ public sealed partial class Maze : Behaviour
         {
             var row = k / xSize;
             var column = k % xSize;
-            cells[k] = new Cell
-            {
-                west = walls.Upright(row, column),
-                east = walls.Upright(row, column + 1),
-                south = walls.Lying(row, column),
-                north = walls.Lying(row + 1, column),
-            };
+            if (k == spareCells.Count) spareCells.Add(new Cell());
+            var cell = spareCells[k];
+            cell.visited = false;
+            cell.west = walls.Upright(row, column);
+            cell.east = walls.Upright(row, column + 1);
+            cell.south = walls.Lying(row, column);
+            cell.north = walls.Lying(row + 1, column);
+            cells[k] = cell;
         }
 
         CreateMaze();
@@ -111,11 +116,13 @@ public sealed partial class Maze : Behaviour
     private void Carve()
     {
         if (backTo.Length < totalCells) backTo = new int[totalCells];
+        // One look-up of the stream for the walk's thousands of draws.
+        var draws = RandomStreams.Current.Maze;
         while (visitedCells < totalCells)
         {
             if (!startedBuilding)
             {
-                currentCell = RandomStreams.Current.Maze.Range(0, totalCells);
+                currentCell = draws.Range(0, totalCells);
                 cells[currentCell].visited = true;
                 startedBuilding = true;
                 visitedCells++;
@@ -128,7 +135,7 @@ public sealed partial class Maze : Behaviour
                 continue;
             }
 
-            PickNeighbour();
+            PickNeighbour(draws);
             BreakWall();
             cells[currentNeighbor].visited = true;
             visitedCells++;
@@ -142,7 +149,7 @@ public sealed partial class Maze : Behaviour
     /// <summary>One step of the walk: a random unvisited neighbour to carve to, or else one step back along the trail.</summary>
     public void GiveMeNeighbor()
     {
-        if (CollectNeighbours(currentCell) > 0) PickNeighbour();
+        if (CollectNeighbours(currentCell) > 0) PickNeighbour(RandomStreams.Current.Maze);
         else if (backingUp >= 1)
         {
             currentCell = lastCells[backingUp];
@@ -164,9 +171,9 @@ public sealed partial class Maze : Behaviour
         return neighbours.Count;
     }
 
-    private void PickNeighbour()
+    private void PickNeighbour(RandomSource draws)
     {
-        var pick = neighbours[RandomStreams.Current.Maze.Range(0, neighbours.Count)];
+        var pick = neighbours[draws.Range(0, neighbours.Count)];
         currentNeighbor = pick.Cell;
         wallToBreak = pick.Wall;
     }

@@ -106,8 +106,8 @@ public sealed class MazeWalls
         collider.SetBoxes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes));
     }
 
-    // Each run of standing walls along one grid line, walls first, first + step, ..., is one box from the first wall's
-    // end to the last one's: a body sliding along it meets no joint, and the grid's lines cross only where walls meet.
+    // Each run of standing walls along one grid line (walls first, first + step, ...) is one box from the first wall's
+    // end to the last one's: a body sliding along a run meets no seam between boxes in its way.
     private void AddRuns(int first, int step, int count, bool upright, Vector2 offset)
     {
         var thickness = look.Thickness * length;
