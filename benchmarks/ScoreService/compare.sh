@@ -6,7 +6,7 @@
 # request (read from the service's /bench/spent before and after the run), and the load average when it started.
 # Numbers are measurements, never pass/fail criteria.
 #
-# Settings (environment): BEFORE (a git revision with /bench/spent; required), RECORDS (1000000), DURATION (10s),
+# Settings (environment): BEFORE (a git revision with /bench/spent, or a folder holding such a source tree; required), RECORDS (1000000), DURATION (10s),
 # ROUNDS (3), THREADS (4), CONNECTIONS (64), BACKENDS ("sqlite postgres"), ENDPOINTS ("same-bytes-fid gDGH gDFH-500
 # gRk-friends"), GC_GEN0 (0x4000000, as run.sh), PORT (5095; the after build listens on PORT + 1), PG_PORT (54341).
 set -euo pipefail
@@ -43,7 +43,8 @@ done
 
 echo "building $BEFORE and the working tree (Release)..."
 mkdir -p "$WORK/before-src"
-git -C "$ROOT" archive "$BEFORE" | tar -x -C "$WORK/before-src"
+if [[ -d "$BEFORE" ]]; then cp -r "$BEFORE/." "$WORK/before-src/"
+else git -C "$ROOT" archive "$BEFORE" | tar -x -C "$WORK/before-src"; fi
 dotnet build -c Release "$WORK/before-src/src/Zorvane.ScoreService/Zorvane.ScoreService.csproj" -v q -nologo >/dev/null
 dotnet build -c Release "$ROOT/src/Zorvane.ScoreService/Zorvane.ScoreService.csproj" -v q -nologo >/dev/null
 declare -A DLLS=([before]="$WORK/before-src/src/Zorvane.ScoreService/bin/Release/net10.0/Zorvane.ScoreService.dll"
@@ -157,7 +158,7 @@ run_backend() {
     stop_services
 }
 
-echo "records: $RECORDS, $DURATION per endpoint, build and round, $ROUNDS rounds, $THREADS threads, $CONNECTIONS connections, $(nproc) cores; before: $(git -C "$ROOT" rev-parse --short "$BEFORE"), after: the working tree at $(git -C "$ROOT" rev-parse --short HEAD)"
+echo "records: $RECORDS, $DURATION per endpoint, build and round, $ROUNDS rounds, $THREADS threads, $CONNECTIONS connections, $(nproc) cores; before: $([[ -d "$BEFORE" ]] && echo "$BEFORE" || git -C "$ROOT" rev-parse --short "$BEFORE"), after: the working tree at $(git -C "$ROOT" rev-parse --short HEAD)"
 for backend in $BACKENDS; do
     case $backend in
         sqlite) run_backend sqlite ;;

@@ -115,10 +115,40 @@ public sealed class BoardReplicaTests
         foreach (var k in new[] { 0, 1, length / 5, length / 2, length - 1 })
         {
             Assert.Equal(sorted[k], FriendsPage.Smallest(keys.ToArray(), k));
+            Assert.Equal(sorted[k], FriendsPage.RadixSmallest(keys.ToArray(), k));
         }
 
         Assert.Equal(sorted[length / 3], FriendsPage.Smallest(sorted.ToArray(), length / 3));
         Assert.Equal(sorted[length / 3], FriendsPage.Smallest(sorted.Reverse().ToArray(), length / 3));
+    }
+
+    // Keys as the boards make them (value, then time), keys over the whole range, and keys in rising runs (an order a
+    // crafted list can bring, on which a pivot-based selection degrades).
+    public static TheoryData<string, ulong[]> KeyShapes()
+    {
+        var random = new Random(5);
+        return new()
+        {
+            { "board keys", Enumerable.Range(0, 501).Select(_ => ((ulong)(int.MaxValue - random.Next(1_000_000)) << 32) | (uint)random.Next(1 << 22)).ToArray() },
+            { "whole range", [ulong.MaxValue, 0, ulong.MaxValue, 1, ulong.MaxValue - 1, 1UL << 63, (1UL << 63) - 1, 0, 42] },
+            { "four rising runs", Enumerable.Range(0, 501).Select(i => (ulong)(i % 126) * 1000 + (ulong)(i / 126)).ToArray() },
+            { "two keys apart by one bit", Enumerable.Range(0, 300).Select(i => i % 3 == 0 ? 1UL << 40 : (1UL << 40) + 1).ToArray() },
+        };
+    }
+
+    [Theory, MemberData(nameof(KeyShapes))]
+    public void The_kth_smallest_key_is_found_for_keys_of_any_shape(string shape, ulong[] keys)
+    {
+        // The selection used, and the one it falls back on when its pivots are poor, each on its own.
+        var sorted = keys.Order().ToArray();
+        for (var k = 0; k < keys.Length; k += Math.Max(1, keys.Length / 37))
+        {
+            Assert.True(sorted[k] == FriendsPage.Smallest(keys.ToArray(), k), $"{shape}, k = {k}");
+            Assert.True(sorted[k] == FriendsPage.RadixSmallest(keys.ToArray(), k), $"{shape}, k = {k}, by radix");
+        }
+
+        Assert.Equal(sorted[^1], FriendsPage.Smallest(keys.ToArray(), keys.Length - 1));
+        Assert.Equal(sorted[^1], FriendsPage.RadixSmallest(keys.ToArray(), keys.Length - 1));
     }
 
     [Fact]

@@ -63,6 +63,17 @@ public static class FriendsPageBenchmark
                 + $"page written {whole:F2} us ({pageBytes:N0} bytes), rank among them {rank:F2} us");
         }
 
+        // The selection of the 100th best alone, on 501 keys as the boards make them and on 501 keys in four rising
+        // runs (an order a crafted list can bring, on which the earlier quickselect took 18 times as long).
+        var keys = Enumerable.Range(0, Friends + 1).Select(_ => ((ulong)(int.MaxValue - random.Next(1_000_000)) << 32) | (uint)random.Next(1 << 22)).ToArray();
+        var runs = Enumerable.Range(0, Friends + 1).Select(i => (ulong)(i % 126) * 1000 + (ulong)(i / 126)).ToArray();
+        var work = new ulong[keys.Length];
+        var onKeys = PerCall(20_000, _ => { keys.CopyTo(work, 0); FriendsPage.Smallest(work, 99); });
+        var onRuns = PerCall(20_000, _ => { runs.CopyTo(work, 0); FriendsPage.Smallest(work, 99); });
+        var radixOnKeys = PerCall(20_000, _ => { keys.CopyTo(work, 0); FriendsPage.RadixSmallest(work, 99); });
+        var radixOnRuns = PerCall(20_000, _ => { runs.CopyTo(work, 0); FriendsPage.RadixSmallest(work, 99); });
+        Console.WriteLine($"the 100th best of {keys.Length} keys: {onKeys:F2} us on board keys, {onRuns:F2} us on four rising runs ({onRuns / onKeys:F1}x); "
+            + $"by radix alone {radixOnKeys:F2} and {radixOnRuns:F2} us");
         GC.KeepAlive(replica);
     }
 

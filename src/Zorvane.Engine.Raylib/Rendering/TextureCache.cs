@@ -29,7 +29,10 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private long frame;
     private long releasedAtTrim;
     private long lastUploadFrame;
-
+    // Where a picture that lets its pixels go is read for its upload, so the pixels never enter the managed heap
+    // (where each would be garbage until a compaction); kept while a scene uploads, let go once it settles.
+    private unsafe void* scratch;
+    private long scratchBytes;
 
     public int Count => uploaded.Count;
 
@@ -38,6 +41,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     {
         ++frame;
         if (Texture2DReleased - releasedAtTrim >= TrimBytes && frame - lastUploadFrame >= TrimAfterQuietFrames) Trim();
+        if (scratchBytes > 0 && frame - lastUploadFrame >= TrimAfterQuietFrames) FreeScratch();
         if (frame % SweepEvery != 0) return;
         int let = 0;
         long bytes = 0;
@@ -70,7 +74,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
             return handle.Texture;
         }
 
-        var gpu = Upload(texture);
+        var gpu = texture.ReadsPixelsInto && TryUploadRead(texture, out var read) ? read : Upload(texture);
         var created = new GpuHandle(this, texture, gpu, texture.Version) { LastDrawn = frame };
         texture.BackendHandle = created;
         uploaded.Add(created);
@@ -97,27 +101,55 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     {
         foreach (var h in uploaded) UnloadTexture(h.Texture);
         uploaded.Clear();
+        FreeScratch();
+    }
+
+    private unsafe bool TryUploadRead(EngineTexture texture, out GpuTexture gpu)
+    {
+        gpu = default;
+        long bytes = texture.PixelBytes;
+        if (bytes > scratchBytes)
+        {
+            FreeScratch();
+            scratch = System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+            scratchBytes = bytes;
+        }
+
+        var pixels = (Zorvane.Engine.Rendering.Color*)scratch;
+        if (!texture.TryReadPixels(new Span<Zorvane.Engine.Rendering.Color>(pixels, texture.Width * texture.Height))) return false;
+        gpu = Upload(pixels, texture.Width, texture.Height);
+        return true;
+    }
+
+    private unsafe void FreeScratch()
+    {
+        if (scratch is null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(scratch);
+        scratch = null;
+        scratchBytes = 0;
     }
 
     private static unsafe GpuTexture Upload(EngineTexture texture)
     {
+        fixed (Zorvane.Engine.Rendering.Color* pixels = texture.Pixels) return Upload(pixels, texture.Width, texture.Height);
+    }
+
+    private static unsafe GpuTexture Upload(Zorvane.Engine.Rendering.Color* pixels, int width, int height)
+    {
         // The engine's Color is four bytes R, G, B, A in a row, exactly raylib's R8G8B8A8 layout.
-        fixed (Zorvane.Engine.Rendering.Color* pixels = texture.Pixels)
+        var image = new Image
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var gpu = LoadTextureFromImage(image);
-            SetTextureFilter(gpu, TextureFilter.Bilinear);
-            // Clamped so that filtering at a sprite's edge does not pull in the opposite edge.
-            SetTextureWrap(gpu, TextureWrap.Clamp);
-            return gpu;
-        }
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var gpu = LoadTextureFromImage(image);
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // Clamped so that filtering at a sprite's edge does not pull in the opposite edge.
+        SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
     }
 
     private static unsafe void Update(GpuTexture gpu, EngineTexture texture)
