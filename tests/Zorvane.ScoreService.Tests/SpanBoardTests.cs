@@ -113,14 +113,18 @@ public sealed class SpanBoardTests
         await first.RunAsync(ana, "Ana", 42, 4);
         Assert.Equal("OK", (await first.DailyAsync(ana, "Ana", 7, 1, "2025-01-01"))[4..]);
 
+        // The second process reads the first one's writes a few times a second: a round may fall between the run's
+        // write and the daily one's, so both boards are waited for.
+        var day = Script("gDDH", ("Day", "2025-01-01"), ("skip", "0"), ("take", "10"));
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while ((await RowsAsync(second, "gSGH", "week"))[0] == "null" && DateTime.UtcNow < deadline)
+        while (((await RowsAsync(second, "gSGH", "week"))[0] == "null" || (await second.JsonAsync(day)).ValueKind == JsonValueKind.Null)
+            && DateTime.UtcNow < deadline)
         {
             await Task.Delay(50);
         }
 
         Assert.Equal([$"{ana.Id} Ana 42"], await RowsAsync(second, "gSGH", "week"));
-        Assert.Equal([$"{ana.Id} Ana 7"], BoardRows.Of(await second.JsonAsync(Script("gDDH", ("Day", "2025-01-01"), ("skip", "0"), ("take", "10"))), "HIGHSCORE"));
+        Assert.Equal([$"{ana.Id} Ana 7"], BoardRows.Of(await second.JsonAsync(day), "HIGHSCORE"));
         Assert.Equal("200 COUNTED", await second.DailyAsync(ana, "Ana", 70, 1, "2025-01-01"));
     }
 
