@@ -12,7 +12,7 @@ using RlRect = Raylib_cs.Rectangle;
 namespace Zorvane.Engine.Raylib.Rendering;
 
 /// <summary>Draws the engine's frames into the open raylib window.</summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed class RaylibRenderBackend : IRenderBackend, ITexturePrefetch, IDisposable
 {
     private const int StackTextBytes = 1024;
 
@@ -48,6 +48,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Path of the last screenshot written, once it is on disk.</summary>
     public string? LastScreenshot { get; private set; }
+
+    public void Prefetch(EngineTexture texture) => textures.Prefetch(texture);
 
     public void BeginFrame(EngineColor clear)
     {

@@ -29,7 +29,15 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private long frame;
     private long releasedAtTrim;
     private long lastUploadFrame;
-
+    // Where a picture that lets its pixels go is read for its upload, so the pixels never enter the managed heap
+    // (where each would be garbage until a compaction); kept while a scene uploads, let go once it settles.
+    private unsafe void* scratch;
+    private long scratchBytes;
+    // Pictures being read ahead of their first draw, each into a native buffer of its own.
+    private readonly Dictionary<EngineTexture, AheadRead> ahead = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> aheadDone = [];
+    private int readAhead;
+    private int readOnFrameThread;
 
     public int Count => uploaded.Count;
 
@@ -38,6 +46,10 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     {
         ++frame;
         if (Texture2DReleased - releasedAtTrim >= TrimBytes && frame - lastUploadFrame >= TrimAfterQuietFrames) Trim();
+        if (scratchBytes > 0 && frame - lastUploadFrame >= TrimAfterQuietFrames) FreeScratch();
+        if (frame - lastUploadFrame == TrimAfterQuietFrames && log.DebugEnabled)
+            log.Debug($"textures: uploads settled; {readAhead} pictures read ahead of their first draw, {readOnFrameThread} read on the frame thread, so far");
+        if (ahead.Count > 0 && frame % TrimAfterQuietFrames == 0) DropStaleReads();
         if (frame % SweepEvery != 0) return;
         int let = 0;
         long bytes = 0;
@@ -70,7 +82,9 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
             return handle.Texture;
         }
 
-        var gpu = Upload(texture);
+        var gpu = TryUploadReadAhead(texture, out var early) ? early
+            : texture.ReadsPixelsInto && TryUploadRead(texture, out var read) ? read
+            : Upload(texture);
         var created = new GpuHandle(this, texture, gpu, texture.Version) { LastDrawn = frame };
         texture.BackendHandle = created;
         uploaded.Add(created);
@@ -97,32 +111,160 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     {
         foreach (var h in uploaded) UnloadTexture(h.Texture);
         uploaded.Clear();
+        FreeScratch();
+        foreach (var read in ahead.Values)
+        {
+            // A read still running keeps its buffer; the process is ending with the window.
+            if (read.IsDone) read.Free();
+        }
+
+        ahead.Clear();
+    }
+
+    /// <summary>Starts reading a picture that lets its pixels go on a pool thread, unless it is on the GPU or being read.</summary>
+    public unsafe void Prefetch(EngineTexture texture)
+    {
+        if (texture.BackendHandle is GpuHandle handle && handle.Owner == this) return;
+        if (ahead.ContainsKey(texture) || !texture.ReadsPixelsInto) return;
+        var read = new AheadRead(texture, frame);
+        ahead.Add(texture, read);
+        read.Start();
+    }
+
+    // A picture read ahead and in: uploaded from its buffer. One still being read is read again here rather than
+    // waited for (the frame thread never waits on a disk).
+    private bool TryUploadReadAhead(EngineTexture texture, out GpuTexture gpu)
+    {
+        gpu = default;
+        if (!ahead.TryGetValue(texture, out var read)) return false;
+        if (!read.IsDone) return false;
+        ahead.Remove(texture);
+        try
+        {
+            if (!read.Succeeded) return false;
+            unsafe
+            {
+                gpu = Upload(read.Pixels, texture.Width, texture.Height);
+            }
+
+            readAhead++;
+            return true;
+        }
+        finally
+        {
+            read.Free();
+        }
+    }
+
+    // Reads no frame drew within a while (a picture the scene as built showed, but its first frames did not).
+    private void DropStaleReads()
+    {
+        foreach (var (texture, read) in ahead)
+        {
+            if (read.IsDone && frame - read.Frame >= IdleFrames / 10) aheadDone.Add(texture);
+        }
+
+        foreach (var texture in aheadDone)
+        {
+            ahead.Remove(texture, out var read);
+            read!.Free();
+        }
+
+        aheadDone.Clear();
+    }
+
+    private unsafe bool TryUploadRead(EngineTexture texture, out GpuTexture gpu)
+    {
+        readOnFrameThread++;
+        gpu = default;
+        long bytes = texture.PixelBytes;
+        if (bytes > scratchBytes)
+        {
+            FreeScratch();
+            scratch = System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+            scratchBytes = bytes;
+        }
+
+        var pixels = (Zorvane.Engine.Rendering.Color*)scratch;
+        if (!texture.TryReadPixels(new Span<Zorvane.Engine.Rendering.Color>(pixels, texture.Width * texture.Height))) return false;
+        gpu = Upload(pixels, texture.Width, texture.Height);
+        return true;
+    }
+
+    private unsafe void FreeScratch()
+    {
+        if (scratch is null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(scratch);
+        scratch = null;
+        scratchBytes = 0;
     }
 
     private static unsafe GpuTexture Upload(EngineTexture texture)
     {
+        fixed (Zorvane.Engine.Rendering.Color* pixels = texture.Pixels) return Upload(pixels, texture.Width, texture.Height);
+    }
+
+    private static unsafe GpuTexture Upload(Zorvane.Engine.Rendering.Color* pixels, int width, int height)
+    {
         // The engine's Color is four bytes R, G, B, A in a row, exactly raylib's R8G8B8A8 layout.
-        fixed (Zorvane.Engine.Rendering.Color* pixels = texture.Pixels)
+        var image = new Image
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var gpu = LoadTextureFromImage(image);
-            SetTextureFilter(gpu, TextureFilter.Bilinear);
-            // Clamped so that filtering at a sprite's edge does not pull in the opposite edge.
-            SetTextureWrap(gpu, TextureWrap.Clamp);
-            return gpu;
-        }
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var gpu = LoadTextureFromImage(image);
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // Clamped so that filtering at a sprite's edge does not pull in the opposite edge.
+        SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
     }
 
     private static unsafe void Update(GpuTexture gpu, EngineTexture texture)
     {
         fixed (Zorvane.Engine.Rendering.Color* pixels = texture.Pixels) UpdateTexture(gpu, pixels);
+    }
+
+    /// <summary>A picture's pixels being read into a native buffer on a pool thread.</summary>
+    private sealed unsafe class AheadRead(EngineTexture texture, long frame)
+    {
+        private const int Reading = 0, Read = 1, Failed = 2;
+        private volatile int state = Read;
+
+        public long Frame { get; } = frame;
+        public Zorvane.Engine.Rendering.Color* Pixels { get; private set; }
+        public bool IsDone => state != Reading;
+        public bool Succeeded => state == Read;
+
+        public void Start()
+        {
+            var count = texture.Width * texture.Height;
+            Pixels = (Zorvane.Engine.Rendering.Color*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)count, (nuint)sizeof(Zorvane.Engine.Rendering.Color));
+            var into = (nint)Pixels;
+            state = Reading;
+            _ = Task.Run(() =>
+            {
+                var ok = false;
+                try
+                {
+                    ok = texture.TryReadPixels(new Span<Zorvane.Engine.Rendering.Color>((void*)into, count));
+                }
+                finally
+                {
+                    state = ok ? Read : Failed;
+                }
+            });
+        }
+
+        /// <summary>Only once the read is done.</summary>
+        public void Free()
+        {
+            if (Pixels is null) return;
+            System.Runtime.InteropServices.NativeMemory.Free(Pixels);
+            Pixels = null;
+        }
     }
 
     private sealed class GpuHandle(TextureCache owner, EngineTexture source, GpuTexture texture, int version)

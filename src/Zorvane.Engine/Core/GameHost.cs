@@ -190,6 +190,14 @@ public partial class GameHost : IDisposable
         }
 
         Lifecycle.RunStarts();
+        if (prefetchAfterStarts)
+        {
+            // What the scene's behaviours set up in their Start (a maze built, a stage filled) is only known now:
+            // read it ahead too, for the rest of this frame to overlap with.
+            prefetchAfterStarts = false;
+            PrefetchScene(again: false);
+        }
+
         RunSystems(SystemHook.BeforeUpdate);
         Lifecycle.RunPhase(LifecycleQueue.Phase.Update);
         Routines.Tick();
@@ -256,6 +264,29 @@ public partial class GameHost : IDisposable
             {
                 ReportCallbackError(ex, s, hook.ToString());
             }
+        }
+    }
+
+    private bool prefetchAfterStarts;
+
+    /// <summary>
+    /// Once a scene is built: hands every picture its first frame would draw (as built, before any Start) to a
+    /// backend that can read pictures ahead, so that frame finds them in memory.
+    /// </summary>
+    internal void PrefetchScene(bool again = true)
+    {
+        if (Renderer is not ITexturePrefetch prefetch || !Renderer.IsDrawing) return;
+        prefetchAfterStarts |= again;
+        var pass = new PrefetchPass(Renderer, prefetch);
+        try
+        {
+            if (Camera.Main is { } camera) WorldRenderPass.Draw(this, camera, pass);
+            for (var i = 0; i < systems.Count; i++) systems[i].DrawScreen(pass);
+        }
+        catch (Exception ex)
+        {
+            // Only a head start: whatever fails here fails again, and is reported, when the frame draws.
+            Logger.Debug($"reading a scene's pictures ahead stopped: {ex.Message}");
         }
     }
 

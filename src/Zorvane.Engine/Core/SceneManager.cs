@@ -71,6 +71,8 @@ public sealed class SceneManager
             host.EndBatch();
             Logging.StartupTimeline.Mark($"scene {name}: built");
         }
+
+        host.PrefetchScene();
     }
 
     internal void PerformPendingLoad()

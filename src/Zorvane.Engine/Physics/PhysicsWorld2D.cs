@@ -23,6 +23,11 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     // static body takes no part in the simulation) and carries the next collider that needs one.
     private readonly Stack<Body> spareStaticBodies = new();
     private const int FixturesRemovedOneByOne = 8;
+
+    // The body of the last box set of many boxes to go, switched off with its boxes still on it: the next such box set
+    // reshapes those boxes rather than making them anew. Aether makes each fixture with a copy of its shape, a proxy
+    // list and two corner lists, most of what a large maze's stage change allocated.
+    private Body? parkedBoxes;
     private int nextColliderId;
 
     // The engine makes only rectangles and circles, convex already: Aether would wrap every new polygon in a hull,
@@ -116,6 +121,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         world.ContactManager.ContactFilter = TriggerOverlaps.LeftToAether;
         contacts = new ContactTracker(this);
         spareStaticBodies.Clear();
+        parkedBoxes = null;
         nextColliderId = 0;
     }
 
@@ -123,6 +129,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         world.Clear();
         spareStaticBodies.Clear();
+        parkedBoxes = null;
     }
 
     /// <summary>Moves every body whose object was moved by code since the last step or query, and follows layer changes.</summary>
@@ -203,6 +210,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         c.World = this;
         if (c.Id == 0) c.Id = ++nextColliderId;
         BodyBinding binding;
+        var reshaped = false;
         var rb = NearestLiveRigidbody(c.GameObject);
         if (rb is null && TakeBackSetAside(c)) return;
         DropSetAside(c);
@@ -215,14 +223,20 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         {
             var t = c.Transform;
             var p = t.Position;
-            var body = TakeStaticBody(new AetherVector2(p.X, p.Y), t.Rotation * AetherConversions.DegToRad);
+            var at = new AetherVector2(p.X, p.Y);
+            var angle = t.Rotation * AetherConversions.DegToRad;
+            var parked = c is BoxSetCollider2D { Boxes.Count: > FixturesRemovedOneByOne } ? TakeParkedBoxes(at, angle) : null;
+            reshaped = parked is not null;
+            var body = parked ?? TakeStaticBody(at, angle);
             binding = Track(new BodyBinding(body, t, null));
             binding.MarkSynced(new Vector2(p.X, p.Y), t.Rotation);
         }
 
         c.Binding = binding;
         binding.Colliders.Add(c);
-        CreateFixtures(c, binding);
+        CreateFixtures(c, binding, reshaped);
+        // A parked body takes its boxes switched off, so each enters the broad phase once, in its place.
+        if (reshaped) binding.Body.Enabled = true;
         rb?.ApplyMass();
     }
 
@@ -245,7 +259,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
 
         // Aether searches a body's fixture list for each fixture taken off it; a static body of many goes whole.
         var wholeBody = ownBody && c.Fixtures.Count > FixturesRemovedOneByOne;
-        if (wholeBody) world.Remove(binding.Body);
+        if (wholeBody) LetGoOfWholeBody(c, binding.Body);
         else
         {
             foreach (var f in c.Fixtures) binding.Body.Remove(f);
@@ -294,7 +308,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         var body = binding.Body;
         if (body.World == world)
         {
-            if (c.Fixtures.Count > FixturesRemovedOneByOne) world.Remove(body);
+            if (c.Fixtures.Count > FixturesRemovedOneByOne) LetGoOfWholeBody(c, body);
             else
             {
                 foreach (var f in c.Fixtures) body.Remove(f);
@@ -306,13 +320,34 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         c.Fixtures.Clear();
     }
 
+    private void LetGoOfWholeBody(Collider2D c, Body body)
+    {
+        if (c is not BoxSetCollider2D)
+        {
+            world.Remove(body);
+            return;
+        }
+
+        if (parkedBoxes is { } older) world.Remove(older);
+        body.Enabled = false;
+        parkedBoxes = body;
+    }
+
+    private Body? TakeParkedBoxes(AetherVector2 position, float angle)
+    {
+        if (parkedBoxes is not { } body || body.World != world) return null;
+        parkedBoxes = null;
+        body.SetTransformIgnoreContacts(ref position, angle);
+        return body;
+    }
+
     private static Vector2 FixtureScaleOf(Transform t)
     {
         var lossy = t.LossyScale;
         return new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
     }
 
-    private void CreateFixtures(Collider2D c, BodyBinding binding)
+    private void CreateFixtures(Collider2D c, BodyBinding binding, bool reshaped)
     {
         var t = c.Transform;
         var scale = FixtureScaleOf(t);
@@ -335,7 +370,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             center = rel + Rotate(offset, angle);
         }
 
-        c.CreateFixtures(binding.Body, center, angle, scale);
+        if (reshaped) ((BoxSetCollider2D)c).ReshapeFixtures(binding.Body, center, angle, scale);
+        else c.CreateFixtures(binding.Body, center, angle, scale);
         foreach (var f in c.Fixtures)
         {
             f.Tag = c;

@@ -36,6 +36,30 @@ internal static class ShapeFactory
 
         public Fixture Make(Body body, System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle, float density)
         {
+            PlaceCorners(half, center, angle);
+            // The mass data, the centre with it, are worked out from the corners only while the shape has a density.
+            shape.Density = 1f;
+            shape.Vertices = corners;
+            if (density != 1f) shape.Density = density;
+            return body.CreateFixture(shape);
+        }
+
+        /// <summary>Gives a fixture of a body switched off (no proxies in the broad phase yet) another box.</summary>
+        public Fixture Reshape(Fixture fixture, System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle, float density)
+        {
+            PlaceCorners(half, center, angle);
+            var own = (PolygonShape)fixture.Shape;
+            // A box along the axes keeps its sides' directions, so its corners can be written where they are; a shape set
+            // anew works its side directions out again, in two new lists.
+            if (angle == 0f && IsAxisAlignedBox(own)) for (var i = 0; i < 4; i++) own.Vertices[i] = corners[i];
+            else own.Vertices = corners;
+            own.Density = 1f;
+            if (density != 1f) own.Density = density;
+            return fixture;
+        }
+
+        private void PlaceCorners(System.Numerics.Vector2 half, System.Numerics.Vector2 center, float angle)
+        {
             var hx = MathF.Max(half.X, MinExtent);
             var hy = MathF.Max(half.Y, MinExtent);
             var place = new Transform(center.ToAether(), angle);
@@ -43,11 +67,10 @@ internal static class ShapeFactory
             corners[1] = Transform.Multiply(new Vector2(hx, -hy), ref place);
             corners[2] = Transform.Multiply(new Vector2(hx, hy), ref place);
             corners[3] = Transform.Multiply(new Vector2(-hx, hy), ref place);
-            // The mass data, the centre with it, are worked out from the corners only while the shape has a density.
-            shape.Density = 1f;
-            shape.Vertices = corners;
-            if (density != 1f) shape.Density = density;
-            return body.CreateFixture(shape);
         }
+
+        private static bool IsAxisAlignedBox(PolygonShape shape) =>
+            shape.Vertices.Count == 4 && shape.Normals.Count == 4 && shape.Normals[0] == new Vector2(0f, -1f)
+            && shape.Normals[1] == new Vector2(1f, 0f) && shape.Normals[2] == new Vector2(0f, 1f) && shape.Normals[3] == new Vector2(-1f, 0f);
     }
 }

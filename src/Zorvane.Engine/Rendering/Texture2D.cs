@@ -12,6 +12,10 @@ public sealed class Texture2D
     private readonly Lock gate = new();
     private Color[]? pixels;
     private Func<Texture2D, Color[]?>? source;
+    private PixelReader? reader;
+
+    /// <summary>Reads a picture's pixels into a buffer of exactly its size; false when it cannot (a file gone).</summary>
+    public delegate bool PixelReader(Texture2D texture, Span<Color> into);
 
     public Texture2D(int width, int height, string name = "")
         : this(width, height, name, allocate: true)
@@ -22,10 +26,11 @@ public sealed class Texture2D
     /// A picture whose pixels stay where <paramref name="source"/> finds them (a file) until first read: a scene may
     /// refer to many pictures it never shows, and those never take memory.
     /// </summary>
-    public static Texture2D Deferred(int width, int height, string name, Func<Texture2D, Color[]?> source)
+    public static Texture2D Deferred(int width, int height, string name, Func<Texture2D, Color[]?> source, PixelReader? reader = null)
     {
         var texture = new Texture2D(width, height, name, allocate: false);
         texture.source = source;
+        texture.reader = reader;
         return texture;
     }
 
@@ -77,9 +82,49 @@ public sealed class Texture2D
     /// exactly <see cref="Width"/> x <see cref="Height"/> pixels, or null when it cannot; a picture changed after
     /// it was made must not be given one.
     /// </summary>
-    public void SetPixelSource(Func<Texture2D, Color[]?> pixelSource)
+    /// <param name="pixelReader">Reads them straight into a caller's buffer, so a backend can upload them without the
+    /// picture holding them at all.</param>
+    public void SetPixelSource(Func<Texture2D, Color[]?> pixelSource, PixelReader? pixelReader = null)
     {
-        lock (gate) source = pixelSource;
+        lock (gate)
+        {
+            source = pixelSource;
+            reader = pixelReader;
+        }
+    }
+
+    /// <summary>
+    /// Whether the pixels are let go and can be read straight into a buffer (<see cref="TryReadPixels"/>) without
+    /// being held by the picture.
+    /// </summary>
+    public bool ReadsPixelsInto
+    {
+        get
+        {
+            lock (gate) return pixels is null && reader is not null;
+        }
+    }
+
+    /// <summary>
+    /// Puts the pixels into <paramref name="into"/> (exactly <see cref="Width"/> x <see cref="Height"/>) without the
+    /// picture keeping them: copied when held, read from their source otherwise; false when neither can.
+    /// </summary>
+    public bool TryReadPixels(Span<Color> into)
+    {
+        if (into.Length != Width * Height) throw new ArgumentException("the buffer is not the picture's size", nameof(into));
+        PixelReader? read;
+        lock (gate)
+        {
+            if (pixels is not null)
+            {
+                pixels.CopyTo(into);
+                return true;
+            }
+
+            read = reader;
+        }
+
+        return read is not null && read(this, into);
     }
 
     /// <summary>Lets the pixels go if a source can bring them back; returns whether it did.</summary>
@@ -105,6 +150,7 @@ public sealed class Texture2D
                 // The source failed (a file gone): a blank picture of the right size rather than a crash mid-frame.
                 again = new Color[Width * Height];
                 source = null;
+                reader = null;
             }
 
             pixels = again;

@@ -40,6 +40,15 @@ public sealed class WorldDrawContext
         Backend.DrawTexture(sprite.Texture, sprite.Source, dest, origin, -rotation, tint, flipX ^ sprite.FlipX, flipY);
     }
 
+    /// <summary>
+    /// A sprite likely to be drawn soon (an animation's next frame): a backend that reads pictures ahead starts on
+    /// it now, so its first draw only uploads it.
+    /// </summary>
+    public void Prefetch(Sprite sprite)
+    {
+        if (Backend is ITexturePrefetch prefetch) prefetch.Prefetch(sprite.Texture);
+    }
+
     public void FillCircle(Vector2 position, float radius, Color color) =>
         Backend.FillCircle(ToDevice(position), ToDeviceLength(radius), color);
 

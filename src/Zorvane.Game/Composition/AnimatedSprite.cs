@@ -23,6 +23,7 @@ public sealed class AnimatedSprite : Renderer
         var animation = Animator is { } a ? Set.StateOrDefault(a.CurrentStateName) : Set.Default;
         var left = Animator is { } b && b.GetInteger(FacingParameter) == 1;
         var frame = animation.FrameAt(Animator?.StateTime ?? 0f, left);
+        context.Prefetch(animation.FrameAfter(Animator?.StateTime ?? 0f, left));
         var world = frame.WorldSize;
         var size = world.Y <= 0 ? new Vector2(Height, Height) : new Vector2(Height * world.X / world.Y, Height);
         var p = Transform.Position;

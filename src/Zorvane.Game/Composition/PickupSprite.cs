@@ -19,6 +19,7 @@ public sealed class PickupSprite : Renderer
         if (Set is null) return;
         var animation = Animator is { } a ? Set.StateOrDefault(a.CurrentStateName) : Set.Default;
         var frame = animation.FrameAt(Animator?.StateTime ?? 0f);
+        context.Prefetch(animation.FrameAfter(Animator?.StateTime ?? 0f));
         var height = HeightPerScale * Transform.LossyScale.Y;
         var world = frame.WorldSize;
         var size = world.Y <= 0 ? new Vector2(height, height) : new Vector2(height * world.X / world.Y, height);

@@ -118,4 +118,42 @@ public sealed class BoxSetColliderTests
             Assert.InRange(runner.Transform.Position.X, touching - 0.05f, touching + 0.05f);
         }
     }
+
+    // A big box set gone, the next one is made on the body it left, whether it needs fewer boxes or more.
+    [Theory]
+    [InlineData(30, 12)]
+    [InlineData(12, 30)]
+    public void A_box_set_made_after_an_earlier_one_went_stands_only_where_its_own_boxes_are(int earlier, int later)
+    {
+        using var host = TestHosts.Create(out _);
+        static GameObject Row(string name, int count, float y, Vector2 size)
+        {
+            var row = new GameObject(name) { Layer = PhysicsLayers.Walls };
+            var boxes = Enumerable.Range(0, count).Select(i => new ColliderBox(new Vector2(i * 2f, y), size)).ToArray();
+            row.AddComponent<BoxSetCollider2D>(c => c.SetBoxes(boxes));
+            return row;
+        }
+
+        var old = Row("old", earlier, 0f, new Vector2(0.4f, 1f));
+        host.Step();
+        EngineObject.Destroy(old);
+        host.Step();
+        var collider = Row("new", later, 5f, new Vector2(1f, 0.4f)).GetComponent<BoxSetCollider2D>();
+        var ball = new GameObject("ball").At(2f, 7f);
+        var body = ball.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        ball.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        host.Step();
+
+        for (var i = 0; i < Math.Max(earlier, later); i++)
+        {
+            Assert.Null(Physics2D.OverlapPoint(new Vector2(i * 2f, 0.4f)));
+            Assert.Equal(i < later ? collider : null, Physics2D.OverlapPoint(new Vector2(i * 2f + 0.45f, 5.15f)));
+            Assert.Null(Physics2D.OverlapPoint(new Vector2(i * 2f + 0.55f, 5f)));
+        }
+
+        // Down onto the third box: it stops on top of it.
+        body.Velocity = new Vector2(0f, -6f);
+        host.StepSeconds(1f);
+        Assert.InRange(ball.Transform.Position.Y, 5f + 0.2f + 0.3f - 0.02f, 5f + 0.2f + 0.3f + 0.05f);
+    }
 }

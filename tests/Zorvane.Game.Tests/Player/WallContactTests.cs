@@ -35,8 +35,14 @@ public sealed class WallContactTests
         using var game = GameScene.Start(h => h.Preferences.SetInt(PrefKeys.Controller, ControlSchemes.Keyboard), seed: seed);
         GlobalVariables.stage = 14;
         GlobalVariables.enemyCount = 0;
-        GameObject.Find(Portal.DeleteButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
-        GameObject.Find(Portal.CreateButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+        // Twice: the second stage's walls are made on the body the first stage's walls left.
+        for (var build = 0; build < 2; build++)
+        {
+            GameObject.Find(Portal.DeleteButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+            GameObject.Find(Portal.CreateButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+            game.Host.Step();
+        }
+
         game.Host.StepSeconds(1.5f);
         var runner = game.Runner!.GetComponent<Rigidbody2D>()!;
         GlobalVariables.bootsEnabled = boots;

@@ -59,10 +59,10 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
         return frames;
     }
 
-    private static void LetGo(Texture2D stored, Func<Texture2D, Color[]> source)
+    private static void LetGo(ArtCache cache, Texture2D stored, string path, Func<Texture2D, Color[]> repaint)
     {
-        stored.SetPixelSource(source);
-        stored.ReleasePixels();
+        stored.SetPixelSource(x => ArtCache.ReadBack(path, x) ?? repaint(x), (x, into) => ArtCache.ReadBackInto(path, x, into));
+        if (stored.ReleasePixels()) cache.Released(stored.PixelBytes);
     }
 
     internal abstract class Entry(string name)
@@ -112,7 +112,7 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             {
                 t = paint();
                 // Once on disk the picture lets its pixels go: they are read back when the picture is drawn.
-                cache?.Store(cacheKey!, t, (stored, path) => LetGo(stored, x => ArtCache.ReadBack(path, x) ?? paint().Pixels));
+                cache?.Store(cacheKey!, t, (stored, path) => LetGo(cache, stored, path, _ => paint().Pixels));
             }
 
             t.MarkChanged();
@@ -169,7 +169,7 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             if (cache is null || cacheKey is null) return paint();
             if (cache.TryLoadSet(cacheKey, Name, paint) is { } kept) return kept;
             var painted = paint().ToList();
-            cache.StoreSet(cacheKey, painted, (stored, path) => LetGo(stored, x => ArtCache.ReadBack(path, x) ?? RepaintFrame(stored)));
+            cache.StoreSet(cacheKey, painted, (stored, path) => LetGo(cache, stored, path, RepaintFrame));
             return painted;
         }
 

@@ -14,7 +14,12 @@ internal sealed class ArtCache
 {
     private const int HeaderInts = 2;
 
+    private const long CompactEveryBytes = 16L << 20;
+
     private readonly string folder;
+
+    // Pixels of stored pictures let go since the last compaction.
+    private long uncompacted;
 
     private ArtCache(string folder) => this.folder = folder;
 
@@ -41,7 +46,7 @@ internal sealed class ArtCache
             if (!File.Exists(path)) return null;
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
             if (ReadHeader(file) is not var (width, height)) return null;
-            return Texture2D.Deferred(width, height, name, t => ReadPixels(path, t.Width, t.Height) ?? repaint());
+            return Texture2D.Deferred(width, height, name, t => ReadPixels(path, t.Width, t.Height) ?? repaint(), (t, into) => ReadPixelsInto(path, t.Width, t.Height, into));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,7 +56,35 @@ internal sealed class ArtCache
 
     public bool Holds(string key) => File.Exists(PathFor(key));
 
+    /// <summary>A stored picture let its pixels go.</summary>
+    public void Released(long bytes)
+    {
+        // A first start paints the whole game in a second or two, every picture going to the cache and its pixels
+        // let go: large objects, which the collector leaves to pile up by the tens of megabytes, and whose holes it
+        // keeps committed, until it compacts. Compacting every few pictures' worth (a few milliseconds each, on a
+        // first start only) keeps the painting in the same memory.
+        if (Interlocked.Add(ref uncompacted, bytes) < CompactEveryBytes) return;
+        Interlocked.Exchange(ref uncompacted, 0);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     public bool HoldsSet(string key) => File.Exists(IndexPathFor(key));
+
+    /// <summary>Reads a kept picture of the given size into <paramref name="into"/>; false when the file is gone or different.</summary>
+    private static bool ReadPixelsInto(string path, int width, int height, Span<Color> into)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (ReadHeader(file) != (width, height)) return false;
+            file.ReadExactly(MemoryMarshal.AsBytes(into));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The pixels of a kept picture of the given size, or null when the file is gone or different.</summary>
     private static Color[]? ReadPixels(string path, int width, int height)
@@ -148,6 +181,9 @@ internal sealed class ArtCache
 
     /// <summary>Reads a picture stored by <see cref="Store"/> back (for pixels let go), or null.</summary>
     public static Color[]? ReadBack(string path, Texture2D texture) => ReadPixels(path, texture.Width, texture.Height);
+
+    /// <summary>Reads a picture stored by <see cref="Store"/> back into a buffer of its size (for an upload that keeps nothing).</summary>
+    public static bool ReadBackInto(string path, Texture2D texture, Span<Color> into) => ReadPixelsInto(path, texture.Width, texture.Height, into);
 
     /// <summary>
     /// Writes in the background, under a temporary name moved into place, so a crash never leaves half a picture;

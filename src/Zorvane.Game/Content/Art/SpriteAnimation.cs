@@ -44,12 +44,24 @@ public sealed class SpriteAnimation
     public Sprite FrameAtNormalized(float t, bool left = false)
     {
         var frames = left ? LeftFrames : Frames;
+        return frames[IndexAt(t, frames.Count)];
+    }
+
+    /// <summary>The frame that follows the one shown <paramref name="seconds"/> after the state was entered (the same one at a one-shot state's end).</summary>
+    public Sprite FrameAfter(float seconds, bool left = false)
+    {
+        var frames = left ? LeftFrames : Frames;
+        int next = IndexAt(seconds / Length, frames.Count) + 1;
+        return frames[next < frames.Count ? next : Loop ? 0 : frames.Count - 1];
+    }
+
+    private int IndexAt(float t, int count)
+    {
         if (float.IsNaN(t) || t < 0f)
         {
             t = 0f;
         }
         t = Loop ? t - MathF.Floor(t) : MathF.Min(t, 1f);
-        int i = Math.Min((int)(t * frames.Count), frames.Count - 1);
-        return frames[i];
+        return Math.Min((int)(t * count), count - 1);
     }
 }

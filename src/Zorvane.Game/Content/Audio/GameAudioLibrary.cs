@@ -139,11 +139,19 @@ public sealed class GameAudioLibrary
         }
         finally
         {
-            // A first start renders every track: once the last is on disk, the memory their mixes took goes back.
+            // A first start renders every track: once the last is on disk, the memory their renders took goes back.
             if (Interlocked.Decrement(ref rendersInFlight) == 0 && standIn is null && RenderWorkers.QueueEmpty)
             {
                 MixArrays.LetGo();
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+            else if (standIn is null)
+            {
+                // A track's notes and hits are garbage once it is on disk, but the other render thread's are alive
+                // at any moment, so the collector's own young collections carry them into the old generations,
+                // where thirty tracks' worth would pile up over a first start. A background collection after each
+                // track takes them back while the frames go on.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             }
         }
     }

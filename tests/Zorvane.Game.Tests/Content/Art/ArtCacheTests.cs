@@ -99,6 +99,36 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_picture_is_read_straight_into_a_buffer_for_its_upload_without_holding_its_pixels()
+    {
+        Texture2D Paint()
+        {
+            var t = new Texture2D(2, 2, "Badge");
+            for (var i = 0; i < 4; i++) t.Pixels[i] = new Color((byte)(10 * i), 1, 2, 255);
+            return t;
+        }
+
+        var expected = Paint().Pixels;
+        var painted = SpriteThroughCache(Paint).Texture;
+        WaitUntil(() => CachedFiles().Length == 1 && !painted.HoldsPixels);
+        var loaded = SpriteThroughCache(Paint).Texture;
+
+        foreach (var texture in new[] { painted, loaded })
+        {
+            Assert.True(texture.ReadsPixelsInto);
+            var into = new Color[4];
+            Assert.True(texture.TryReadPixels(into));
+            Assert.Equal(expected, into);
+            Assert.False(texture.HoldsPixels);
+        }
+
+        // The file gone: the read says so, and the picture's own pixels are painted again.
+        File.Delete(CachedFiles()[0]);
+        Assert.False(loaded.TryReadPixels(new Color[4]));
+        Assert.Equal(expected, loaded.Pixels);
+    }
+
+    [Fact]
     public void An_animated_set_painted_once_is_loaded_the_next_time_frame_for_frame()
     {
         var painted = 0;

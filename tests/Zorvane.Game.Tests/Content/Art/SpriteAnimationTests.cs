@@ -24,6 +24,18 @@ public sealed class SpriteAnimationTests
         Assert.Same(Frames[frame], a.FrameAt(seconds));
     }
 
+    // The frame read ahead of its first draw: the next one, round to the start on a loop, the last held at a one-shot's end.
+    [Theory]
+    [InlineData(true, 0f, 1)]
+    [InlineData(true, 1.99f, 0)]
+    [InlineData(false, 1.6f, 3)]
+    [InlineData(false, 50f, 3)]
+    public void KnowsTheFrameThatFollows(bool loop, float seconds, int frame)
+    {
+        var a = new SpriteAnimation("Walk", Frames, 2f, loop);
+        Assert.Same(Frames[frame], a.FrameAfter(seconds));
+    }
+
     [Fact]
     public void RejectsStatesWithoutFramesOrLength()
     {
