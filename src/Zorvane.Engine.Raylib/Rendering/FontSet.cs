@@ -275,18 +275,6 @@ public sealed class FontSet : IDisposable
         return sizes.Length - 1;
     }
 
-    // raylib keeps a CPU copy of every glyph beside the atlas, for drawing text into images, which the game never
-    // does: megabytes for the alphabets of player names at five sizes. Text draws from the atlas alone.
-    private static unsafe void DropGlyphImages(RaylibFont font)
-    {
-        if (font.Glyphs is null) return;
-        for (var g = 0; g < font.GlyphCount; g++)
-        {
-            UnloadImage(font.Glyphs[g].Image);
-            font.Glyphs[g].Image = default;
-        }
-    }
-
     internal static bool[] Carried(IEnumerable<int> codepoints)
     {
         var has = new bool[Placeholder + 1];

@@ -125,7 +125,14 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     public unsafe void Prefetch(EngineTexture texture)
     {
         if (texture.BackendHandle is GpuHandle handle && handle.Owner == this) return;
-        if (ahead.ContainsKey(texture) || !texture.ReadsPixelsInto) return;
+        if (ahead.TryGetValue(texture, out var asked))
+        {
+            // Still wanted: an animation held on one frame asks every frame, and must not be read again each second.
+            asked.Frame = frame;
+            return;
+        }
+
+        if (!texture.ReadsPixelsInto) return;
         var read = new AheadRead(texture, frame);
         ahead.Add(texture, read);
         read.Start();
@@ -156,7 +163,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         }
     }
 
-    // Reads no frame drew within a while (a picture the scene as built showed, but its first frames did not).
+    // Reads no frame drew or asked for within a while (a picture the scene as built showed, but its first frames did not).
     private void DropStaleReads()
     {
         foreach (var (texture, read) in ahead)
@@ -233,7 +240,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         private const int Reading = 0, Read = 1, Failed = 2;
         private volatile int state = Read;
 
-        public long Frame { get; } = frame;
+        public long Frame { get; set; } = frame;
         public Zorvane.Engine.Rendering.Color* Pixels { get; private set; }
         public bool IsDone => state != Reading;
         public bool Succeeded => state == Read;
