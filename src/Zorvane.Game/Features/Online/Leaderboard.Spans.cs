@@ -200,7 +200,7 @@ public sealed partial class Leaderboard
         var image = item.GetComponent<Image>();
         if (image is not null) image.OverrideSprite = LBRNormal;
         var offset = index - listRows - (aroundGap ? 1 : 0);
-        var mark = Child(item, VerifiedMarkName);
+        var mark = item.Transform.Find(VerifiedMarkName)?.GameObject;
         mark?.SetActive(false);
         if (offset < 0)
         {

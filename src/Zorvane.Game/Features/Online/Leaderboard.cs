@@ -137,21 +137,11 @@ public sealed partial class Leaderboard : Behaviour
         }
 
         if (image is not null && id == (SignInDetails.details?.FbID ?? "")) image.OverrideSprite = LBRUser;
-        if (Child(item, VerifiedMarkName) is { } mark) mark.SetActive(verified);
+        if (item.Transform.Find(VerifiedMarkName)?.GameObject is { } mark) mark.SetActive(verified);
         Status?.SetActive(false);
     }
 
     public float OnHeightItem(int index) => RowHeight;
-
-    private static GameObject? Child(GameObject row, string name)
-    {
-        foreach (var t in row.Transform.Children)
-        {
-            if (t.GameObject.Name == name) return t.GameObject;
-        }
-
-        return null;
-    }
 
     private static Label? RowLabel(GameObject row, string child)
     {
