@@ -31,11 +31,7 @@ public abstract class Behaviour : Component
     internal int ExecutionOrder { get; set; }
 
     /// <summary>Which frame callbacks its type has, looked up once rather than in every phase of every frame.</summary>
-    internal BehaviourTypeInfo TypeInfo
-    {
-        get => typeInfo ??= BehaviourTypeInfo.Of(GetType());
-        set => typeInfo = value;
-    }
+    internal BehaviourTypeInfo TypeInfo => typeInfo ??= BehaviourTypeInfo.Of(GetType());
 
     private BehaviourTypeInfo? typeInfo;
 

@@ -206,7 +206,6 @@ internal sealed class LifecycleQueue
     {
         if (component is not Behaviour b) return;
         b.ExecutionOrder = host.ExecutionOrderOf(b.GetType());
-        b.TypeInfo = BehaviourTypeInfo.Of(b.GetType());
         if (batchDepth > 0) AddPendingAwake(b);
         else RefreshBehaviour(b);
     }
