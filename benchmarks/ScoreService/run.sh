@@ -255,14 +255,16 @@ done
 
 echo
 for backend in $BACKENDS; do
-    awk -v b="$backend" '$1==b { rps[$2] = $3 }
+    # An endpoint left out by ENDPOINTS has no figure: its ratios print as 0 rather than dividing by nothing.
+    awk -v b="$backend" 'function q(x, y) { return y > 0 ? x / y : 0 }
+        $1==b { rps[$2] = $3 }
         END { if (rps["gDGH"] > 0 && rps["same-bytes"] > 0)
                   printf "%s ratios: gDGH / same-bytes %.2f, gDFH-500 / gDGH %.2f, gDFH-500 / same-bytes-fid %.2f, iU / same-bytes %.2f, gDGH under a log-in flood / gDGH %.2f\n", b,
-                      rps["gDGH"] / rps["same-bytes"], rps["gDFH-500"] / rps["gDGH"], rps["gDFH-500"] / rps["same-bytes-fid"], rps["iU"] / rps["same-bytes"], rps["gDGH-flood"] / rps["gDGH"]
+                      q(rps["gDGH"], rps["same-bytes"]), q(rps["gDFH-500"], rps["gDGH"]), q(rps["gDFH-500"], rps["same-bytes-fid"]), q(rps["iU"], rps["same-bytes"]), q(rps["gDGH-flood"], rps["gDGH"])
               if (rps["gDGH"] > 0 && rps["gRk"] > 0)
                   printf "%s ratios to gDGH: gSGH-day %.2f, gSGH-week %.2f, gSGL-week %.2f, gDDH %.2f, gRk %.2f, gRk-day %.2f, gRk-daily %.2f, gRk-friends %.2f\n", b,
-                      rps["gSGH-day"] / rps["gDGH"], rps["gSGH-week"] / rps["gDGH"], rps["gSGL-week"] / rps["gDGH"], rps["gDDH"] / rps["gDGH"],
-                      rps["gRk"] / rps["gDGH"], rps["gRk-day"] / rps["gDGH"], rps["gRk-daily"] / rps["gDGH"], rps["gRk-friends"] / rps["gDGH"] }' "$WORK/results"
+                      q(rps["gSGH-day"], rps["gDGH"]), q(rps["gSGH-week"], rps["gDGH"]), q(rps["gSGL-week"], rps["gDGH"]), q(rps["gDDH"], rps["gDGH"]),
+                      q(rps["gRk"], rps["gDGH"]), q(rps["gRk-day"], rps["gDGH"]), q(rps["gRk-daily"], rps["gDGH"]), q(rps["gRk-friends"], rps["gDGH"]) }' "$WORK/results"
 done
 
 # The same ratios taken within each round (both sides timed minutes apart at most), then the median of the rounds and
