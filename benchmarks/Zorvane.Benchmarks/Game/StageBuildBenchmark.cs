@@ -118,6 +118,7 @@ public static class StageBuildBenchmark
         {
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var pausedBefore = GC.GetTotalPauseDuration();
             var started = Stopwatch.GetTimestamp();
             maze.Delete();
             maze.Build();
@@ -130,6 +131,7 @@ public static class StageBuildBenchmark
             var flush = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
             var jitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
             var jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
+            var pausedMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
 
             // The build brings the graph up to date itself; a scan of the physics world on its own, outside the total.
             var rescanStarted = Stopwatch.GetTimestamp();
@@ -139,7 +141,7 @@ public static class StageBuildBenchmark
             var bareStarted = Stopwatch.GetTimestamp();
             baseline.Build();
             var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
-            if (changes < 5) into.AddOpening(changes, built + flush, jitMs, jitted);
+            if (changes < 5) into.AddOpening(changes, built + flush, jitMs, jitted, pausedMs);
             changes++;
             if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
         }

@@ -14,6 +14,7 @@ internal sealed class StageSamples
     private readonly List<double> opening = [];
     private readonly List<double> firstJitMs = [];
     private readonly List<double> firstJitted = [];
+    private readonly List<double> firstPausedMs = [];
 
     public int Count => whole.Count;
     public int Points { get; private set; }
@@ -47,17 +48,21 @@ internal sealed class StageSamples
         Points = points;
     }
 
-    /// <summary>What the JIT spent in a process's first stage change: the median time and methods compiled (any thread).</summary>
-    public string Jitting => string.Create(CultureInfo.InvariantCulture, $"JIT {Median(firstJitMs):F1} ms on {Median(firstJitted):F0} methods");
+    /// <summary>
+    /// What the JIT spent in a process's first stage change (the median time and methods compiled, on any thread) and
+    /// the collector's pauses in it.
+    /// </summary>
+    public string Jitting => string.Create(CultureInfo.InvariantCulture, $"JIT {Median(firstJitMs):F1} ms on {Median(firstJitted):F0} methods, collector's pauses {Median(firstPausedMs):F1} ms");
 
     /// <summary>A process's n-th stage change (0 for its first), for the first size the process measures.</summary>
-    public void AddOpening(int n, double wholeMs, double jitMs, long jitted)
+    public void AddOpening(int n, double wholeMs, double jitMs, long jitted, double pausedMs)
     {
         if (n == 0)
         {
             firsts.Add(wholeMs);
             firstJitMs.Add(jitMs);
             firstJitted.Add(jitted);
+            firstPausedMs.Add(pausedMs);
         }
         else if (n < 5) opening.Add(wholeMs);
     }
@@ -74,7 +79,7 @@ internal sealed class StageSamples
     /// </summary>
     public string Encode() =>
         string.Join(' ', whole.Select((w, i) => string.Create(CultureInfo.InvariantCulture, $"{w:R}/{rescan[i]:R}/{flush[i]:R}/{bare[i]:R}"))) +
-        $" points={Points} walls={List(walls)} fixtures={Fixtures} first={List(firsts)} opening={List(opening)} jit={List(firstJitMs)} jitted={List(firstJitted)}";
+        $" points={Points} walls={List(walls)} fixtures={Fixtures} first={List(firsts)} opening={List(opening)} jit={List(firstJitMs)} jitted={List(firstJitted)} paused={List(firstPausedMs)}";
 
     private static string List(List<double> values) => string.Join(',', values.Select(w => w.ToString("R", CultureInfo.InvariantCulture)));
 
@@ -118,6 +123,12 @@ internal sealed class StageSamples
             if (part.StartsWith("jitted=", StringComparison.Ordinal))
             {
                 firstJitted.AddRange(ParseList(part["jitted=".Length..]));
+                continue;
+            }
+
+            if (part.StartsWith("paused=", StringComparison.Ordinal))
+            {
+                firstPausedMs.AddRange(ParseList(part["paused=".Length..]));
                 continue;
             }
 
