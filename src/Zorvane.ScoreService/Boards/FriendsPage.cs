@@ -19,26 +19,30 @@ internal static class FriendsPage
     public static (int Count, int Found) Select(RecordTable table, ReadOnlySpan<RecordKey> ids, RankOrder order, int wanted, StoredScore[] page)
     {
         var slots = table.Snapshot;
-        var found = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, ids.Length));
+        var length = Math.Max(1, ids.Length);
+        var found = ArrayPool<Candidate>.Shared.Rent(length);
+        var front = ArrayPool<Candidate>.Shared.Rent(length);
+        var keys = ArrayPool<ulong>.Shared.Rent(length);
+        var ranked = ArrayPool<int>.Shared.Rent(length);
         try
         {
-            var all = Gather(slots, ids, order.Board, found);
+            var all = Gather(slots, ids, order.Board, found, ranked);
             var listed = all.Length;
             var keep = Math.Min(wanted, all.Length);
-            var front = SortedFront(all, keep, slots);
+            var count = SortedFront(all, keep, slots, front, keys, ranked);
 
             // An id named twice is one row. Lists rarely repeat an id, so only the rows that can reach the page are
             // checked for repeats; where one is found, the list is ranked again with every repeat taken out.
-            if (HasRepeat(front))
+            if (HasRepeat(front.AsSpan(0, count)))
             {
                 all = all[..Distinct(all)];
                 keep = Math.Min(wanted, all.Length);
-                front = SortedFront(all, keep, slots);
+                SortedFront(all, keep, slots, front, keys, ranked);
             }
 
             for (var i = 0; i < keep; i++)
             {
-                page[i] = slots[front[i].Slot].Row!;
+                page[i] = slots[front[ranked[i]].Slot].Row!;
             }
 
             // What a page shows is in order even when an upload rewrote a row's values while it was being ranked.
@@ -52,6 +56,9 @@ internal static class FriendsPage
         finally
         {
             ArrayPool<Candidate>.Shared.Return(found);
+            ArrayPool<Candidate>.Shared.Return(front);
+            ArrayPool<ulong>.Shared.Return(keys);
+            ArrayPool<int>.Shared.Return(ranked);
         }
     }
 
@@ -75,9 +82,10 @@ internal static class FriendsPage
         }
 
         var found = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, ids.Length));
+        var homes = ArrayPool<int>.Shared.Rent(Math.Max(1, ids.Length));
         try
         {
-            var all = Gather(slots, ids, order.Board, found);
+            var all = Gather(slots, ids, order.Board, found, homes);
             all = all[..Distinct(all)];
             var at = -1;
             for (var i = 0; i < all.Length && at < 0; i++)
@@ -136,17 +144,24 @@ internal static class FriendsPage
         finally
         {
             ArrayPool<Candidate>.Shared.Return(found);
+            ArrayPool<int>.Shared.Return(homes);
         }
     }
 
-    // The rows the ids name, in list order, repeats kept.
-    private static Span<Candidate> Gather(RecordTable.Slot[] slots, ReadOnlySpan<RecordKey> ids, Board board, Candidate[] found)
+    // The rows the ids name, in list order, repeats kept. Every id's first slot is worked out before any is read, so
+    // the reads of slots not in the caches overlap.
+    private static Span<Candidate> Gather(RecordTable.Slot[] slots, ReadOnlySpan<RecordKey> ids, Board board, Candidate[] found, int[] homes)
     {
+        for (var i = 0; i < ids.Length; i++)
+        {
+            homes[i] = RecordTable.Home(slots, ids[i]);
+        }
+
         var highScore = board == Board.HighScore;
         var count = 0;
-        foreach (var key in ids)
+        for (var i = 0; i < ids.Length; i++)
         {
-            var index = RecordTable.Find(slots, key, RecordTable.Home(slots, key));
+            var index = RecordTable.Find(slots, ids[i], homes[i]);
             if (index < 0)
             {
                 continue;
@@ -280,66 +295,62 @@ internal static class FriendsPage
         }
     }
 
-    // Every candidate up to the keep-th best key at the front of `all`, ties with it included, sorted exactly.
-    private static Span<Candidate> SortedFront(Span<Candidate> all, int keep, RecordTable.Slot[] slots)
+    // Every candidate up to the keep-th best key copied into `front`, ties with it included, and their rank order
+    // into `ranked` (positions in `front`, best first); returns how many. `all` is left as it was.
+    private static int SortedFront(ReadOnlySpan<Candidate> all, int keep, RecordTable.Slot[] slots, Candidate[] front, ulong[] keys, int[] ranked)
     {
         if (keep == 0)
         {
-            return [];
+            return 0;
         }
 
-        var keys = ArrayPool<ulong>.Shared.Rent(all.Length);
-        try
+        var count = all.Length;
+        if (keep < all.Length)
         {
-            var front = all.Length;
-            if (keep < all.Length)
+            for (var i = 0; i < all.Length; i++)
             {
-                for (var i = 0; i < all.Length; i++)
-                {
-                    keys[i] = all[i].Key;
-                }
-
-                var bound = Smallest(keys.AsSpan(0, all.Length), keep - 1);
-                front = 0;
-                for (var i = 0; i < all.Length; i++)
-                {
-                    if (all[i].Key <= bound)
-                    {
-                        (all[front], all[i]) = (all[i], all[front]);
-                        front++;
-                    }
-                }
+                keys[i] = all[i].Key;
             }
 
-            Sort(all[..front], keys.AsSpan(0, front), slots);
-            return all[..front];
+            var bound = Smallest(keys.AsSpan(0, all.Length), keep - 1);
+            count = 0;
+            foreach (var candidate in all)
+            {
+                front[count] = candidate;
+                count += candidate.Key <= bound ? 1 : 0;
+            }
         }
-        finally
+        else
         {
-            ArrayPool<ulong>.Shared.Return(keys);
+            all.CopyTo(front);
         }
+
+        Sort(front, keys.AsSpan(0, count), ranked.AsSpan(0, count), slots);
+        return count;
     }
 
-    // By key as plain numbers (the runtime's sort compares those inline), then each run of equal keys exactly.
-    private static void Sort(Span<Candidate> part, Span<ulong> keys, RecordTable.Slot[] slots)
+    // By key as plain numbers carrying only a position (the runtime's sort compares those inline and moves little),
+    // then each run of equal keys exactly.
+    private static void Sort(Candidate[] part, Span<ulong> keys, Span<int> ranked, RecordTable.Slot[] slots)
     {
-        for (var i = 0; i < part.Length; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
             keys[i] = part[i].Key;
+            ranked[i] = i;
         }
 
-        keys.Sort(part);
-        for (var start = 0; start < part.Length;)
+        keys.Sort(ranked);
+        for (var start = 0; start < keys.Length;)
         {
             var end = start + 1;
-            while (end < part.Length && keys[end] == keys[start])
+            while (end < keys.Length && keys[end] == keys[start])
             {
                 end++;
             }
 
             if (end - start > 1)
             {
-                part[start..end].Sort(new ExactOrder(slots));
+                ranked[start..end].Sort(new ExactPositions(part, slots));
             }
 
             start = end;
@@ -473,6 +484,12 @@ internal static class FriendsPage
         // by the exact time, then by the id.
         public static Candidate Of(int value, long at, int slot) =>
             new(((ulong)((long)int.MaxValue - value) << 32) | (uint)Math.Clamp(at >> 10, 0, uint.MaxValue), at, slot);
+    }
+
+    // Positions in an array of candidates, in the boards' order.
+    private readonly struct ExactPositions(Candidate[] part, RecordTable.Slot[] slots) : IComparer<int>
+    {
+        public int Compare(int x, int y) => new ExactOrder(slots).Compare(part[x], part[y]);
     }
 
     // The boards' order: higher value first, then the earlier time, then the id bytewise.
