@@ -11,6 +11,9 @@ namespace Zorvane.ScoreService.Boards;
 // sort at all: the rows ahead are counted and the few around kept as they pass.
 internal static class FriendsPage
 {
+    // Keys looked at for the selection's first pivot.
+    private const int SampleSize = 15;
+
     /// <summary>
     /// Fills <paramref name="page"/> (rented, at least <paramref name="wanted"/> long) with the best
     /// <paramref name="wanted"/> distinct rows among <paramref name="ids"/>, in rank order; returns how many, and how
@@ -29,7 +32,7 @@ internal static class FriendsPage
             var all = Gather(slots, ids, order.Board, found, ranked);
             var listed = all.Length;
             var keep = Math.Min(wanted, all.Length);
-            var count = SortedFront(all, keep, slots, front, keys, ranked);
+            var count = SortedFront(all, keep, slots, order.Board, front, keys, ranked);
 
             // An id named twice is one row. Lists rarely repeat an id, so only the rows that can reach the page are
             // checked for repeats; where one is found, the list is ranked again with every repeat taken out.
@@ -37,7 +40,7 @@ internal static class FriendsPage
             {
                 all = all[..Distinct(all)];
                 keep = Math.Min(wanted, all.Length);
-                SortedFront(all, keep, slots, front, keys, ranked);
+                SortedFront(all, keep, slots, order.Board, front, keys, ranked);
             }
 
             for (var i = 0; i < keep; i++)
@@ -99,7 +102,7 @@ internal static class FriendsPage
             }
 
             // One pass: the rows ahead counted, the nearest of them and of those behind kept in order as they pass.
-            var exact = new ExactOrder(slots);
+            var exact = new ExactOrder(slots, order.Board == Board.HighScore);
             var me = all[at];
             Span<Candidate> above = stackalloc Candidate[neighbours];
             Span<Candidate> below = stackalloc Candidate[neighbours];
@@ -168,9 +171,7 @@ internal static class FriendsPage
             }
 
             ref readonly var slot = ref slots[index];
-            found[count++] = highScore
-                ? Candidate.Of(slot.HighScore, slot.HighScoreAt, index)
-                : Candidate.Of(slot.BestLevel, slot.BestLevelAt, index);
+            found[count++] = highScore ? Candidate.Of(slot.HighScore, slot.HighScoreAt, index) : Candidate.Of(slot.BestLevel, slot.BestLevelAt, index);
         }
 
         return found.AsSpan(0, count);
@@ -297,7 +298,7 @@ internal static class FriendsPage
 
     // Every candidate up to the keep-th best key copied into `front`, ties with it included, and their rank order
     // into `ranked` (positions in `front`, best first); returns how many. `all` is left as it was.
-    private static int SortedFront(ReadOnlySpan<Candidate> all, int keep, RecordTable.Slot[] slots, Candidate[] front, ulong[] keys, int[] ranked)
+    private static int SortedFront(ReadOnlySpan<Candidate> all, int keep, RecordTable.Slot[] slots, Board board, Candidate[] front, ulong[] keys, int[] ranked)
     {
         if (keep == 0)
         {
@@ -325,13 +326,13 @@ internal static class FriendsPage
             all.CopyTo(front);
         }
 
-        Sort(front, keys.AsSpan(0, count), ranked.AsSpan(0, count), slots);
+        Sort(front, keys.AsSpan(0, count), ranked.AsSpan(0, count), new ExactOrder(slots, board == Board.HighScore));
         return count;
     }
 
     // By key as plain numbers carrying only a position (the runtime's sort compares those inline and moves little),
     // then each run of equal keys exactly.
-    private static void Sort(Candidate[] part, Span<ulong> keys, Span<int> ranked, RecordTable.Slot[] slots)
+    private static void Sort(Candidate[] part, Span<ulong> keys, Span<int> ranked, ExactOrder exact)
     {
         for (var i = 0; i < keys.Length; i++)
         {
@@ -350,7 +351,7 @@ internal static class FriendsPage
 
             if (end - start > 1)
             {
-                ranked[start..end].Sort(new ExactPositions(part, slots));
+                ranked[start..end].Sort(new ExactPositions(part, exact));
             }
 
             start = end;
@@ -358,43 +359,84 @@ internal static class FriendsPage
     }
 
     /// <summary>
-    /// The k-th smallest key (from 0), the keys reordered: a quickselect, its partitions written without a branch per
-    /// key, which on keys in no particular order scans each about twice. An order that makes its pivots poor (keys in
-    /// a few rising runs, which a crafted list can bring, took it 55 times as long) runs out of its budget of scans,
-    /// and the rest is left to <see cref="RadixSmallest"/>, whose time no order of keys changes much.
+    /// The k-th smallest key (from 0), the keys reordered: a quickselect whose partitions copy each key once into a
+    /// second buffer, those below the pivot to its front and those above to its back, without a branch per key (a
+    /// partition in place made each key wait on the one before it). On keys in no particular order it reads each
+    /// about twice. An order that makes its pivots poor (keys in a few rising runs, which a crafted list can bring,
+    /// took the first quickselect 55 times as long) runs out of its budget of reads, and the rest is left to
+    /// <see cref="RadixSmallest"/>, whose time no order of keys changes much.
     /// </summary>
     internal static ulong Smallest(Span<ulong> keys, int k)
     {
-        int low = 0, high = keys.Length - 1;
-        var budget = 4 * keys.Length;
-        while (low < high)
+        var rented = ArrayPool<ulong>.Shared.Rent(keys.Length);
+        try
         {
-            if (budget < 0)
+            var other = rented.AsSpan(0, keys.Length);
+            var from = keys;
+            var budget = 4 * keys.Length;
+            while (from.Length > 1)
             {
-                return RadixSmallest(keys[low..(high + 1)], k - low);
+                if (budget < 0)
+                {
+                    return RadixSmallest(from, k);
+                }
+
+                var pivot = from.Length == keys.Length ? Near(from, k) : Median(from[0], from[from.Length / 2], from[^1]);
+                budget -= from.Length;
+                var into = other[..from.Length];
+                int below = 0, above = from.Length - 1;
+                foreach (var key in from)
+                {
+                    // Both ends are written; only the end the key belongs to moves on. The pivot's equals are counted.
+                    into[below] = key;
+                    into[above] = key;
+                    below += key < pivot ? 1 : 0;
+                    above -= key > pivot ? 1 : 0;
+                }
+
+                var equal = above + 1 - below;
+                if (k < below)
+                {
+                    other = from;
+                    from = into[..below];
+                }
+                else if (k < below + equal)
+                {
+                    return pivot;
+                }
+                else
+                {
+                    k -= below + equal;
+                    other = from;
+                    from = into[(above + 1)..];
+                }
             }
 
-            var pivot = Median(keys[low], keys[low + (high - low) / 2], keys[high]);
-            var less = Partition(keys, low, high, pivot, equal: false);
-            budget -= high - low + 1;
-            if (k < less)
-            {
-                high = less - 1;
-                continue;
-            }
+            return from[0];
+        }
+        finally
+        {
+            ArrayPool<ulong>.Shared.Return(rented);
+        }
+    }
 
-            // The pivot's equals next; the pivot is one of the keys, so each round leaves fewer.
-            var equal = Partition(keys, less, high, pivot, equal: true);
-            budget -= high - less + 1;
-            if (k < equal)
-            {
-                return pivot;
-            }
-
-            low = equal;
+    // A first pivot just past where the k-th key should fall, from a sorted sample of the keys: the first partition
+    // then leaves little more than k keys below it (a page of 100 from 500 friends reads most keys once, not twice).
+    private static ulong Near(ReadOnlySpan<ulong> keys, int k)
+    {
+        if (keys.Length < 4 * SampleSize)
+        {
+            return Median(keys[0], keys[keys.Length / 2], keys[^1]);
         }
 
-        return keys[low];
+        Span<ulong> sample = stackalloc ulong[SampleSize];
+        for (var i = 0; i < SampleSize; i++)
+        {
+            sample[i] = keys[(int)((long)i * keys.Length / SampleSize)];
+        }
+
+        sample.Sort();
+        return sample[Math.Min(SampleSize - 1, (int)((long)(k + 1) * SampleSize / keys.Length) + 1)];
     }
 
     /// <summary>
@@ -446,22 +488,6 @@ internal static class FriendsPage
         return min;
     }
 
-    // Moves the keys below the pivot (or equal to it) in [from, to] to the front of that range; returns where they end.
-    private static int Partition(Span<ulong> keys, int from, int to, ulong pivot, bool equal)
-    {
-        var store = from;
-        for (var i = from; i <= to; i++)
-        {
-            var key = keys[i];
-            var moves = equal ? key == pivot : key < pivot;
-            keys[i] = keys[store];
-            keys[store] = key;
-            store += moves ? 1 : 0;
-        }
-
-        return store;
-    }
-
     private static ulong Median(ulong a, ulong b, ulong c) => Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c));
 
     private static bool InOrder(ReadOnlySpan<StoredScore> rows, RankOrder order)
@@ -477,32 +503,34 @@ internal static class FriendsPage
         return true;
     }
 
-    // A row found: its rank as one number (value first, then the second it was reached in), the exact time and where it is.
-    private readonly record struct Candidate(ulong Key, long At, int Slot)
+    // A row found: its rank as one number (value first, then the second it was reached in) and where it is.
+    private readonly record struct Candidate(ulong Key, int Slot)
     {
         // Smaller is better. The key never orders two rows against the boards' order; rows it ties are told apart
-        // by the exact time, then by the id.
+        // by the exact time, then by the id, both read from the slot again (ties are rare, and a candidate half the
+        // size moves faster through the selection).
         public static Candidate Of(int value, long at, int slot) =>
-            new(((ulong)((long)int.MaxValue - value) << 32) | (uint)Math.Clamp(at >> 10, 0, uint.MaxValue), at, slot);
+            new(((ulong)((long)int.MaxValue - value) << 32) | (uint)Math.Clamp(at >> 10, 0, uint.MaxValue), slot);
     }
 
     // Positions in an array of candidates, in the boards' order.
-    private readonly struct ExactPositions(Candidate[] part, RecordTable.Slot[] slots) : IComparer<int>
+    private readonly struct ExactPositions(Candidate[] part, ExactOrder exact) : IComparer<int>
     {
-        public int Compare(int x, int y) => new ExactOrder(slots).Compare(part[x], part[y]);
+        public int Compare(int x, int y) => exact.Compare(part[x], part[y]);
     }
 
     // The boards' order: higher value first, then the earlier time, then the id bytewise.
-    private readonly struct ExactOrder(RecordTable.Slot[] slots) : IComparer<Candidate>
+    private readonly struct ExactOrder(RecordTable.Slot[] slots, bool highScore) : IComparer<Candidate>
     {
-        public int Compare(Candidate x, Candidate y)
-        {
-            if (x.Key != y.Key) return x.Key < y.Key ? -1 : 1;
-            if (x.At != y.At) return x.At < y.At ? -1 : 1;
-            return ById(x, y);
-        }
+        public int Compare(Candidate x, Candidate y) => x.Key != y.Key ? (x.Key < y.Key ? -1 : 1) : Tied(x, y);
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-        private int ById(Candidate x, Candidate y) => string.CompareOrdinal(slots[x.Slot].Row!.Id, slots[y.Slot].Row!.Id);
+        private int Tied(Candidate x, Candidate y)
+        {
+            ref readonly var a = ref slots[x.Slot];
+            ref readonly var b = ref slots[y.Slot];
+            var (atX, atY) = highScore ? (a.HighScoreAt, b.HighScoreAt) : (a.BestLevelAt, b.BestLevelAt);
+            return atX != atY ? (atX < atY ? -1 : 1) : string.CompareOrdinal(a.Row!.Id, b.Row!.Id);
+        }
     }
 }
