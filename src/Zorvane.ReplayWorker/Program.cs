@@ -9,7 +9,7 @@ using Zorvane.Game.Features.Replay;
 //
 //   out: {"worker":"zorvane-replay","version":"<game version>"}            once, when ready
 //   in:  4-byte little-endian length, then that many bytes of a record     (length 0 ends the worker)
-//   out: {"verdict":"Verified","score":12,"stage":2,"frames":2224,"reason":"...","run":"seed 123"}   (run: what
+//   out: {"verdict":"Verified","score":12,"stage":2,"frames":2224,"reason":"...","run":"seed 123 9f2c..."}   (run: what
 //        makes the run this run, so the service can let one run prove values for one account only)
 const int MaxRecordBytes = 8 << 20;
 const int MaxReasonLength = 400;

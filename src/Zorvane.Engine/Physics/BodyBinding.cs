@@ -20,6 +20,9 @@ internal sealed class BodyBinding(Body body, Transform transform, Rigidbody2D? r
     public float SyncedRotation { get; private set; }
     public nkast.Aether.Physics2D.Common.Vector2 SavedVelocity { get; set; }
 
+    /// <summary>The forces added for the next step (Aether keeps its sum to itself), for the sweep ahead of it.</summary>
+    public Vector2 PendingForce { get; set; }
+
     /// <summary>True when physics writes this body's motion back to its object.</summary>
     public bool IsSimulated => Rigidbody is { BodyType: not RigidbodyType2D.Static };
 

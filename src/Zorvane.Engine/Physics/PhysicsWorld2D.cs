@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private World world = null!;
     private ContactTracker contacts = null!;
     private readonly TriggerOverlaps triggers = new();
+    private readonly ContinuousSweeps sweeps = new();
     private readonly Action<Collider2D, Collider2D> touching;
 
     // Aether keeps its bodies in a list and searches it on every removal, so tearing down a big maze removed
@@ -31,8 +32,13 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private int nextColliderId;
 
     // The engine makes only rectangles and circles, convex already: Aether would wrap every new polygon in a hull,
-    // allocating on each of a maze's thousands of wall boxes.
-    static PhysicsWorld2D() => nkast.Aether.Physics2D.Settings.UseConvexHullPolygons = false;
+    // allocating on each of a maze's thousands of wall boxes. Fast bodies are kept out of walls by the engine's own
+    // sweeps: Aether's allocated on every step.
+    static PhysicsWorld2D()
+    {
+        nkast.Aether.Physics2D.Settings.UseConvexHullPolygons = false;
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
 
     public PhysicsWorld2D()
     {
@@ -60,10 +66,11 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         SyncTransforms();
         BeginKinematicMoves(deltaTime);
-        world.Step(deltaTime);
+        StepInPieces(deltaTime);
         for (var i = 0; i < bindings.Count; i++)
         {
             var b = bindings[i];
+            b.PendingForce = Vector2.Zero;
             if (!b.IsSimulated) continue;
             EndKinematicMove(b);
             b.SyncToTransform();
@@ -73,6 +80,21 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         triggers.Scan(world, bindings, touching);
         contacts.EndCollect();
         contacts.Dispatch();
+    }
+
+    // A step is cut where a body would first meet a solid shape, so that it stops at the shape's face (see ContinuousSweeps).
+    private void StepInPieces(float deltaTime)
+    {
+        var left = deltaTime;
+        for (var piece = 1; piece < ContinuousSweeps.MaxPieces; piece++)
+        {
+            var part = sweeps.TimeToFirstImpact(world, bindings, left);
+            if (part >= left) break;
+            world.Step(part);
+            left -= part;
+        }
+
+        world.Step(left);
     }
 
     protected internal override void BeforeUpdate() => contacts.Dispatch();

@@ -110,7 +110,11 @@ public sealed class Rigidbody2D : Behaviour
         }
 
         if (mode == ForceMode2D.Impulse) b.Body.ApplyLinearImpulse(force.ToAether());
-        else b.Body.ApplyForce(force.ToAether());
+        else
+        {
+            b.Body.ApplyForce(force.ToAether());
+            b.PendingForce += force;
+        }
     }
 
     /// <summary>Moves a kinematic body to a point during the next physics step, touching what lies on the way.</summary>

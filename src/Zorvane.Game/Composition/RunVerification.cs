@@ -92,11 +92,14 @@ public sealed record RunVerification(RunVerdict Verdict, int Score, int Stage, l
         }
     }
 
+    // What makes a run this run is what was played, not only its seed: a daily run's seed is everyone's that day,
+    // and an ordinary run's is one of 2^32, which a million players' runs share now and then. A copy of a record
+    // keeps its key; another run on the same seed gets its own.
     private static string KeyOf(RunRecord record)
     {
+        var frames = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(record.Data.Span[record.FramesStart..]));
         var day = record.Start.Preferences.FirstOrDefault(p => p.Key == PrefKeys.RunDaily).Value as string;
-        if (day is null || !DailyMaze.IsDay(day)) return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"seed {record.Seed}");
-        var frames = System.Security.Cryptography.SHA256.HashData(record.Data.Span[record.FramesStart..]);
-        return $"daily {day} {Convert.ToHexStringLower(frames)}";
+        if (day is null || !DailyMaze.IsDay(day)) return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"seed {record.Seed} {frames}");
+        return $"daily {day} {frames}";
     }
 }

@@ -48,7 +48,7 @@ public static class CommandLine
     {
         var lines = new List<string>
         {
-            "usage: dotnet run --project src/Zorvane -- [options]",
+            "usage: dotnet run -c Release --project src/Zorvane -- [options]",
             "       Zorvane [options]",
             "",
             "options:",

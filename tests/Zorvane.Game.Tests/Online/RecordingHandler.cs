@@ -14,6 +14,9 @@ public sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandle
     /// <summary>Answers a request instead of the service when it returns a response; throws to stand for a lost connection.</summary>
     public Func<HttpRequestMessage, HttpResponseMessage?>? Override { get; set; }
 
+    /// <summary>Holds a request back until the task ends, before the service sees it.</summary>
+    public Func<HttpRequestMessage, Task>? HoldBack { get; set; }
+
     /// <summary>Holds back the service's answer to a request for this long (the service has already acted on it).</summary>
     public Func<HttpRequestMessage, TimeSpan>? AnswerDelay { get; set; }
 
@@ -39,6 +42,7 @@ public sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandle
         var status = 0;
         try
         {
+            if (HoldBack?.Invoke(request) is { } held) await held.WaitAsync(cancellationToken);
             var answer = Override?.Invoke(request) ?? await base.SendAsync(request, cancellationToken);
             if (AnswerDelay?.Invoke(request) is { } delay && delay > TimeSpan.Zero) await Task.Delay(delay, cancellationToken);
             status = (int)answer.StatusCode;
@@ -53,5 +57,5 @@ public sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandle
 
     public static HttpResponseMessage Body(string text) => new(HttpStatusCode.OK) { Content = new StringContent(text) };
 
-    private static bool IsScore(string line, string code) => line.Contains("Zorvane.php?f=" + code + "&", StringComparison.Ordinal);
+    public static bool IsScore(string line, string code) => line.Contains("Zorvane.php?f=" + code + "&", StringComparison.Ordinal);
 }

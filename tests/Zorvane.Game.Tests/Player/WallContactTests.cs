@@ -14,12 +14,15 @@ namespace Zorvane.Game.Tests.Player;
 
 /// <summary>
 /// The runner driven at full speed through a maze, into wall after wall, never sinks into one: a wall is thinner
-/// than two frames of running, so a runner the physics lets halfway in comes out on the far side or stays stuck.
+/// than two frames of running, so a runner the physics lets halfway in comes out on the far side or stays stuck, and
+/// a step of running is most of a wall's thickness, so a runner not stopped at the face it meets shows sunk into it.
 /// The walls' straight runs are long boxes, met along their sides, at their ends and where runs cross.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class WallContactTests
 {
+    private const float Depth = 0.01f;
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
@@ -48,8 +51,9 @@ public sealed class WallContactTests
         GlobalVariables.bootsEnabled = boots;
         game.Runner.GetComponent<Movement>()!.ChangeSpeed();
         Assert.Equal(boots ? Movement.BootsSpeed : Movement.NormalSpeed, game.Runner.GetComponent<Movement>()!.Speed);
-        // Points this far inside the runner's capsule lie in a wall only when the runner is in it.
-        var inside = new Vector2(RunnerTemplates.CapsuleSize.X / 2f - 0.9f, RunnerTemplates.CapsuleSize.Y / 2f - 0.9f);
+        // Points this far inside the runner's capsule lie in a wall only when the runner is in it:
+        // a hundredth of a unit, where one step of running is 0.7 units (1.17 with Boots).
+        var inside = new Vector2(RunnerTemplates.CapsuleSize.X / 2f - Depth, RunnerTemplates.CapsuleSize.Y / 2f - Depth);
         var keys = new[] { KeyCode.W, KeyCode.D, KeyCode.S, KeyCode.A, KeyCode.D, KeyCode.W, KeyCode.A, KeyCode.S };
         var sunk = new List<string>();
         for (var frame = 0; frame < 6000; frame++)

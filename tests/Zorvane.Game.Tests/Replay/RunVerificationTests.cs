@@ -42,7 +42,24 @@ public sealed class RunVerificationTests : IDisposable
         Assert.True(verdict.IsVerified, verdict.Reason);
         Assert.Equal((tally.Score, tally.Stage), (verdict.Score, verdict.Stage));
         Assert.True(tally.Score > 0);
-        Assert.Equal($"seed {record.Seed}", verdict.RunKey);
+        Assert.StartsWith($"seed {record.Seed} ", verdict.RunKey);
+    }
+
+    [Fact]
+    public void TwoRunsOnOneSeedAreTwoRunsAndACopyOfOneIsTheSameRun()
+    {
+        var (first, _) = runs.Play(11, i => RunRecording.Irregular(11, i));
+        var (second, _) = runs.Play(11, _ => 1 / 60f);
+        var firstUpload = RunRecordUpload.Prepare(File.ReadAllBytes(first))!;
+        var secondUpload = RunRecordUpload.Prepare(File.ReadAllBytes(second))!;
+        Assert.Equal(RunRecord.Parse(firstUpload).Seed, RunRecord.Parse(secondUpload).Seed);
+
+        var one = RunVerification.Of(firstUpload);
+        var other = RunVerification.Of(secondUpload);
+        var copy = RunVerification.Of(RunRecordUpload.Prepare(File.ReadAllBytes(first))!);
+        Assert.True(one.IsVerified && other.IsVerified, one.Reason + " / " + other.Reason);
+        Assert.NotEqual(one.RunKey, other.RunKey);
+        Assert.Equal(one.RunKey, copy.RunKey);
     }
 
     [Fact]

@@ -28,25 +28,15 @@ public static class RecordedUpload
     public static void Reset() => lastProved = null;
 
     /// <summary>
-    /// A routine: the upload as a POST carrying the record, with the account's token (renewed once as
-    /// <see cref="ScoreUpload.Upload"/> does); then the plain upload when the service did not take it.
+    /// A routine: the upload as a POST carrying the record, with the account's token (see
+    /// <see cref="ScoreUpload.WithToken"/>); then the plain upload when the service did not take it.
     /// </summary>
     public static IEnumerator Upload(Behaviour owner, string url, RecordBody record, SentRequest? sent = null)
     {
         ArgumentNullException.ThrowIfNull(record);
-        yield return ScoreUpload.TokenSettled();
-        var token = ScoreUpload.CurrentToken();
-        var request = Post(owner, url, token, record);
-        yield return request;
-        if (request.StatusCode == ScoreUpload.Unauthorised)
-        {
-            yield return ScoreUpload.TokenSettled();
-            var renewed = ScoreUpload.CurrentToken();
-            if (string.IsNullOrEmpty(renewed) || renewed == token) yield break;
-            request = Post(owner, url, renewed, record);
-            yield return request;
-        }
-
+        var posted = new SentRequest();
+        yield return ScoreUpload.WithToken(token => Post(owner, url, token, record), posted);
+        var request = posted.Request!;
         if (sent is not null) sent.Request = request;
         if (request.StatusCode is MethodNotAllowed or NotFound or Refused)
         {

@@ -19,26 +19,31 @@ public static class ScoreUpload
     public static WebRequest SendList(Behaviour owner, string url, Func<string, object?> parse) =>
         WebRequest.Get(url, null, ScoreJson.MaxListBytes, parse).BindTo(owner.GameObject);
 
-    /// <summary>
-    /// A routine that uploads with the account's token. The social network revokes a token the moment it renews
-    /// it, so the upload never leaves while a renewal is under way, and one refused because a renewal overtook
-    /// it is sent again, once, with the renewed token.
-    /// </summary>
+    /// <summary>A routine that uploads with the account's token (see <see cref="WithToken"/>).</summary>
     /// <param name="sent">Given, it holds the last request sent once the routine ends, for a caller that reads the answer.</param>
-    public static IEnumerator Upload(Behaviour owner, string url, SentRequest? sent = null)
+    public static IEnumerator Upload(Behaviour owner, string url, SentRequest? sent = null) =>
+        WithToken(token => Authorised(owner, url, token), sent ?? new SentRequest());
+
+    /// <summary>
+    /// A routine that sends a request made by <paramref name="send"/> with the account's token. The social network
+    /// revokes a token the moment it renews it, so the request never leaves while a renewal is under way, and one
+    /// refused because a renewal overtook it is sent again, once, with the renewed token.
+    /// </summary>
+    /// <param name="sent">Holds the last request sent, from the moment it is sent.</param>
+    public static IEnumerator WithToken(Func<string?, WebRequest> send, SentRequest sent)
     {
+        ArgumentNullException.ThrowIfNull(send);
+        ArgumentNullException.ThrowIfNull(sent);
         yield return TokenSettled();
         var token = CurrentToken();
-        var request = Authorised(owner, url, token);
-        if (sent is not null) sent.Request = request;
-        yield return request;
-        if (request.StatusCode != Unauthorised) yield break;
+        sent.Request = send(token);
+        yield return sent.Request;
+        if (sent.Request.StatusCode != Unauthorised) yield break;
         yield return TokenSettled();
         var renewed = CurrentToken();
         if (string.IsNullOrEmpty(renewed) || renewed == token) yield break;
-        var again = Authorised(owner, url, renewed);
-        if (sent is not null) sent.Request = again;
-        yield return again;
+        sent.Request = send(renewed);
+        yield return sent.Request;
     }
 
     /// <summary>A routine step: waits while the embedded service is still starting, so the first request does not go nowhere.</summary>
