@@ -16,12 +16,17 @@ namespace Zorvane.Benchmarks.Game;
 /// destroyed stage; at 5x5 to 100x100, beside the same grid carved in plain arrays with one bare Aether body per
 /// standing wall (<see cref="BareStageBuild"/>), measured interleaved. With <c>--before PATH</c> (an earlier build's
 /// Zorvane.Benchmarks.dll) this build and the earlier one measure each size in fresh child processes, taking turns.
-/// After the builds, on their own: the walls' collider and drawing list raised again (the old fixtures replaced) with
+/// The first stage changes of a process run on code the JIT has not optimised yet: the first change of the process,
+/// and its second to fifth, are printed on their own (warm-ups included), from every child process beside an earlier
+/// build. After the builds, on their own: the walls' collider and drawing list raised again (the old fixtures replaced) with
 /// the physics step after it, and how many fixtures the walls' collider holds.
 /// </summary>
 public static class StageBuildBenchmark
 {
     private static readonly int[] DefaultSizes = [5, 10, 25, 50, 100];
+
+    // Stage changes this process has made so far: only the first size measured sees the process's first changes.
+    private static int changes;
 
     public static void Run(string[] args)
     {
@@ -74,6 +79,13 @@ public static class StageBuildBenchmark
             Console.WriteLine($"stage build {size}x{size} ({cells} cells, {2 * size * (size + 1)} walls, {s.Points} points): " +
                 $"median {s.Whole:F3} ms (next frame included), {1000 * s.Whole / cells:F2} us per cell, max {s.Max:F3} ms, of which next frame ~{s.Flush:F3} ms (a physics rescan on its own ~{s.Rescan:F3} ms), over {s.Count} builds{growth}; " +
                 $"plain arrays + one Aether body per wall {s.Bare:F3} ms, ratio {s.Whole / s.Bare:F1}; walls raised again on their own with a physics step {s.Walls:F3} ms, {s.Fixtures} wall fixtures");
+            if (s.Firsts.Count > 0)
+            {
+                var opening = before is null ? "the first change of this process" : $"the first change of a fresh process, median of {s.Firsts.Count}";
+                Console.WriteLine($"stage build {size}x{size} {opening}: {s.First:F3} ms ({Listed(s.Firsts)}; {s.Jitting}), 2nd to 5th {s.Opening:F3} ms" +
+                    (before is not null && earlier[size] is { Firsts.Count: > 0 } f ? $"; earlier build {f.First:F3} ms ({Listed(f.Firsts)}; {f.Jitting}), 2nd to 5th {f.Opening:F3} ms; now / earlier {s.First / f.First:F3} and {s.Opening / f.Opening:F3}" : ""));
+            }
+
             if (before is not null && earlier[size] is { Count: > 0 } e)
             {
                 Console.WriteLine($"stage build {size}x{size} earlier build: median {e.Whole:F3} ms (next frame included), {1000 * e.Whole / cells:F2} us per cell, " +
@@ -86,6 +98,8 @@ public static class StageBuildBenchmark
             previousCells = cells;
         }
     }
+
+    private static string Listed(IReadOnlyList<double> values) => string.Join(" ", values.Select(v => v.ToString("F1", CultureInfo.InvariantCulture)));
 
     private static int Builds(int size) => size switch
     {
@@ -102,6 +116,9 @@ public static class StageBuildBenchmark
         var warmUp = size <= 25 ? 20 : 2;
         for (var i = 0; i < builds + warmUp; i++)
         {
+            var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+            var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var pausedBefore = GC.GetTotalPauseDuration();
             var started = Stopwatch.GetTimestamp();
             maze.Delete();
             maze.Build();
@@ -112,6 +129,9 @@ public static class StageBuildBenchmark
             var frameStarted = Stopwatch.GetTimestamp();
             host.Step();
             var flush = Stopwatch.GetElapsedTime(frameStarted).TotalMilliseconds;
+            var jitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+            var jitted = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
+            var pausedMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
 
             // The build brings the graph up to date itself; a scan of the physics world on its own, outside the total.
             var rescanStarted = Stopwatch.GetTimestamp();
@@ -121,6 +141,8 @@ public static class StageBuildBenchmark
             var bareStarted = Stopwatch.GetTimestamp();
             baseline.Build();
             var bareMs = Stopwatch.GetElapsedTime(bareStarted).TotalMilliseconds;
+            if (changes < 5) into.AddOpening(changes, built + flush, jitMs, jitted, pausedMs);
+            changes++;
             if (i >= warmUp) into.Add(built + flush, rescan, flush, bareMs, GlobalVariables.GeneratedPointsPerLevel);
         }
 

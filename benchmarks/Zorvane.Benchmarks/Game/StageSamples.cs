@@ -10,6 +10,11 @@ internal sealed class StageSamples
     private readonly List<double> flush = [];
     private readonly List<double> bare = [];
     private readonly List<double> walls = [];
+    private readonly List<double> firsts = [];
+    private readonly List<double> opening = [];
+    private readonly List<double> firstJitMs = [];
+    private readonly List<double> firstJitted = [];
+    private readonly List<double> firstPausedMs = [];
 
     public int Count => whole.Count;
     public int Points { get; private set; }
@@ -21,6 +26,15 @@ internal sealed class StageSamples
 
     /// <summary>The walls' collider and drawing list built again on their own, the old ones replaced, and a physics step (measured after the builds, not in the whole).</summary>
     public double Walls => Median(walls);
+
+    /// <summary>The first stage change of each process that measured this size first (warm-up builds are not skipped for it).</summary>
+    public IReadOnlyList<double> Firsts => firsts;
+
+    /// <summary>The median of the first stage change of a process.</summary>
+    public double First => Median(firsts);
+
+    /// <summary>The median of the second to fifth stage changes of a process, warm-up builds included.</summary>
+    public double Opening => Median(opening);
 
     /// <summary>The fixtures of the walls' collider on the last build.</summary>
     public int Fixtures { get; private set; }
@@ -34,6 +48,25 @@ internal sealed class StageSamples
         Points = points;
     }
 
+    /// <summary>
+    /// What the JIT spent in a process's first stage change (the median time and methods compiled, on any thread) and
+    /// the collector's pauses in it.
+    /// </summary>
+    public string Jitting => string.Create(CultureInfo.InvariantCulture, $"JIT {Median(firstJitMs):F1} ms on {Median(firstJitted):F0} methods, collector's pauses {Median(firstPausedMs):F1} ms");
+
+    /// <summary>A process's n-th stage change (0 for its first), for the first size the process measures.</summary>
+    public void AddOpening(int n, double wholeMs, double jitMs, long jitted, double pausedMs)
+    {
+        if (n == 0)
+        {
+            firsts.Add(wholeMs);
+            firstJitMs.Add(jitMs);
+            firstJitted.Add(jitted);
+            firstPausedMs.Add(pausedMs);
+        }
+        else if (n < 5) opening.Add(wholeMs);
+    }
+
     public void AddWalls(double wallsMs, int fixtures)
     {
         walls.Add(wallsMs);
@@ -42,11 +75,16 @@ internal sealed class StageSamples
 
     /// <summary>
     /// One line a child process prints and its parent reads back: "whole/rescan/flush/bare" per build, then the points,
-    /// the walls' own times and their fixtures.
+    /// the walls' own times and their fixtures, the process's first stage change and its second to fifth.
     /// </summary>
     public string Encode() =>
         string.Join(' ', whole.Select((w, i) => string.Create(CultureInfo.InvariantCulture, $"{w:R}/{rescan[i]:R}/{flush[i]:R}/{bare[i]:R}"))) +
-        $" points={Points} walls={string.Join(',', walls.Select(w => w.ToString("R", CultureInfo.InvariantCulture)))} fixtures={Fixtures}";
+        $" points={Points} walls={List(walls)} fixtures={Fixtures} first={List(firsts)} opening={List(opening)} jit={List(firstJitMs)} jitted={List(firstJitted)} paused={List(firstPausedMs)}";
+
+    private static string List(List<double> values) => string.Join(',', values.Select(w => w.ToString("R", CultureInfo.InvariantCulture)));
+
+    private static IEnumerable<double> ParseList(string text) =>
+        text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(w => double.Parse(w, CultureInfo.InvariantCulture));
 
     public void AddEncoded(string line)
     {
@@ -66,8 +104,37 @@ internal sealed class StageSamples
 
             if (part.StartsWith("walls=", StringComparison.Ordinal))
             {
-                foreach (var w in part["walls=".Length..].Split(',', StringSplitOptions.RemoveEmptyEntries))
-                    walls.Add(double.Parse(w, CultureInfo.InvariantCulture));
+                walls.AddRange(ParseList(part["walls=".Length..]));
+                continue;
+            }
+
+            if (part.StartsWith("first=", StringComparison.Ordinal))
+            {
+                firsts.AddRange(ParseList(part["first=".Length..]));
+                continue;
+            }
+
+            if (part.StartsWith("jit=", StringComparison.Ordinal))
+            {
+                firstJitMs.AddRange(ParseList(part["jit=".Length..]));
+                continue;
+            }
+
+            if (part.StartsWith("jitted=", StringComparison.Ordinal))
+            {
+                firstJitted.AddRange(ParseList(part["jitted=".Length..]));
+                continue;
+            }
+
+            if (part.StartsWith("paused=", StringComparison.Ordinal))
+            {
+                firstPausedMs.AddRange(ParseList(part["paused=".Length..]));
+                continue;
+            }
+
+            if (part.StartsWith("opening=", StringComparison.Ordinal))
+            {
+                opening.AddRange(ParseList(part["opening=".Length..]));
                 continue;
             }
 

@@ -9,10 +9,15 @@ namespace Zorvane.Engine.Raylib.Rendering;
 /// asked and scales it down with bilinear filtering, so text stays crisp at every size the game uses. The sizes
 /// start with the game's own letters; the first text at a size that needs the other alphabets of player names
 /// rasterises that size again with them (their atlases are four times larger, and most players never meet one).
+/// A damaged font file never takes the game down: the bold face bundled beside it draws instead, or raylib's
+/// built-in font when neither is whole, with one line in the log.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
+
+    /// <summary>The bundled face drawn when the regular one is missing or damaged: the same letters, bolder.</summary>
+    public const string FallbackFile = "DejaVuSans-Bold.ttf";
 
     /// <summary>Drawn for a letter the font does not carry: the replacement character, a diamond with a question mark.</summary>
     public const int Placeholder = 0xFFFD;
@@ -30,14 +35,16 @@ public sealed class FontSet : IDisposable
     private readonly bool ownsFonts;
     private readonly string? path;
     private readonly bool[] withNames;
+    private readonly EngineLog log;
 
-    private FontSet(RaylibFont[] fonts, int[] sizes, bool[][] carried, bool ownsFonts, string? path)
+    private FontSet(RaylibFont[] fonts, int[] sizes, bool[][] carried, bool ownsFonts, string? path, EngineLog log)
     {
         this.fonts = fonts;
         this.sizes = sizes;
         this.carried = carried;
         this.ownsFonts = ownsFonts;
         this.path = path;
+        this.log = log;
         withNames = new bool[sizes.Length];
     }
 
@@ -76,47 +83,120 @@ public sealed class FontSet : IDisposable
     public static Prepared PrepareMeanwhile(string? fontsFolder = null, int[]? sizes = null)
     {
         sizes ??= DefaultSizes;
-        var path = Path.Combine(fontsFolder ?? Path.Combine(AppContext.BaseDirectory, "Fonts"), RegularFile);
-        return new Prepared(path, [.. sizes]);
+        var folder = fontsFolder ?? Path.Combine(AppContext.BaseDirectory, "Fonts");
+        return new Prepared([Path.Combine(folder, RegularFile), Path.Combine(folder, FallbackFile)], [.. sizes]);
     }
 
     /// <summary>Atlases being rasterised; <see cref="Finish"/> waits for them and makes the font set.</summary>
     public sealed class Prepared
     {
-        private readonly string path;
+        private readonly string[] candidates;
         private readonly int[] sizes;
-        private readonly Thread? worker;
+        private readonly Thread worker;
         private Atlas[]? atlases;
+        private string? chosen;
+        private string? refused;
 
-        internal Prepared(string path, int[] sizes)
+        /// <param name="candidates">Font files in the order they are tried: the first whole one is drawn.</param>
+        internal Prepared(string[] candidates, int[] sizes)
         {
-            this.path = path;
+            this.candidates = candidates;
             this.sizes = sizes;
-            if (!File.Exists(path)) return;
-            worker = new Thread(() => atlases = Rasterise(File.ReadAllBytes(path), sizes, Codepoints)) { IsBackground = true, Name = "font-atlas" };
+            worker = new Thread(RasteriseFirstWhole) { IsBackground = true, Name = "font-atlas" };
             worker.Start();
         }
 
-        /// <summary>Uploads the atlases; needs the open window. Logs and falls back to raylib's own font when the file is missing.</summary>
-        public FontSet Finish(EngineLog log)
+        private void RasteriseFirstWhole()
         {
-            if (worker is null)
+            var problems = new List<string>();
+            foreach (var candidate in candidates)
             {
-                log.Error($"font file {path} is missing; drawing text with the built-in font");
-                return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null);
+                if (TryRasterise(candidate, sizes, Codepoints, out var made, out var problem))
+                {
+                    atlases = made;
+                    chosen = candidate;
+                    break;
+                }
+
+                problems.Add($"font file {candidate} {problem}");
             }
 
+            refused = problems.Count == 0 ? null : string.Join("; ", problems);
+        }
+
+        /// <summary>Waits for the atlases: the file they were made of (null: none was whole) and why the others were refused.</summary>
+        internal (string? Chosen, string? Refused) Outcome()
+        {
             worker.Join();
+            return (chosen, refused);
+        }
+
+        /// <summary>
+        /// Uploads the atlases; needs the open window. When the regular file is missing or damaged, logs one line and
+        /// draws the first whole fallback, or raylib's own font.
+        /// </summary>
+        public FontSet Finish(EngineLog log)
+        {
+            worker.Join();
+            if (atlases is null || chosen is null)
+            {
+                log.Error($"{refused}; drawing text with the built-in font");
+                return new FontSet([GetFontDefault()], [10], [Carried(Enumerable.Range(32, 95))], ownsFonts: false, path: null, log);
+            }
+
+            if (refused is not null) log.Error($"{refused}; drawing text with {Path.GetFileName(chosen)}");
             var fonts = new RaylibFont[sizes.Length];
             var carried = new bool[sizes.Length][];
             for (var i = 0; i < sizes.Length; i++)
             {
-                fonts[i] = atlases![i].Upload();
+                fonts[i] = atlases[i].Upload();
                 carried[i] = atlases[i].Carried;
             }
 
-            return new FontSet(fonts, sizes, carried, ownsFonts: true, path);
+            return new FontSet(fonts, sizes, carried, ownsFonts: true, chosen, log);
         }
+    }
+
+    /// <summary>
+    /// The file's atlases at every size, or why there are none ("is missing", "cannot be read: ...", "is damaged: ...").
+    /// The file is checked whole before raylib reads it (<see cref="FontFileCheck"/>).
+    /// </summary>
+    private static bool TryRasterise(string path, int[] sizes, int[] codepoints, out Atlas[] atlases, out string problem)
+    {
+        atlases = [];
+        byte[] file;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                problem = "is missing";
+                return false;
+            }
+
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read: {e.Message}";
+            return false;
+        }
+
+        if (FontFileCheck.Problem(file) is { } damage)
+        {
+            problem = $"is damaged: {damage}";
+            return false;
+        }
+
+        var made = Rasterise(file, sizes, codepoints);
+        if (made is null)
+        {
+            problem = "is damaged: raylib cannot read it as a font";
+            return false;
+        }
+
+        atlases = made;
+        problem = "";
+        return true;
     }
 
     /// <summary>One size's glyphs and atlas image, made without the GPU, and the letters its glyphs draw.</summary>
@@ -125,6 +205,14 @@ public sealed class FontSet : IDisposable
         public const int Padding = AtlasPadding;
 
         public bool[] Carried => carried;
+
+        /// <summary>Frees what raylib made, for an atlas never uploaded.</summary>
+        public void Discard()
+        {
+            UnloadImage(image);
+            UnloadFontData(glyphs, count);
+            MemFree(recs);
+        }
 
         public RaylibFont Upload()
         {
@@ -137,8 +225,9 @@ public sealed class FontSet : IDisposable
     }
 
     // What raylib's LoadFontEx does, but for the upload: glyphs, then an atlas image. The glyph images are let go at
-    // once: raylib keeps them beside the atlas only for drawing text into images, which the game never does.
-    private static unsafe Atlas[] Rasterise(byte[] file, int[] sizes, int[] codepoints)
+    // once: raylib keeps them beside the atlas only for drawing text into images, which the game never does. Null
+    // when raylib refuses the file (it then makes no glyphs at all).
+    private static unsafe Atlas[]? Rasterise(byte[] file, int[] sizes, int[] codepoints)
     {
         var atlases = new Atlas[sizes.Length];
         fixed (byte* data = file)
@@ -147,6 +236,12 @@ public sealed class FontSet : IDisposable
             for (var i = 0; i < sizes.Length; i++)
             {
                 var glyphs = LoadFontData(data, file.Length, sizes[i], points, codepoints.Length, Raylib_cs.FontType.Default);
+                if (glyphs is null)
+                {
+                    for (var made = 0; made < i; made++) atlases[made].Discard();
+                    return null;
+                }
+
                 Raylib_cs.Rectangle* recs = null;
                 var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, sizes[i], Atlas.Padding, 0);
                 var carried = Drawn(new ReadOnlySpan<Raylib_cs.GlyphInfo>(glyphs, codepoints.Length)).Carried;
@@ -236,9 +331,18 @@ public sealed class FontSet : IDisposable
 
     private void AddNameLetters(int i)
     {
+        // The file is read again, and may have been damaged or taken away since the start: then the size keeps
+        // drawing those letters as placeholders, and no size tries again.
+        if (!TryRasterise(path!, [sizes[i]], NameCodepoints, out var made, out var problem))
+        {
+            log.Error($"font file {path} {problem}; letters of other alphabets in names draw as placeholders");
+            Array.Fill(withNames, true);
+            return;
+        }
+
+        var atlas = made[0];
         // Whatever is batched with the old atlas is drawn before the atlas goes.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var atlas = Rasterise(File.ReadAllBytes(path!), [sizes[i]], NameCodepoints)[0];
         var font = atlas.Upload();
         UnloadFont(fonts[i]);
         fonts[i] = font;

@@ -12,17 +12,18 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
 
-    private GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    private GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? program = null)
     {
+        program ??= ProgramPath;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(ProgramPath)!,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         // Settings from the machine running the tests must not leak into the run.
         foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("ZORVANE_", StringComparison.OrdinalIgnoreCase)).ToList())
@@ -61,9 +62,10 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         new(args, environment);
 
-    public static GameRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    /// <param name="program">Another copy of Zorvane.dll to run (a copy of the build with a file changed); null for <see cref="ProgramPath"/>.</param>
+    public static GameRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, string? program = null)
     {
-        using var game = Start(args, environment);
+        using var game = new GameProcess(args, environment, program);
         return game.WaitForExit(timeoutSeconds);
     }
 
