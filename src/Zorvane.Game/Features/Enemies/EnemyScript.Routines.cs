@@ -7,7 +7,7 @@ using Zorvane.Game.Services.Audio;
 
 namespace Zorvane.Game.Features.Enemies;
 
-// The enemy's timed routines, each started by its name.
+// The enemy's timed routines, started by their names (the wait at the stage start from the method itself).
 public sealed partial class EnemyScript
 {
     private IEnumerator Wait()
