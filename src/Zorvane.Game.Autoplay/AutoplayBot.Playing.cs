@@ -86,9 +86,10 @@ public sealed partial class AutoplayBot
         planner.BeginEnemies();
         if (!GlobalVariables.isZovaInvisible && maze!.enemyHolder is { IsAlive: true } enemies)
         {
-            foreach (var child in enemies.Transform.Children)
+            var children = enemies.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (IsThreat(child.GameObject)) planner.AddEnemy(planner.CellAt(child.Position));
+                if (IsThreat(children[i].GameObject)) planner.AddEnemy(planner.CellAt(children[i].Position));
             }
         }
 
@@ -119,8 +120,11 @@ public sealed partial class AutoplayBot
     {
         if (holder is not { IsAlive: true } || budget <= 0) return;
         var direct = planner.CostTo(maze!.portalCell);
-        foreach (var child in holder.Transform.Children)
+        // By index: a list seen through its interface hands out its enumerator boxed, every frame.
+        var children = holder.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var pickup = child.GameObject;
             if (!pickup.IsAlive || pickup.GetComponent<Collider2D>() is not { Enabled: true }) continue;
             var at = planner.CellAt(child.Position);
@@ -165,8 +169,10 @@ public sealed partial class AutoplayBot
         if (GlobalVariables.isZovaInvisible || maze!.enemyHolder is not { IsAlive: true } enemies) return;
         if (skillButton is not { IsAlive: true }) skillButton = FindSkillButton();
         if (skillButton is not { Enabled: true }) return;
-        foreach (var child in enemies.Transform.Children)
+        var children = enemies.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!IsThreat(child.GameObject)) continue;
             if (Vector2.Distance(Flat(child.Position), position) > SkillReach * maze.wallLength) continue;
             TapSpace();

@@ -33,6 +33,9 @@ public sealed class QueryReadingTests
         "f+=gDFH&+f=x&take+=1",
         "f=gDFH&FID=" + string.Join('-', Enumerable.Range(100_000_000, 600)) + "&skip=0&take=100",
         "f=gDFH&FID=" + string.Join("%2D", Enumerable.Range(100_000_000, 600)) + "&skip=0&take=100",
+        // More pairs than the reader keeps at hand: it looks through the raw query again, with the same answers.
+        "a=1&b=2&c=3&d=4&e=5&x=6&y=7&z=8&f=gDFH&FID=11-22&skip=0&take=100&fid=33",
+        "f=gDFH&FID=11&skip=0&take=100&a&b&c&d&x=1",
     };
 
     [Theory, MemberData(nameof(Queries))]
@@ -56,7 +59,11 @@ public sealed class QueryReadingTests
         }
 
         // A friends list is handed on as the query holds it when nothing in it is escaped; it must read the same.
-        var friends = Outcome(() => query.FriendIds("FID").ToString());
+        var friends = Outcome(() =>
+        {
+            using var list = query.FriendIds("FID");
+            return list.Text.ToString();
+        });
         if (friends.StartsWith("value: ", StringComparison.Ordinal))
         {
             Assert.Equal("value: " + framework["FID"], friends);

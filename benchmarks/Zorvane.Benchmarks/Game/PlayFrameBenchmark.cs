@@ -10,15 +10,17 @@ using Zorvane.Game.Content.Audio;
 using Zorvane.Game.Core;
 using Zorvane.Game.Composition;
 using Zorvane.Game.Features.Mazes;
+using Zorvane.Game.Features.Replay;
 using Zorvane.Game.Run;
 
 namespace Zorvane.Benchmarks.Game;
 
 /// <summary>
 /// Bytes allocated in steady frames of play on the real game scene (headless, drawing off): the maze's walls
-/// standing, three enemies chasing a runner that walks the maze, 10,000 frames; then the frames in which pickups
-/// are taken. The runner flees (is put in the cell farthest from every enemy) when one comes within a cell, as a
-/// player would; enemies sitting on the runner are a separate row, since a hit normally sends them away.
+/// standing, three enemies chasing a runner that walks the maze, 10,000 frames; the same with the run recorded as
+/// the game's --headless mode records every run; then the frames in which pickups are taken. The runner flees (is
+/// put in the cell farthest from every enemy) when one comes within a cell, as a player would; enemies sitting on
+/// the runner are a separate row, since a hit normally sends them away.
 /// With --by-type, the sampled allocations of the frame loop's thread are named by type.
 /// </summary>
 public static class PlayFrameBenchmark
@@ -38,13 +40,79 @@ public static class PlayFrameBenchmark
             Chase(host, runner, walls, "runner never fleeing", flee: false, sampler);
         }
 
-        using (var host = StartStage()) TakePickups(host, sampler);
+        var folder = Directory.CreateTempSubdirectory("zorvane-play-frames-");
+        try
+        {
+            using var runs = new RunLibrary(folder.FullName, EngineLog.Null);
+            using var host = StartStage(runs);
+            var runner = GameObject.FindWithTag(GlobalVariables.RunnerTag)!.GetComponent<Rigidbody2D>()!;
+            Chase(host, runner, Maze().Walls?.StandingCount ?? 0, "the run recorded as --headless records it", flee: true, sampler);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+
+        using (var host = StartStage(grid: PickupGrid)) TakePickups(host, sampler);
+        using (var host = StartStage()) BotPlays(host, sampler);
     }
 
-    private static HeadlessHost StartStage()
+    // The bot plays as --headless --autoplay runs it, clearing stage after stage. A stage change is not steady play: the
+    // frames in which the stage number moves or the next stage is built are left out of the count, with the
+    // 2.5 seconds after them (the old stage removed, the runner coming out, the new enemies starting up after their
+    // delay).
+    private const int SettleFrames = 150;
+
+    private static void BotPlays(HeadlessHost host, AllocationSampler? sampler)
+    {
+        Zorvane.Game.Autoplay.AutoplayBot.Install(host, seed: 1);
+        host.StepSeconds(5f);
+        long bytes = 0;
+        var counted = 0;
+        var changes = 0;
+        var stage = GlobalVariables.stage;
+        var walls = Maze().Walls;
+        var settling = 0;
+        sampler?.Start();
+        for (var i = 0; i < Frames; i++)
+        {
+            // Hits as in play, but the run never ends.
+            GlobalVariables.health = 3;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(1, FrameTime);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The stage number moves when the portal is reached, the walls a moment later when the next stage is built.
+            var changed = GlobalVariables.stage != stage || Maze().Walls != walls;
+            stage = GlobalVariables.stage;
+            walls = Maze().Walls;
+            if (changed)
+            {
+                changes++;
+                settling = SettleFrames + 1;
+            }
+
+            if (settling > 0)
+            {
+                settling--;
+                continue;
+            }
+
+            bytes += made;
+            counted++;
+        }
+
+        Console.WriteLine($"play, the bot playing (headless, as --autoplay plays): {(double)bytes / Math.Max(counted, 1):F1} bytes per frame over {counted} frames, {changes} stage changes left out with the {SettleFrames} frames after each, reached stage {GlobalVariables.stage}");
+        PrintSamples(sampler);
+    }
+
+    // A larger stage for the pickups: enough of them to leave the first ones of each kind out of the count.
+    private const int PickupGrid = 20;
+
+    private static HeadlessHost StartStage(RunLibrary? runs = null, int grid = 5)
     {
         GameStartup.ResetProcessState();
         var host = new HeadlessHost(seed: 1);
+        if (runs is not null) RunRecorder.Install(host, runs);
         host.Preferences.SetInt(PrefKeys.Controller, 4);
         GameStartup.Start(host, "SampleScene", new GameAudioLibrary(null));
         host.Step();
@@ -53,6 +121,7 @@ public static class PlayFrameBenchmark
         GlobalVariables.stage = 14;
         GlobalVariables.enemyCount = 3;
         GameObject.Find("Delete")!.GetComponent<Button>()!.OnClick.Invoke();
+        Maze().xSize = Maze().ySize = grid;
         GameObject.Find("Create")!.GetComponent<Button>()!.OnClick.Invoke();
         host.StepSeconds(1.5f);
         return host;
@@ -142,37 +211,48 @@ public static class PlayFrameBenchmark
         return best;
     }
 
-    // The runner is put on each pickup but the stage's last point in turn (that one clears the stage), then left
-    // for 90 frames: taking one starts its routine, plays a sound and updates the counters.
+    // The runner is put on pickup after pickup (never the stage's last point, which clears the stage), then left for
+    // 90 frames: taking one starts its burst, plays a sound and counts the labels up, and the burst ends with the
+    // pickup off the stage. The first coin and the first point are taken before the count: what the first of a kind
+    // makes once (the code's first run) is not a frame of steady play.
     private static void TakePickups(HeadlessHost host, AllocationSampler? sampler)
     {
         var runner = GameObject.FindWithTag(GlobalVariables.RunnerTag)!.GetComponent<Rigidbody2D>()!;
         // Active only: pickups set aside for a later stage wait switched off.
         var all = host.AllObjects.Where(o => o.IsAlive && o.ActiveInHierarchy).ToList();
-        var targets = all.Where(o => o.GetComponent<Coins>() is not null)
-            .Concat(all.Where(o => o.GetComponent<Points>() is not null).Skip(1))
-            .ToList();
+        var coins = all.Where(o => o.GetComponent<Coins>() is not null).ToList();
+        var points = all.Where(o => o.GetComponent<Points>() is not null).SkipLast(1).ToList();
+        Take(host, runner, coins[0]);
+        Take(host, runner, points[0]);
+        var targets = coins.Skip(1).Concat(points.Skip(1)).Take(40).ToList();
         var taken = 0;
         var frames = 0;
         sampler?.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var target in targets)
         {
-            var at = target.Transform.Position;
-            runner.Position = new Vector2(at.X, at.Y);
-            runner.Velocity = Vector2.Zero;
-            for (var i = 0; i < 90; i++, frames++)
-            {
-                GlobalVariables.health = 3;
-                host.Step(1, FrameTime);
-            }
-
-            if (!target.IsAlive) taken++;
+            frames += Take(host, runner, target);
+            if (!target.ActiveInHierarchy) taken++;
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"play, pickups taken (headless): {taken} of {targets.Count} taken in {frames} frames, {(double)bytes / Math.Max(frames, 1):F1} bytes per frame, {(double)bytes / Math.Max(taken, 1):F0} bytes per pickup");
+        Console.WriteLine($"play, pickups taken (headless, {PickupGrid}x{PickupGrid}, the first of each kind before the count): {taken} of {targets.Count} taken and gone in {frames} frames, {(double)bytes / Math.Max(frames, 1):F1} bytes per frame, {(double)bytes / Math.Max(taken, 1):F0} bytes per pickup");
         PrintSamples(sampler);
+    }
+
+    private static int Take(HeadlessHost host, Rigidbody2D runner, GameObject target)
+    {
+        var at = target.Transform.Position;
+        runner.Position = new Vector2(at.X, at.Y);
+        runner.Velocity = Vector2.Zero;
+        const int Frames = 90;
+        for (var i = 0; i < Frames; i++)
+        {
+            GlobalVariables.health = 3;
+            host.Step(1, FrameTime);
+        }
+
+        return Frames;
     }
 
     private static void PrintSamples(AllocationSampler? sampler)

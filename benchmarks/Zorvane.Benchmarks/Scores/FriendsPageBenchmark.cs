@@ -46,18 +46,24 @@ public static class FriendsPageBenchmark
 
         foreach (var (label, query) in new (string, Func<int, string>)[] { ("the same list", _ => same), ("a new list each call", i => scattered[i & 255]) })
         {
-            var read = PerCall(20_000, i => new ScoreQuery(query(i)).FriendIds("FID"));
-            var select = PerCall(20_000, i => FriendsPage.Select(table, new ScoreQuery(query(i)).FriendIds("FID").Span, RankOrder.HighScore, 100, page));
+            var read = PerCall(20_000, i => new ScoreQuery(query(i)).FriendIds("FID").Dispose());
+            var select = PerCall(20_000, i =>
+            {
+                using var friends = new ScoreQuery(query(i)).FriendIds("FID");
+                FriendsPage.Select(table, friends.Keys, RankOrder.HighScore, 100, page);
+            });
             var whole = PerCall(20_000, i =>
             {
                 buffer.ResetWrittenCount();
-                replica.WriteFriendsPage(buffer, Board.HighScore, new ScoreQuery(query(i)).FriendIds("FID").Span, 0, 100);
+                using var friends = new ScoreQuery(query(i)).FriendIds("FID");
+                replica.WriteFriendsPage(buffer, Board.HighScore, friends.Keys, 0, 100);
             });
             var pageBytes = buffer.WrittenCount;
             var rank = PerCall(20_000, i =>
             {
                 buffer.ResetWrittenCount();
-                replica.WriteFriendsRank(buffer, Board.HighScore, new ScoreQuery(query(i)).FriendIds("FID").Span, Id(1));
+                using var friends = new ScoreQuery(query(i)).FriendIds("FID");
+                replica.WriteFriendsRank(buffer, Board.HighScore, friends.Keys, Id(1));
             });
             Console.WriteLine($"friends page, {Friends} friends of {count:N0} records, {label}: list read {read:F2} us, look-ups and best 100 {select:F2} us, "
                 + $"page written {whole:F2} us ({pageBytes:N0} bytes), rank among them {rank:F2} us");

@@ -102,8 +102,11 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; its first step runs now, up to its first wait.</summary>
     public Coroutine? StartCoroutine(IEnumerator routine) => GameObject.Host.Routines.Start(this, routine, null);
 
-    /// <summary>Starts the routine method of this name (no parameters, or one).</summary>
-    public Coroutine? StartCoroutine(string methodName, object? argument = null) =>
+    /// <summary>
+    /// Starts the routine method of this name (no parameters, or one); stopped by its name. It hands out no record, so
+    /// the record goes to the next routine started by name once this one has ended.
+    /// </summary>
+    public void StartCoroutine(string methodName, object? argument = null) =>
         GameObject.Host.Routines.StartByName(this, methodName, argument);
 
     /// <summary>Stops every routine of this name on this component, however it was started.</summary>

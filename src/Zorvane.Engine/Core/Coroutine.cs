@@ -5,18 +5,52 @@ namespace Zorvane.Engine.Core;
 /// <summary>A running routine: a stack of iterators (nested routines run inline) and what it waits on.</summary>
 public sealed class Coroutine
 {
+    // The iterator running now; those it runs nested wait below it. Most routines never nest, so the list below is
+    // made only when one does.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
+
     internal Coroutine(Behaviour owner, IEnumerator body, string name)
     {
         Owner = owner;
         Name = name;
-        Stack.Push(body);
+        top = body;
     }
 
-    public string Name { get; }
+    public string Name { get; private set; }
     public bool IsFinished { get; internal set; }
 
-    internal Behaviour Owner { get; }
-    internal Stack<IEnumerator> Stack { get; } = new();
+    internal Behaviour Owner { get; private set; }
+
+    /// <summary>Kept by the scheduler for the next routine started by name once this one has ended: nobody holds it.</summary>
+    internal bool Reusable { get; set; }
+
+    /// <summary>Makes an ended routine's record the record of a new one.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator body, string name)
+    {
+        Owner = owner;
+        Name = name;
+        top = body;
+        below?.Clear();
+        IsFinished = false;
+        ResumeAtScaled = double.NegativeInfinity;
+        ResumeAtReal = double.NegativeInfinity;
+        Wait = null;
+        WaitingFor = null;
+        WaitsForFixedStep = false;
+        LastStepFrame = -1;
+    }
+
+    /// <summary>The iterator to move next; null once the routine has run to its end.</summary>
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator inner)
+    {
+        if (top is not null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = inner;
+    }
+
+    internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
     internal double ResumeAtScaled { get; set; } = double.NegativeInfinity;
     internal double ResumeAtReal { get; set; } = double.NegativeInfinity;
     internal IRoutineWait? Wait { get; set; }

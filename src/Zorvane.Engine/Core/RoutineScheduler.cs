@@ -10,6 +10,12 @@ public sealed class RoutineScheduler
     private readonly List<Coroutine> running = [];
     private Coroutine[] scratch = new Coroutine[64];
 
+    // Records of ended routines that were started by name: such a start hands out no record, so once the routine has
+    // ended nothing refers to it and the next routine started by name takes it over. A routine started by value
+    // returns its record, which a caller may keep, wait on or stop later, so that record is never reused.
+    private readonly Stack<Coroutine> spare = new();
+    private readonly object?[] oneArgument = new object?[1];
+
     internal RoutineScheduler(GameHost host) => this.host = host;
 
     public int Count => running.Count;
@@ -17,30 +23,46 @@ public sealed class RoutineScheduler
     internal Coroutine? Start(Behaviour owner, IEnumerator body, string? name)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
-        {
-            host.Logger.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
-            return null;
-        }
-
+        if (!CanStart(owner)) return null;
         var routine = new Coroutine(owner, body, name ?? Coroutine.NameOf(body));
         running.Add(routine);
         Step(routine);
         return routine;
     }
 
-    internal Coroutine? StartByName(Behaviour owner, string methodName, object? argument)
+    internal void StartByName(Behaviour owner, string methodName, object? argument)
     {
         var (method, takesArgument) = RoutineMethodOf(owner.GetType(), methodName);
         if (method is null)
         {
             host.Logger.Error($"Coroutine '{methodName}' couldn't be started: {owner.GetType().Name} has no such routine");
-            return null;
+            return;
         }
 
-        var parameters = takesArgument ? new[] { argument } : null;
-        var body = (IEnumerator)method.Invoke(owner, parameters)!;
-        return Start(owner, body, methodName);
+        IEnumerator body;
+        if (takesArgument)
+        {
+            oneArgument[0] = argument;
+            body = (IEnumerator)method.Invoke(owner, oneArgument)!;
+            oneArgument[0] = null;
+        }
+        else
+        {
+            body = (IEnumerator)method.Invoke(owner, null)!;
+        }
+
+        if (!CanStart(owner)) return;
+        if (spare.TryPop(out var routine)) routine.Reuse(owner, body, methodName);
+        else routine = new Coroutine(owner, body, methodName) { Reusable = true };
+        running.Add(routine);
+        Step(routine);
+    }
+
+    private bool CanStart(Behaviour owner)
+    {
+        if (!owner.IsDestroyed && owner.GameObject.ActiveInHierarchy) return true;
+        host.Logger.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive!");
+        return false;
     }
 
     internal void StopByName(Behaviour owner, string name)
@@ -102,7 +124,20 @@ public sealed class RoutineScheduler
         }
 
         Array.Clear(scratch, 0, count);
-        running.RemoveAll(static r => r.IsFinished);
+        RemoveFinished();
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var routine = running[i];
+            if (!routine.IsFinished) running[kept++] = routine;
+            else if (routine.Reusable) spare.Push(routine);
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private int Snapshot()
@@ -146,9 +181,8 @@ public sealed class RoutineScheduler
         routine.WaitingFor = null;
         routine.ResumeAtScaled = double.NegativeInfinity;
         routine.ResumeAtReal = double.NegativeInfinity;
-        while (!routine.IsFinished && routine.Stack.Count > 0)
+        while (!routine.IsFinished && routine.Top is { } top)
         {
-            var top = routine.Stack.Peek();
             bool moved;
             try
             {
@@ -163,14 +197,14 @@ public sealed class RoutineScheduler
 
             if (!moved)
             {
-                routine.Stack.Pop();
+                routine.Pop();
                 continue;
             }
 
             if (Accept(routine, top.Current)) break;
         }
 
-        if (routine.Stack.Count == 0) routine.IsFinished = true;
+        if (routine.Top is null) routine.IsFinished = true;
         // A step runs to its wait even when it destroys or hides its own object; the routine ends after it.
         if (routine.Owner.IsDestroyed || !routine.Owner.GameObject.ActiveInHierarchy) routine.IsFinished = true;
     }
@@ -195,7 +229,7 @@ public sealed class RoutineScheduler
                 routine.WaitingFor = nested;
                 return !nested.IsFinished;
             case IEnumerator inner:
-                routine.Stack.Push(inner);
+                routine.Push(inner);
                 return false;
             case IRoutineWait wait:
                 routine.Wait = wait;

@@ -17,6 +17,9 @@ public static class Time
     public static float TimeSinceStart => (float)Clock.Time;
     public static float UnscaledTime => (float)Clock.UnscaledTime;
     public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
+
+    /// <summary>The real-time clock routines wait on, unrounded: a wait kept by hand ends on the frame theirs would.</summary>
+    public static double RealtimeSinceStartupAsDouble => Clock.RealtimeSinceStartup;
     public static long FrameCount => Clock.FrameCount;
 }
 

@@ -51,6 +51,9 @@ public abstract class Collider2D : Behaviour
     public Rigidbody2D? AttachedRigidbody => Binding?.Rigidbody;
 
     internal int Id { get; set; }
+
+    /// <summary>The world the id was handed out by: a new world (each scene) numbers its colliders from 1 again.</summary>
+    internal int IdWorld { get; set; }
     internal int FilterLayer { get; set; }
     internal BodyBinding? Binding { get; set; }
     internal List<Fixture> Fixtures { get; } = [];
@@ -64,6 +67,12 @@ public abstract class Collider2D : Behaviour
     /// off: switched on again unchanged, it comes back moved rather than rebuilt.
     /// </summary>
     internal BodyBinding? SetAside { get; set; }
+
+    /// <summary>
+    /// The moving body this collider's shapes were taken off when it was switched off, the shapes kept: switched on
+    /// again on the same body, unchanged, they go back on it instead of being made anew.
+    /// </summary>
+    internal nkast.Aether.Physics2D.Dynamics.Body? SetAsideFrom { get; set; }
 
     /// <summary>Adds this shape's fixtures to a body; centre and angle are in the body's frame, size already scaled.</summary>
     internal abstract void CreateFixtures(Body body, Vector2 center, float angle, Vector2 scale);

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     // list and two corner lists, most of what a large maze's stage change allocated.
     private Body? parkedBoxes;
     private int nextColliderId;
+    private int worldNumber;
 
     // The engine makes only rectangles and circles, convex already: Aether would wrap every new polygon in a hull,
     // allocating on each of a maze's thousands of wall boxes. Fast bodies are kept out of walls by the engine's own
@@ -145,6 +146,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         spareStaticBodies.Clear();
         parkedBoxes = null;
         nextColliderId = 0;
+        worldNumber++;
     }
 
     protected internal override void Shutdown()
@@ -230,11 +232,18 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         if (c.Binding is not null) return;
         c.World = this;
-        if (c.Id == 0) c.Id = ++nextColliderId;
+        // An id from an earlier world (a collider switched off through a scene load) may be a new collider's now.
+        if (c.Id == 0 || c.IdWorld != worldNumber)
+        {
+            c.Id = ++nextColliderId;
+            c.IdWorld = worldNumber;
+        }
+
         BodyBinding binding;
         var reshaped = false;
         var rb = NearestLiveRigidbody(c.GameObject);
         if (rb is null && TakeBackSetAside(c)) return;
+        if (rb is not null && TakeBackOnto(rb, c)) return;
         DropSetAside(c);
         if (rb?.Binding is { } owned)
         {
@@ -268,6 +277,18 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     {
         if (c.Binding is not { } binding) return;
         var ownBody = binding.Rigidbody is null;
+        if (setAside && !ownBody && binding.Transform == c.Transform)
+        {
+            // Off the moving body, kept: an enemy's trigger switched off and on at every teleport made its shapes anew.
+            foreach (var f in c.Fixtures) binding.Body.Remove(f);
+            binding.Colliders.Remove(c);
+            c.Binding = null;
+            c.SetAsideFrom = binding.Body;
+            binding.Rigidbody!.ApplyMass();
+            contacts.EndContactsOf(c);
+            return;
+        }
+
         if (setAside && ownBody)
         {
             binding.Body.Enabled = false;
@@ -322,9 +343,36 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         return true;
     }
 
+    // Shapes kept off a moving body go back on it when it is the same body in this world, the collider on the body's
+    // own object (a child's shapes are placed where the child stood) and at the same scale.
+    private bool TakeBackOnto(Rigidbody2D rb, Collider2D c)
+    {
+        if (c.SetAsideFrom is not { } body || rb.Binding is not { } binding || binding.Body != body || body.World != world
+            || binding.Transform != c.Transform || FixtureScaleOf(c.Transform) != c.FixtureScale)
+        {
+            return false;
+        }
+
+        c.SetAsideFrom = null;
+        binding.SyncFromTransform();
+        foreach (var f in c.Fixtures) body.Add(f);
+        c.Binding = binding;
+        binding.Colliders.Add(c);
+        ApplyFilter(c);
+        rb.ApplyMass();
+        return true;
+    }
+
     /// <summary>Lets go of a collider's body set aside: its fixtures go and the body waits, empty, for the next collider.</summary>
     internal void DropSetAside(Collider2D c)
     {
+        if (c.SetAsideFrom is not null)
+        {
+            // Its shapes are off their body already.
+            c.SetAsideFrom = null;
+            c.Fixtures.Clear();
+        }
+
         if (c.SetAside is not { } binding) return;
         c.SetAside = null;
         var body = binding.Body;

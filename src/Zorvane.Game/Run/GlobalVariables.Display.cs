@@ -10,14 +10,34 @@ public sealed partial class GlobalVariables
     public const float CountStepSeconds = 0.1f;
     public const float HintSeconds = 1.5f;
 
-    private static readonly WaitForSecondsRealtime CountStep = new(CountStepSeconds);
+    // The count-ups under way, by the real time of each one's next step. Each ScoreUpdate or CoinUpdate starts one,
+    // which adds one a step until its label reaches the value, so pickups taken one after another count up faster.
+    // They were a routine each, and a routine is garbage every time one starts.
+    private readonly List<double> scoreSteps = [];
+    private readonly List<(double At, int Direction)> coinSteps = [];
 
-    public void ScoreUpdate() => StartCoroutine(nameof(ScoreCountup));
+    public void ScoreUpdate()
+    {
+        if (currentScore == score)
+        {
+            scoreText?.SetNumber(currentScore, NumberFormat);
+            return;
+        }
+
+        if (StepScore()) scoreSteps.Add(Time.RealtimeSinceStartupAsDouble + CountStepSeconds);
+    }
 
     public void CoinUpdate()
     {
         coins = Wallet.Balance;
-        StartCoroutine(nameof(CoinCountup));
+        if (currentCoin == coins)
+        {
+            coinText?.SetNumber(currentCoin, NumberFormat);
+            return;
+        }
+
+        var direction = currentCoin < coins ? 1 : -1;
+        if (StepCoins(direction)) coinSteps.Add((Time.RealtimeSinceStartupAsDouble + CountStepSeconds, direction));
     }
 
     public void ScoreHintTextUpdate(string text, string coinHint)
@@ -28,48 +48,41 @@ public sealed partial class GlobalVariables
         StartCoroutine(nameof(ClearHints));
     }
 
-    private IEnumerator ScoreCountup()
+    protected override void Update()
     {
-        if (currentScore == score)
+        if (scoreSteps.Count == 0 && coinSteps.Count == 0) return;
+        var now = Time.RealtimeSinceStartupAsDouble;
+        for (var i = 0; i < scoreSteps.Count; i++)
         {
-            scoreText?.SetNumber(currentScore, NumberFormat);
-            yield break;
+            if (now < scoreSteps[i]) continue;
+            if (StepScore()) scoreSteps[i] = now + CountStepSeconds;
+            else scoreSteps.RemoveAt(i--);
         }
 
-        while (currentScore < score)
+        for (var i = 0; i < coinSteps.Count; i++)
         {
-            currentScore += 1;
-            scoreText?.SetNumber(currentScore, NumberFormat);
-            yield return CountStep;
+            var (at, direction) = coinSteps[i];
+            if (now < at) continue;
+            if (StepCoins(direction)) coinSteps[i] = (now + CountStepSeconds, direction);
+            else coinSteps.RemoveAt(i--);
         }
     }
 
-    private IEnumerator CoinCountup()
+    // A count-up ends when its label is no longer below the value (or, counting down, above it), else it steps.
+    private bool StepScore()
     {
-        if (currentCoin == coins)
-        {
-            coinText?.SetNumber(currentCoin, NumberFormat);
-            yield break;
-        }
+        if (currentScore >= score) return false;
+        currentScore += 1;
+        scoreText?.SetNumber(currentScore, NumberFormat);
+        return true;
+    }
 
-        if (currentCoin < coins)
-        {
-            while (currentCoin < coins)
-            {
-                currentCoin += 1;
-                coinText?.SetNumber(currentCoin, NumberFormat);
-                yield return CountStep;
-            }
-        }
-        else
-        {
-            while (currentCoin > coins)
-            {
-                currentCoin -= 1;
-                coinText?.SetNumber(currentCoin, NumberFormat);
-                yield return CountStep;
-            }
-        }
+    private bool StepCoins(int direction)
+    {
+        if (direction > 0 ? currentCoin >= coins : currentCoin <= coins) return false;
+        currentCoin += direction;
+        coinText?.SetNumber(currentCoin, NumberFormat);
+        return true;
     }
 
     private IEnumerator ClearHints()

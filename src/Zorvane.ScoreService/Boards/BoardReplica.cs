@@ -1,4 +1,5 @@
 using System.Buffers;
+using Zorvane.ScoreService.Scores;
 using Zorvane.ScoreService.Storage;
 
 namespace Zorvane.ScoreService.Boards;
@@ -115,64 +116,67 @@ internal sealed class BoardReplica
     }
 
     /// <summary>
-    /// The rank answer of <paramref name="id"/> among the ids of a checked friends list; it has no rank unless the
-    /// list names it. The list is at most a thousand ids, so all its rows are ranked, as a page of them is.
+    /// The rank answer of <paramref name="id"/> among the ids of a checked friends list ("11-22-33"); it has no rank
+    /// unless the list names it.
     /// </summary>
-    public byte[] FriendsRankAnswer(Board board, ReadOnlySpan<char> friendIds, string id)
+    public byte[] FriendsRankAnswer(Board board, string friendIds, string id)
+    {
+        using var list = FriendList.Read(friendIds);
+        return FriendsRankAnswer(board, list.Keys, id);
+    }
+
+    /// <summary>The rank answer of <paramref name="id"/> among the ids of a friends list, given as their keys.</summary>
+    public byte[] FriendsRankAnswer(Board board, ReadOnlySpan<RecordKey> friends, string id)
     {
         var buffer = BoardJson.ThreadBuffer();
-        WriteFriendsRank(buffer, board, friendIds, id);
+        WriteFriendsRank(buffer, board, friends, id);
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>The rank answer of <see cref="FriendsRankAnswer"/>, written into <paramref name="output"/>.</summary>
-    public void WriteFriendsRank(ArrayBufferWriter<byte> output, Board board, ReadOnlySpan<char> friendIds, string id)
+    /// <summary>The rank answer of <see cref="FriendsRankAnswer(Board, ReadOnlySpan{RecordKey}, string)"/>, written into <paramref name="output"/>.</summary>
+    public void WriteFriendsRank(ArrayBufferWriter<byte> output, Board board, ReadOnlySpan<RecordKey> friends, string id)
     {
         var order = RankOrder.Of(board);
-        var found = ArrayPool<StoredScore>.Shared.Rent(friendIds.Count('-') + 1);
+        var around = ArrayPool<StoredScore>.Shared.Rent(2 * RankNeighbours + 1);
         try
         {
-            var (count, _) = FriendsPage.Select(records, friendIds, order, found.Length, found);
-            var position = -1;
-            for (var i = 0; i < count && position < 0; i++)
-            {
-                if (string.Equals(found[i].Id, id, StringComparison.Ordinal))
-                {
-                    position = i;
-                }
-            }
-
-            if (position < 0)
+            var (rank, count) = FriendsPage.RankAmong(records, friends, order, id, RankNeighbours, around);
+            if (rank == 0)
             {
                 output.Write(BoardJson.NoRank);
                 return;
             }
 
-            var first = Math.Max(0, position - RankNeighbours);
-            var end = Math.Min(count, position + RankNeighbours + 1);
-            BoardJson.WriteRank(output, order, position + 1, first, found.AsSpan(first, end - first));
+            BoardJson.WriteRank(output, order, rank, Math.Max(0, rank - 1 - RankNeighbours), around.AsSpan(0, count));
         }
         finally
         {
-            ArrayPool<StoredScore>.Shared.Return(found, clearArray: true);
+            ArrayPool<StoredScore>.Shared.Return(around, clearArray: true);
         }
     }
 
     /// <summary>The encoded page over the ids of a checked friends list ("11-22-33"); null when none of them holds a record.</summary>
-    public byte[]? FriendsAnswer(Board board, ReadOnlySpan<char> friendIds, int skip, int take)
+    public byte[]? FriendsAnswer(Board board, string friendIds, int skip, int take)
     {
-        var buffer = BoardJson.ThreadBuffer();
-        return WriteFriendsPage(buffer, board, friendIds, skip, take) ? buffer.WrittenSpan.ToArray() : null;
+        using var list = FriendList.Read(friendIds);
+        return FriendsAnswer(board, list.Keys, skip, take);
     }
 
-    /// <summary>The page of <see cref="FriendsAnswer"/>, written into <paramref name="output"/>; false (nothing written) when none of the ids holds a record.</summary>
-    public bool WriteFriendsPage(ArrayBufferWriter<byte> output, Board board, ReadOnlySpan<char> friendIds, int skip, int take)
+    /// <summary>The encoded page over the ids of a friends list, given as their keys; null when none of them holds a record.</summary>
+    public byte[]? FriendsAnswer(Board board, ReadOnlySpan<RecordKey> friends, int skip, int take)
+    {
+        var buffer = BoardJson.ThreadBuffer();
+        return WriteFriendsPage(buffer, board, friends, skip, take) ? buffer.WrittenSpan.ToArray() : null;
+    }
+
+    /// <summary>The page of <see cref="FriendsAnswer(Board, ReadOnlySpan{RecordKey}, int, int)"/>, written into <paramref name="output"/>; false (nothing written) when none of the ids holds a record.</summary>
+    public bool WriteFriendsPage(ArrayBufferWriter<byte> output, Board board, ReadOnlySpan<RecordKey> friends, int skip, int take)
     {
         var order = RankOrder.Of(board);
         var page = ArrayPool<StoredScore>.Shared.Rent(skip + take);
         try
         {
-            var (count, found) = FriendsPage.Select(records, friendIds, order, skip + take, page);
+            var (count, found) = FriendsPage.Select(records, friends, order, skip + take, page);
             if (found == 0)
             {
                 return false;

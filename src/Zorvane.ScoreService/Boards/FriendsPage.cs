@@ -1,59 +1,44 @@
 using System.Buffers;
 using System.Numerics;
-using Zorvane.ScoreService.Scores;
 using Zorvane.ScoreService.Storage;
 
 namespace Zorvane.ScoreService.Boards;
 
-// The rows of a friends list, best first, as deep as one page needs. The ids are read from the list's own
-// characters and looked up in the record table; the rows found are ranked by the values beside them there, without
-// reading a row. A page of 100 from 500 friends does not sort 500: the 100th best is found first (a selection on
-// one number per row, without branches the processor could guess wrong), and only the rows up to it are sorted.
+// The rows of a friends list, best first, as deep as one page needs. The ids come as keys, read once from the list,
+// and are looked up in the record table; the rows found are ranked by the values beside them there, without reading
+// a row. A page of 100 from 500 friends does not sort 500: the 100th best is found first (a selection on one number
+// per row, without branches the processor could guess wrong), and only the rows up to it are sorted. A rank needs no
+// sort at all: the rows ahead are counted and the few around kept as they pass.
 internal static class FriendsPage
 {
     /// <summary>
-    /// Fills <paramref name="page"/> (rented, at least skip + take long) with the best <c>skip + take</c> distinct
-    /// rows among <paramref name="ids"/> ("11-22-33", already checked to be digits and dashes), in rank order;
-    /// returns how many, and the number of distinct ids that hold a record.
+    /// Fills <paramref name="page"/> (rented, at least <paramref name="wanted"/> long) with the best
+    /// <paramref name="wanted"/> distinct rows among <paramref name="ids"/>, in rank order; returns how many, and how
+    /// many of the ids hold a record (repeats counted: zero only when none does).
     /// </summary>
-    public static (int Count, int Found) Select(RecordTable table, ReadOnlySpan<char> ids, RankOrder order, int wanted, StoredScore[] page)
+    public static (int Count, int Found) Select(RecordTable table, ReadOnlySpan<RecordKey> ids, RankOrder order, int wanted, StoredScore[] page)
     {
         var slots = table.Snapshot;
-        var listed = ids.Count('-') + 1;
-        var found = ArrayPool<Candidate>.Shared.Rent(listed);
-        var seenSize = (int)BitOperations.RoundUpToPowerOf2((uint)listed * 2);
-        var seen = ArrayPool<int>.Shared.Rent(seenSize);
+        var found = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, ids.Length));
         try
         {
-            Array.Clear(seen, 0, seenSize);
-            var highScore = order.Board == Board.HighScore;
-            var distinct = 0;
-            var reader = new FriendIdReader(ids);
-            while (reader.TryRead(out var id))
+            var all = Gather(slots, ids, order.Board, found);
+            var listed = all.Length;
+            var keep = Math.Min(wanted, all.Length);
+            var front = SortedFront(all, keep, slots);
+
+            // An id named twice is one row. Lists rarely repeat an id, so only the rows that can reach the page are
+            // checked for repeats; where one is found, the list is ranked again with every repeat taken out.
+            if (HasRepeat(front))
             {
-                if (id.Length is 0 or > ScoreRules.MaxIdLength)
-                {
-                    continue;
-                }
-
-                var key = RecordKey.FromDigits(id);
-                var index = RecordTable.Find(slots, key, RecordTable.Home(slots, key));
-                if (index < 0 || !FirstSight(seen, seenSize, index))
-                {
-                    continue;
-                }
-
-                ref readonly var slot = ref slots[index];
-                found[distinct++] = highScore
-                    ? Candidate.Of(slot.HighScore, slot.HighScoreAt, index)
-                    : Candidate.Of(slot.BestLevel, slot.BestLevelAt, index);
+                all = all[..Distinct(all)];
+                keep = Math.Min(wanted, all.Length);
+                front = SortedFront(all, keep, slots);
             }
 
-            var keep = Math.Min(wanted, distinct);
-            var best = Best(found.AsSpan(0, distinct), keep, slots);
             for (var i = 0; i < keep; i++)
             {
-                page[i] = slots[best[i].Slot].Row!;
+                page[i] = slots[front[i].Slot].Row!;
             }
 
             // What a page shows is in order even when an upload rewrote a row's values while it was being ranked.
@@ -62,16 +47,221 @@ internal static class FriendsPage
                 Array.Sort(page, 0, keep, order);
             }
 
-            return (keep, distinct);
+            return (keep, listed);
         }
         finally
         {
             ArrayPool<Candidate>.Shared.Return(found);
+        }
+    }
+
+    /// <summary>
+    /// The 1-based rank of <paramref name="player"/> among the distinct rows of <paramref name="ids"/> (0 when the
+    /// list does not name it or it holds no record), with up to <paramref name="neighbours"/> rows above and below it
+    /// written into <paramref name="around"/> (at least 2 * neighbours + 1 long), best first.
+    /// </summary>
+    public static (int Rank, int Count) RankAmong(RecordTable table, ReadOnlySpan<RecordKey> ids, RankOrder order, string player, int neighbours, StoredScore[] around)
+    {
+        var slots = table.Snapshot;
+        if (!RecordKey.TryCreate(player, out var playerKey))
+        {
+            return (0, 0);
+        }
+
+        var playerSlot = RecordTable.Find(slots, playerKey, RecordTable.Home(slots, playerKey));
+        if (playerSlot < 0)
+        {
+            return (0, 0);
+        }
+
+        var found = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, ids.Length));
+        try
+        {
+            var all = Gather(slots, ids, order.Board, found);
+            all = all[..Distinct(all)];
+            var at = -1;
+            for (var i = 0; i < all.Length && at < 0; i++)
+            {
+                at = all[i].Slot == playerSlot ? i : -1;
+            }
+
+            if (at < 0)
+            {
+                return (0, 0);
+            }
+
+            // One pass: the rows ahead counted, the nearest of them and of those behind kept in order as they pass.
+            var exact = new ExactOrder(slots);
+            var me = all[at];
+            Span<Candidate> above = stackalloc Candidate[neighbours];
+            Span<Candidate> below = stackalloc Candidate[neighbours];
+            int ahead = 0, aboveCount = 0, belowCount = 0;
+            foreach (var candidate in all)
+            {
+                if (candidate.Slot == playerSlot)
+                {
+                    continue;
+                }
+
+                if (exact.Compare(candidate, me) < 0)
+                {
+                    ahead++;
+                    aboveCount = KeepLast(above, aboveCount, candidate, exact);
+                }
+                else
+                {
+                    belowCount = KeepFirst(below, belowCount, candidate, exact);
+                }
+            }
+
+            var count = 0;
+            foreach (var candidate in above[..aboveCount])
+            {
+                around[count++] = slots[candidate.Slot].Row!;
+            }
+
+            around[count++] = slots[playerSlot].Row!;
+            foreach (var candidate in below[..belowCount])
+            {
+                around[count++] = slots[candidate.Slot].Row!;
+            }
+
+            if (!InOrder(around.AsSpan(0, count), order))
+            {
+                Array.Sort(around, 0, count, order);
+            }
+
+            return (ahead + 1, count);
+        }
+        finally
+        {
+            ArrayPool<Candidate>.Shared.Return(found);
+        }
+    }
+
+    // The rows the ids name, in list order, repeats kept.
+    private static Span<Candidate> Gather(RecordTable.Slot[] slots, ReadOnlySpan<RecordKey> ids, Board board, Candidate[] found)
+    {
+        var highScore = board == Board.HighScore;
+        var count = 0;
+        foreach (var key in ids)
+        {
+            var index = RecordTable.Find(slots, key, RecordTable.Home(slots, key));
+            if (index < 0)
+            {
+                continue;
+            }
+
+            ref readonly var slot = ref slots[index];
+            found[count++] = highScore
+                ? Candidate.Of(slot.HighScore, slot.HighScoreAt, index)
+                : Candidate.Of(slot.BestLevel, slot.BestLevelAt, index);
+        }
+
+        return found.AsSpan(0, count);
+    }
+
+    // The best `count` so far, best first: the candidate joins them if it is better than the worst of them.
+    private static int KeepFirst(Span<Candidate> kept, int count, Candidate candidate, ExactOrder exact)
+    {
+        if (kept.IsEmpty || (count == kept.Length && exact.Compare(candidate, kept[count - 1]) >= 0))
+        {
+            return count;
+        }
+
+        var at = Math.Min(count, kept.Length - 1);
+        while (at > 0 && exact.Compare(candidate, kept[at - 1]) < 0)
+        {
+            kept[at] = kept[at - 1];
+            at--;
+        }
+
+        kept[at] = candidate;
+        return Math.Min(count + 1, kept.Length);
+    }
+
+    // The worst `count` so far, best first: the candidate joins them if it is worse than the best of them.
+    private static int KeepLast(Span<Candidate> kept, int count, Candidate candidate, ExactOrder exact)
+    {
+        if (kept.IsEmpty || (count == kept.Length && exact.Compare(candidate, kept[0]) <= 0))
+        {
+            return count;
+        }
+
+        int at;
+        if (count == kept.Length)
+        {
+            // The best of them leaves; the candidate goes where it belongs among the rest.
+            at = 0;
+            while (at + 1 < count && exact.Compare(kept[at + 1], candidate) < 0)
+            {
+                kept[at] = kept[at + 1];
+                at++;
+            }
+        }
+        else
+        {
+            at = count++;
+            while (at > 0 && exact.Compare(candidate, kept[at - 1]) < 0)
+            {
+                kept[at] = kept[at - 1];
+                at--;
+            }
+        }
+
+        kept[at] = candidate;
+        return count;
+    }
+
+    // Takes out every repeat of a row (the first of each stays where it was); returns how many are left.
+    private static int Distinct(Span<Candidate> all)
+    {
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(2, all.Length * 2));
+        var seen = ArrayPool<int>.Shared.Rent(size);
+        try
+        {
+            Array.Clear(seen, 0, size);
+            var kept = 0;
+            foreach (var candidate in all)
+            {
+                if (FirstSight(seen, size, candidate.Slot))
+                {
+                    all[kept++] = candidate;
+                }
+            }
+
+            return kept;
+        }
+        finally
+        {
             ArrayPool<int>.Shared.Return(seen);
         }
     }
 
-    // An id named twice is one row: a set of slot indexes (stored plus one, zero is empty).
+    private static bool HasRepeat(ReadOnlySpan<Candidate> rows)
+    {
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(2, rows.Length * 2));
+        var seen = ArrayPool<int>.Shared.Rent(size);
+        try
+        {
+            Array.Clear(seen, 0, size);
+            foreach (var candidate in rows)
+            {
+                if (!FirstSight(seen, size, candidate.Slot))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(seen);
+        }
+    }
+
+    // A set of slot indexes (stored plus one, zero is empty): false when the index was seen before.
     private static bool FirstSight(int[] seen, int size, int index)
     {
         var mask = size - 1;
@@ -90,8 +280,8 @@ internal static class FriendsPage
         }
     }
 
-    // The best `keep` candidates, sorted, at the front of `all`.
-    private static Span<Candidate> Best(Span<Candidate> all, int keep, RecordTable.Slot[] slots)
+    // Every candidate up to the keep-th best key at the front of `all`, ties with it included, sorted exactly.
+    private static Span<Candidate> SortedFront(Span<Candidate> all, int keep, RecordTable.Slot[] slots)
     {
         if (keep == 0)
         {
@@ -104,7 +294,6 @@ internal static class FriendsPage
             var front = all.Length;
             if (keep < all.Length)
             {
-                // Every row up to the keep-th key goes first, ties with it included; only those are sorted.
                 for (var i = 0; i < all.Length; i++)
                 {
                     keys[i] = all[i].Key;
@@ -123,7 +312,7 @@ internal static class FriendsPage
             }
 
             Sort(all[..front], keys.AsSpan(0, front), slots);
-            return all[..keep];
+            return all[..front];
         }
         finally
         {

@@ -56,6 +56,42 @@ internal readonly record struct RecordKey(ulong Low, ulong High)
         return new RecordKey(low, high | ((ulong)digits.Length << 56));
     }
 
+    /// <summary>
+    /// The key of the first <paramref name="length"/> (1 to 20) characters of <paramref name="window"/>, ASCII
+    /// digits, where the window holds at least 20 characters: the same key as <see cref="FromDigits(ReadOnlySpan{char})"/>,
+    /// from five fixed reads whatever the length, the characters past the id masked off as it leaves them out.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static RecordKey FromWindow(ReadOnlySpan<char> window, int length)
+    {
+        if (window.Length < MaxDigits || (uint)length - 1 >= MaxDigits)
+        {
+            throw new ArgumentOutOfRangeException(nameof(length));
+        }
+
+        ref var at = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(window));
+        var low = (Unsafe.ReadUnaligned<ulong>(ref at) & DigitBits)
+            | ((Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, 8)) & DigitBits) << 4)
+            | ((Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, 16)) & DigitBits) << 8)
+            | ((Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, 24)) & DigitBits) << 12);
+        var high = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref at, 32)) & DigitBits;
+        var masks = Masks[length];
+        return new RecordKey(low & masks.Low, (high & masks.High) | ((ulong)length << 56));
+    }
+
+    // For each length, the bits of the packed key that its digits fill (digit i sits where FromDigits puts it).
+    private static readonly (ulong Low, ulong High)[] Masks = Enumerable.Range(0, MaxDigits + 1).Select(length =>
+    {
+        ulong low = 0, high = 0;
+        for (var i = 0; i < length; i++)
+        {
+            if (i < 16) low |= 0xFUL << (16 * (i % 4) + 4 * (i / 4));
+            else high |= 0xFUL << (16 * (i - 16));
+        }
+
+        return (low, high);
+    }).ToArray();
+
     private static bool IsDigits(ReadOnlySpan<char> id)
     {
         foreach (var c in id)

@@ -6,9 +6,9 @@ namespace Zorvane.ScoreService.Scores;
 
 /// <summary>
 /// One board a request names: the records it ranks (null when that board holds none yet), which best it ranks by,
-/// and for a friends board the checked list of ids (empty when the list is: nobody to rank), as the query holds it.
+/// and for a friends board the checked list of ids (empty when the list is: nobody to rank), read once from the query.
 /// </summary>
-internal readonly record struct BoardView(BoardReplica? Records, Board Board, bool IsFriends, ReadOnlyMemory<char> FriendIds)
+internal readonly record struct BoardView(BoardReplica? Records, Board Board, bool IsFriends, FriendList? Friends)
 {
     public static bool IsList(string code) =>
         code is "gDGH" or "gDGL" or "gDFH" or "gDFL" or "gSGH" or "gSGL" or "gSFH" or "gSFL" or "gDDH" or "gDDF";
@@ -16,15 +16,15 @@ internal readonly record struct BoardView(BoardReplica? Records, Board Board, bo
     /// <summary>The board of a list code with that board's own parameters (span, Day, FID; no paging), read in that order.</summary>
     public static BoardView Of(string code, ScoreQuery query, ScoreBoards boards) => code switch
     {
-        "gDGH" => new(boards.Replica, Board.HighScore, false, default),
-        "gDGL" => new(boards.Replica, Board.BestLevel, false, default),
+        "gDGH" => new(boards.Replica, Board.HighScore, false, null),
+        "gDGL" => new(boards.Replica, Board.BestLevel, false, null),
         "gDFH" => new(boards.Replica, Board.HighScore, true, query.FriendIds("FID")),
         "gDFL" => new(boards.Replica, Board.BestLevel, true, query.FriendIds("FID")),
-        "gSGH" => new(Span(query, boards), Board.HighScore, false, default),
-        "gSGL" => new(Span(query, boards), Board.BestLevel, false, default),
+        "gSGH" => new(Span(query, boards), Board.HighScore, false, null),
+        "gSGL" => new(Span(query, boards), Board.BestLevel, false, null),
         "gSFH" => new(Span(query, boards), Board.HighScore, true, query.FriendIds("FID")),
         "gSFL" => new(Span(query, boards), Board.BestLevel, true, query.FriendIds("FID")),
-        "gDDH" => new(Daily(query, boards), Board.HighScore, false, default),
+        "gDDH" => new(Daily(query, boards), Board.HighScore, false, null),
         "gDDF" => new(Daily(query, boards), Board.HighScore, true, query.FriendIds("FID")),
         _ => throw RequestRejectedException.BadRequest("unknown board"),
     };
@@ -36,14 +36,14 @@ internal readonly record struct BoardView(BoardReplica? Records, Board Board, bo
     private static BoardReplica? Daily(ScoreQuery query, ScoreBoards boards) =>
         boards.Periods.Find(new PeriodKey(PeriodBoard.Daily, query.Day("Day")));
 
-    public bool IsEmpty => Records is null || (IsFriends && FriendIds.IsEmpty);
+    public bool IsEmpty => Records is null || (IsFriends && Friends!.IsEmpty);
 
     /// <summary>The encoded page, or null for a board without any record (answered as the JSON value null).</summary>
     public byte[]? Page(int skip, int take) => IsEmpty
         ? null
-        : IsFriends ? Records!.FriendsAnswer(Board, FriendIds.Span, skip, take) : Records!.GlobalAnswer(Board, skip, take);
+        : IsFriends ? Records!.FriendsAnswer(Board, Friends!.Keys, skip, take) : Records!.GlobalAnswer(Board, skip, take);
 
     public byte[] Rank(string id) => IsEmpty
         ? BoardJson.NoRank
-        : IsFriends ? Records!.FriendsRankAnswer(Board, FriendIds.Span, id) : Records!.RankAnswer(Board, id);
+        : IsFriends ? Records!.FriendsRankAnswer(Board, Friends!.Keys, id) : Records!.RankAnswer(Board, id);
 }

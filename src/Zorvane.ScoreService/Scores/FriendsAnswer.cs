@@ -31,11 +31,12 @@ internal sealed class FriendsAnswer : IResult
     {
         // The thread's buffer is copied into the response before anything else can run on this thread.
         var buffer = BoardJson.ThreadBuffer();
+        using var friends = view.Friends!;
         if (rankOf is not null)
         {
-            view.Records!.WriteFriendsRank(buffer, view.Board, view.FriendIds.Span, rankOf);
+            view.Records!.WriteFriendsRank(buffer, view.Board, friends.Keys, rankOf);
         }
-        else if (!view.Records!.WriteFriendsPage(buffer, view.Board, view.FriendIds.Span, skip, take))
+        else if (!view.Records!.WriteFriendsPage(buffer, view.Board, friends.Keys, skip, take))
         {
             return SendAsync(httpContext.Response, "null"u8, "application/json");
         }

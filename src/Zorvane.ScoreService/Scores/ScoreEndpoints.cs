@@ -72,7 +72,13 @@ internal static class ScoreEndpoints
     private static IResult List(BoardView view, ScoreQuery query)
     {
         var (skip, take) = Paging(query);
-        return view.IsFriends && !view.IsEmpty ? FriendsAnswer.Page(view, skip, take) : Answer(view.Page(skip, take));
+        if (view.IsFriends && !view.IsEmpty)
+        {
+            return FriendsAnswer.Page(view, skip, take);
+        }
+
+        view.Friends?.Dispose();
+        return Answer(view.Page(skip, take));
     }
 
     // The player's own place on any board: the id first, then the board and that board's own parameters.
@@ -80,7 +86,13 @@ internal static class ScoreEndpoints
     {
         var id = query.Id("FBID");
         var view = BoardView.Of(query.Text("board"), query, boards);
-        return view.IsFriends && !view.IsEmpty ? FriendsAnswer.Rank(view, id) : Results.Bytes(view.Rank(id), BoardJson.ContentType);
+        if (view.IsFriends && !view.IsEmpty)
+        {
+            return FriendsAnswer.Rank(view, id);
+        }
+
+        view.Friends?.Dispose();
+        return Results.Bytes(view.Rank(id), BoardJson.ContentType);
     }
 
     private static (int Skip, int Take) Paging(ScoreQuery query) =>

@@ -8,11 +8,41 @@ namespace Zorvane.ScoreService.Scores;
 // The pairs are read from the raw query as the request brought it, by the framework's own splitting and decoding,
 // with names matched as its query collection matches them (decoded, ignoring case): the same answers, but a value
 // is only copied when it is asked for, and a friends list without escapes (6.5 KB of query for 500 friends) never.
-internal readonly struct ScoreQuery(string? rawQuery)
+// The query is split once: a friends request asks for four pairs, and each look-up over the raw query would scan
+// the whole list again for the next "&".
+internal readonly struct ScoreQuery
 {
-    private static readonly System.Buffers.SearchValues<char> DigitsAndDash = System.Buffers.SearchValues.Create("0123456789-");
-
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // A real request has at most six pairs; a query of more is looked through anew for each name (as the framework's
+    // collection would hold them all, but a 32 KB line of "&a" must not make half a megabyte of pairs here).
+    private const int MaxKeptPairs = 8;
+
+    private readonly string? rawQuery;
+
+    // Null when the query holds more pairs than are kept.
+    private readonly QueryStringEnumerable.EncodedNameValuePair[]? pairs;
+
+    private readonly int pairCount;
+
+    public ScoreQuery(string? rawQuery)
+    {
+        this.rawQuery = rawQuery;
+        var kept = new QueryStringEnumerable.EncodedNameValuePair[MaxKeptPairs];
+        var count = 0;
+        foreach (var pair in new QueryStringEnumerable(rawQuery))
+        {
+            if (count == MaxKeptPairs)
+            {
+                return;
+            }
+
+            kept[count++] = pair;
+        }
+
+        pairs = kept;
+        pairCount = count;
+    }
 
     /// <summary>
     /// Refuses a query whose percent-escapes are not UTF-8 ("%FF", the overlong "%C0%AF"): the framework would keep
@@ -60,11 +90,24 @@ internal readonly struct ScoreQuery(string? rawQuery)
     {
         var count = 0;
         QueryStringEnumerable.EncodedNameValuePair found = default;
-        foreach (var pair in new QueryStringEnumerable(rawQuery))
+        if (pairs is not null)
         {
-            if (IsNamed(pair, key) && ++count == 1)
+            foreach (var pair in pairs.AsSpan(0, pairCount))
             {
-                found = pair;
+                if (IsNamed(pair, key) && ++count == 1)
+                {
+                    found = pair;
+                }
+            }
+        }
+        else
+        {
+            foreach (var pair in new QueryStringEnumerable(rawQuery))
+            {
+                if (IsNamed(pair, key) && ++count == 1)
+                {
+                    found = pair;
+                }
             }
         }
 
@@ -137,35 +180,14 @@ internal readonly struct ScoreQuery(string? rawQuery)
     /// The friends list "11-22-33", checked: numeric ids joined by "-", at most <see cref="ScoreRules.MaxFriendIds"/>
     /// distinct ones. Empty when the list is empty (sent before the friends answer has arrived; nobody to rank).
     /// </summary>
-    public ReadOnlyMemory<char> FriendIds(string key)
+    public FriendList FriendIds(string key)
     {
-        var list = Value(key);
-        var text = list.Span;
-        if (text.IsEmpty)
-        {
-            return list;
-        }
-
-        if (text.IndexOfAnyExcept(DigitsAndDash) >= 0)
-        {
-            throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
-        }
-
-        var count = 0;
-        var reader = new FriendIdReader(text);
-        while (reader.TryRead(out var id))
-        {
-            if (id.IsEmpty || id.Length > ScoreRules.MaxIdLength)
-            {
-                throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
-            }
-
-            count++;
-        }
+        var list = FriendList.TryRead(Value(key)) ?? throw RequestRejectedException.BadRequest($"{key} must be numeric ids joined by -");
 
         // Only a list longer than the cap needs its duplicates counted.
-        if (count > ScoreRules.MaxFriendIds && new HashSet<string>(text.ToString().Split('-'), StringComparer.Ordinal).Count > ScoreRules.MaxFriendIds)
+        if (list.Count > ScoreRules.MaxFriendIds && list.CountDistinct() > ScoreRules.MaxFriendIds)
         {
+            list.Dispose();
             throw RequestRejectedException.BadRequest($"{key} holds more than {ScoreRules.MaxFriendIds} ids");
         }
 

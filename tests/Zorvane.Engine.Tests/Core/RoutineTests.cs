@@ -7,8 +7,17 @@ public sealed class RoutineTests
 {
     private sealed class Runner : Behaviour
     {
+        private static readonly WaitForSecondsRealtime Tenth = new(0.1f);
+
         public List<string> Journal { get; } = [];
         public int Ticks { get; private set; }
+        public int Counted { get; private set; }
+
+        public IEnumerator CountAfterATenth()
+        {
+            yield return Tenth;
+            Counted++;
+        }
 
         public IEnumerator Steps(float wait, bool real)
         {
@@ -218,5 +227,38 @@ public sealed class RoutineTests
         public int Steps { get; private set; }
 
         protected internal override void FixedUpdate() => Steps++;
+    }
+
+    // A routine started by name hands out no record, so its record serves the next one once it has ended: what each
+    // start makes is the routine method's own iterator and nothing else, and each still waits its own time.
+    [Fact]
+    public void Routines_started_by_name_one_after_another_make_only_their_iterators()
+    {
+        using var host = TestHosts.Create(out _);
+        var r = new GameObject("r").AddComponent<Runner>();
+        host.Step();
+        var size = GC.GetAllocatedBytesForCurrentThread();
+        _ = r.CountAfterATenth();
+        size = GC.GetAllocatedBytesForCurrentThread() - size;
+        for (var i = 0; i < 10; i++)
+        {
+            r.StartCoroutine(nameof(Runner.CountAfterATenth));
+            host.StepSeconds(0.2f);
+        }
+
+        var early = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            r.StartCoroutine(nameof(Runner.CountAfterATenth));
+            host.Step(4, 0.02f);
+            // Counted by hand: an assertion allocates.
+            if (r.Counted != 10 + i) early++;
+            host.Step(2, 0.02f);
+        }
+
+        Assert.Equal(100 * size, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, early);
+        Assert.Equal(110, r.Counted);
     }
 }

@@ -122,4 +122,47 @@ public sealed class RigidbodyTests
         Assert.Equal(0.1f, obj.Transform.Position.Y, 5);
         Assert.Equal(Vector2.Zero, body.Velocity);
     }
+
+    // An enemy's trigger is switched off and on at every teleport: its shapes are kept off the body meanwhile, so it
+    // touches again where it stands and making it anew leaves no garbage.
+    [Fact]
+    public void A_collider_of_a_moving_body_switched_off_and_on_touches_where_it_stands_without_garbage()
+    {
+        using var host = TestHosts.Create(out _);
+        var enemy = new GameObject("enemy");
+        enemy.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
+        var trigger = enemy.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.5f;
+            c.IsTrigger = true;
+        });
+        var runner = new GameObject("runner").At(0f, 0f);
+        runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        var enters = runner.AddComponent<EnterCounter>();
+        host.Step();
+        long before = 0;
+        for (var round = 0; round < 200; round++)
+        {
+            if (round == 20) before = GC.GetAllocatedBytesForCurrentThread();
+            trigger.Enabled = false;
+            enemy.Transform.Position = new Vector3(round % 2 == 0 ? 5f : 0f, 0f, 0f);
+            host.Step();
+            trigger.Enabled = true;
+            host.Step();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // On the runner from the start, then back on it every other round.
+        Assert.Equal(1 + 100, enters.Enters);
+        Assert.Equal(0, bytes);
+    }
+
+    // Counts without the strings a contact log makes.
+    private sealed class EnterCounter : Behaviour
+    {
+        public int Enters { get; private set; }
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
+    }
 }

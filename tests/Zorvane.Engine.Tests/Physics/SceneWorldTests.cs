@@ -84,4 +84,44 @@ public sealed class SceneWorldTests
         Assert.Equal(circle, Physics2D.OverlapPoint(new Vector2(3f, 0.4f)));
         Assert.Contains(circle.Fixtures[0].Body, host.GetSystem<PhysicsWorld2D>().AetherWorld.BodyList);
     }
+
+    // A new world numbers its colliders from 1 again; a collider switched off through the load kept its old number,
+    // which a new collider could hold too, and two pairs with one key were one contact.
+    [Fact]
+    public void A_kept_collider_switched_on_after_a_load_touches_beside_a_new_one()
+    {
+        using var host = TestHosts.Create(out _);
+        host.Scenes.Register("One", _ => { });
+        host.Scenes.Register("Two", _ => { });
+        host.Scenes.LoadSceneImmediately("One");
+        var kept = new GameObject("kept sensor").At(3f, 0f);
+        kept.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.5f;
+            c.IsTrigger = true;
+        });
+        host.Scenes.DontDestroyOnLoad(kept);
+        host.Step();
+        kept.SetActive(false);
+
+        host.Scenes.LoadSceneImmediately("Two");
+        var fresh = new GameObject("new sensor").At(3f, 0.2f);
+        fresh.AddComponent<CircleCollider2D>(c =>
+        {
+            c.Radius = 0.5f;
+            c.IsTrigger = true;
+        });
+        host.Step();
+        kept.SetActive(true);
+        var runner = new GameObject("runner");
+        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        var log = runner.AddComponent<ContactLog>();
+        host.Step();
+        body.Velocity = new Vector2(4f, 0f);
+        host.StepSeconds(0.8f);
+
+        Assert.Contains("TriggerEnter kept sensor Circle", log.Lines);
+        Assert.Contains("TriggerEnter new sensor Circle", log.Lines);
+    }
 }

@@ -82,9 +82,12 @@ public sealed class PickupTests
         Time.TimeScale = 0f;
         // The touches took about 0.22 s of the second.
         game.Host.StepSeconds(0.65f);
-        Assert.True(pickup.IsAlive);
+        Assert.True(pickup.ActiveInHierarchy);
         game.Host.StepSeconds(0.2f);
-        Assert.False(pickup.IsAlive);
+        // Off the stage, kept for a later one.
+        Assert.False(pickup.ActiveInHierarchy);
+        Assert.True(pickup.IsAlive);
+        Assert.Null(pickup.Transform.Parent);
     }
 
     // The runner's reach, not a collider added for the test: a coin a cell and a bit away comes to the runner.

@@ -27,15 +27,22 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
     public void Paint() => Parallel.ForEach(entries, e => e.Ensure());
 
     /// <summary>
-    /// Paints ahead, in parallel, the pictures and the sets without a facing (all but the runners and enemies).
-    /// With a cache only what it does not hold yet is painted, straight into it: nothing is kept in memory that a
-    /// scene has not asked for, and a scene's first request reads the file.
+    /// Paints ahead the pictures and the sets without a facing (all but the runners and enemies), one thing at a
+    /// time on the calling thread. With a cache only what it does not hold yet is painted, and it is written to the
+    /// cache on this thread before the next is painted, its pixels let go at once: a first start holds one
+    /// picture's pixels here rather than the dozens a parallel pass paints faster than the disk takes them.
     /// </summary>
-    public void PaintAhead() => Parallel.ForEach(entries, e =>
+    public void PaintAhead()
     {
-        if (e is SetEntry { Facing: true } || (cache is not null && e.IsKept(cache))) return;
-        e.Ensure();
-    });
+        foreach (var e in entries)
+        {
+            if (e is SetEntry { Facing: true } || (cache is not null && e.IsKept(cache))) continue;
+            e.Ensure(storeNow: true);
+        }
+    }
+
+    /// <summary>The sprites of everything painted or read so far, animation frames included; paints nothing.</summary>
+    public IEnumerable<(string Name, Sprite Sprite)> MadeSprites => entries.Where(e => e.IsMade).SelectMany(e => e.Sprites);
 
     public IEnumerable<SpriteEntry> SpriteEntries => entries.OfType<SpriteEntry>();
 
@@ -72,19 +79,26 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
 
         public string Name { get; } = name;
 
-        /// <summary>Paints once; a caller that finds another thread painting it waits for that.</summary>
-        public void Ensure()
+        /// <summary>Whether it has been painted (or read from the cache) already.</summary>
+        public bool IsMade => painted;
+
+        /// <summary>
+        /// Paints once; a caller that finds another thread painting it waits for that. With
+        /// <paramref name="storeNow"/> a painted picture is written to the cache before this returns, rather than in
+        /// the background.
+        /// </summary>
+        public void Ensure(bool storeNow = false)
         {
             if (painted) return;
             lock (gate)
             {
                 if (painted) return;
-                Run();
+                Run(storeNow);
                 painted = true;
             }
         }
 
-        protected abstract void Run();
+        protected abstract void Run(bool storeNow);
 
         /// <summary>Whether the cache holds this thing already (painted or not in this process).</summary>
         public abstract bool IsKept(ArtCache cache);
@@ -105,14 +119,14 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             }
         }
 
-        protected override void Run()
+        protected override void Run(bool storeNow)
         {
             var t = cache is not null && cacheKey is not null ? cache.TryLoad(cacheKey, Name, () => paint().Pixels) : null;
             if (t is null)
             {
                 t = paint();
                 // Once on disk the picture lets its pixels go: they are read back when the picture is drawn.
-                cache?.Store(cacheKey!, t, (stored, path) => LetGo(cache, stored, path, _ => paint().Pixels));
+                cache?.Store(cacheKey!, t, (stored, path) => LetGo(cache, stored, path, _ => paint().Pixels), storeNow);
             }
 
             t.MarkChanged();
@@ -141,10 +155,10 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             }
         }
 
-        protected override void Run()
+        protected override void Run(bool storeNow)
         {
             var states = new List<SpriteAnimation>();
-            foreach (var s in PaintOrLoad())
+            foreach (var s in PaintOrLoad(storeNow))
             {
                 var right = new Sprite[s.Frames.Length];
                 var left = facing ? new Sprite[s.Frames.Length] : null;
@@ -164,12 +178,12 @@ internal sealed class ArtBook(string? cacheKey = null, ArtCache? cache = null)
             result = new SpriteSet(Name, states);
         }
 
-        private IEnumerable<StateFrames> PaintOrLoad()
+        private IEnumerable<StateFrames> PaintOrLoad(bool storeNow)
         {
             if (cache is null || cacheKey is null) return paint();
             if (cache.TryLoadSet(cacheKey, Name, paint) is { } kept) return kept;
             var painted = paint().ToList();
-            cache.StoreSet(cacheKey, painted, (stored, path) => LetGo(cache, stored, path, RepaintFrame));
+            cache.StoreSet(cacheKey, painted, (stored, path) => LetGo(cache, stored, path, RepaintFrame), storeNow);
             return painted;
         }
 

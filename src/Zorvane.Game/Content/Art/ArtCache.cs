@@ -160,14 +160,18 @@ internal sealed class ArtCache
     }
 
     /// <summary>
-    /// Writes a set's frames in the background, then its index (which a later start reads first, so a set is
-    /// found only once all its frames are there); <paramref name="stored"/> runs for each frame once it is on disk.
+    /// Writes a set's frames in the background (on this thread with <paramref name="now"/>), then its index (which
+    /// a later start reads first, so a set is found only once all its frames are there); <paramref name="stored"/>
+    /// runs for each frame once it is on disk.
     /// </summary>
-    public void StoreSet(string key, IReadOnlyList<StateFrames> states, Action<Texture2D, string> stored)
+    public void StoreSet(string key, IReadOnlyList<StateFrames> states, Action<Texture2D, string> stored, bool now = false)
     {
         var frames = states.SelectMany(s => s.Frames.Select((f, i) => (Key: FrameKey(key, s.State, i), Texture: f, Pixels: f.Pixels))).ToArray();
         var lines = states.Select(s => string.Join('\t', s.State, s.Length.ToString("R", CultureInfo.InvariantCulture), s.Loop, s.Frames.Length)).ToArray();
-        _ = Task.Run(() =>
+        if (now) WriteSet();
+        else _ = Task.Run(WriteSet);
+
+        void WriteSet()
         {
             foreach (var (frameKey, texture, pixels) in frames)
             {
@@ -176,7 +180,7 @@ internal sealed class ArtCache
             }
 
             WriteText(IndexPathFor(key), lines);
-        });
+        }
     }
 
     /// <summary>Reads a picture stored by <see cref="Store"/> back (for pixels let go), or null.</summary>
@@ -186,19 +190,23 @@ internal sealed class ArtCache
     public static bool ReadBackInto(string path, Texture2D texture, Span<Color> into) => ReadPixelsInto(path, texture.Width, texture.Height, into);
 
     /// <summary>
-    /// Writes in the background, under a temporary name moved into place, so a crash never leaves half a picture;
-    /// <paramref name="stored"/> runs once the file is in place, with its path.
+    /// Writes in the background (on this thread with <paramref name="now"/>), under a temporary name moved into
+    /// place, so a crash never leaves half a picture; <paramref name="stored"/> runs once the file is in place, with
+    /// its path.
     /// </summary>
-    public void Store(string key, Texture2D texture, Action<Texture2D, string>? stored = null)
+    public void Store(string key, Texture2D texture, Action<Texture2D, string>? stored = null, bool now = false)
     {
         // A painted picture's pixels never change afterwards, so the write reads them where they are; they are
         // taken now, so that a texture letting its pixels go meanwhile does not matter.
         var path = PathFor(key);
         var pixels = texture.Pixels;
-        _ = Task.Run(() =>
+        if (now) WritePicture();
+        else _ = Task.Run(WritePicture);
+
+        void WritePicture()
         {
             if (Write(path, texture.Width, texture.Height, pixels)) stored?.Invoke(texture, path);
-        });
+        }
     }
 
     private bool Write(string path, int width, int height, Color[] pixels)
@@ -207,7 +215,8 @@ internal sealed class ArtCache
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            // Unbuffered: two writes (header, pixels) need no buffer, and a first start writes hundreds of these.
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
                 Span<int> header = [width, height];
                 file.Write(MemoryMarshal.AsBytes(header));

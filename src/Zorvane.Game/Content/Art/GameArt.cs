@@ -27,7 +27,6 @@ public sealed class GameArt
     private readonly ArtBook own;
     private readonly Dictionary<string, ArtBook.SpriteEntry> sprites;
     private readonly Dictionary<string, ArtBook.SetEntry> sets;
-    private Dictionary<string, Sprite>? everySprite;
 
     private GameArt(RealmTheme theme, ArtBook common, ArtBook own)
     {
@@ -98,8 +97,26 @@ public sealed class GameArt
             return true;
         }
 
-        // An animation frame by its own name: only the gallery asks, and it paints everything anyway.
-        return EverySprite().TryGetValue(name, out sprite!);
+        // An animation frame by its own name ("Set.State.0", mirrored "Set.State.0.Left"): only its set is made.
+        ArtBook.SetEntry? owner = null;
+        foreach (var (setName, set) in sets)
+        {
+            if (name.Length > setName.Length && name[setName.Length] == '.' && name.StartsWith(setName, StringComparison.Ordinal)
+                && (owner is null || setName.Length > owner.Name.Length))
+            {
+                owner = set;
+            }
+        }
+
+        foreach (var (frameName, frame) in owner?.Sprites ?? [])
+        {
+            if (frameName != name) continue;
+            sprite = frame;
+            return true;
+        }
+
+        sprite = null!;
+        return false;
     }
 
     public SpriteSet Set(string name) =>
@@ -118,10 +135,14 @@ public sealed class GameArt
     /// <summary>Every sprite, animation frames included, in a fixed order: for the gallery. Paints them all.</summary>
     public IEnumerable<(string Name, Sprite Sprite)> AllSprites => common.Sprites.Concat(own.Sprites);
 
+    /// <summary>
+    /// The sprites painted or read so far, animation frames included: every sprite a scene was given is among them.
+    /// Paints nothing, so a first start paints only what its scene shows.
+    /// </summary>
+    public IEnumerable<(string Name, Sprite Sprite)> MadeSprites => common.MadeSprites.Concat(own.MadeSprites);
+
     public Sprite Background => this[ArtNames.Background];
     public Sprite Panel => this[ArtNames.Panel];
     public Sprite Logo => this[ArtNames.Logo];
 
-    private Dictionary<string, Sprite> EverySprite() =>
-        everySprite ??= AllSprites.ToDictionary(s => s.Name, s => s.Sprite, StringComparer.Ordinal);
 }

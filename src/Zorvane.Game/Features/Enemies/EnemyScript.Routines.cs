@@ -10,9 +10,16 @@ namespace Zorvane.Game.Features.Enemies;
 // The enemy's timed routines, started by their names (the wait at the stage start from the method itself).
 public sealed partial class EnemyScript
 {
+    // Waits of a fixed length are kept: a new one each time was garbage on every teleport and hit.
+    private static readonly WaitForSecondsRealtime StartWait = new(StartDelay);
+    private static readonly WaitForSecondsRealtime PortalWait = new(PortalSeconds);
+    private static readonly WaitForSecondsRealtime GraceWait = new(GraceSeconds);
+    private static readonly WaitForSecondsRealtime BreakShownWait = new(BreakShownSeconds);
+    private static readonly WaitForSecondsRealtime RespawnWait = new(RespawnSeconds);
+
     private IEnumerator Wait()
     {
-        yield return new WaitForSecondsRealtime(StartDelay);
+        yield return StartWait;
         SetMayMove(true);
     }
 
@@ -22,7 +29,7 @@ public sealed partial class EnemyScript
         Enemy?.SetBool(AnimatorParameters.IsPortal, true);
         AudioManager.instance?.Play(EffectNames.PortalEnemy);
         SetCircleCollider(false);
-        yield return new WaitForSecondsRealtime(PortalSeconds);
+        yield return PortalWait;
         maze?.TeleportEnemy(GameObject);
         Enemy?.SetBool(AnimatorParameters.IsPortal, false);
         StartCoroutine(nameof(TeleportOut));
@@ -31,7 +38,7 @@ public sealed partial class EnemyScript
     private IEnumerator TeleportOut()
     {
         Enemy?.SetBool(AnimatorParameters.IsPortalOut, true);
-        yield return new WaitForSecondsRealtime(PortalSeconds);
+        yield return PortalWait;
         Enemy?.SetBool(AnimatorParameters.IsPortalOut, false);
         if (GlobalVariables.isFromDamage)
         {
@@ -54,7 +61,7 @@ public sealed partial class EnemyScript
         SetRunnerInvisible(true);
         GlobalVariables.isZovaInvisible = true;
         if (GlobalVariables.character == 0) SetSkillButton(false);
-        yield return new WaitForSecondsRealtime(GraceSeconds);
+        yield return GraceWait;
         EndGrace();
         SetMayMove(!(isDestroySelf && GlobalVariables.character == 1));
     }
@@ -71,12 +78,12 @@ public sealed partial class EnemyScript
 
     private IEnumerator Destroy()
     {
-        yield return new WaitForSecondsRealtime(BreakShownSeconds);
+        yield return BreakShownWait;
         if (cachedSprite is not null) cachedSprite.Enabled = false;
         yield return new WaitForSecondsRealtime(GlobalVariables.enemyRespawnTime);
         if (cachedSprite is not null) cachedSprite.Enabled = true;
         cachedAnimator?.SetTrigger(AnimatorParameters.Respawn);
-        yield return new WaitForSecondsRealtime(RespawnSeconds);
+        yield return RespawnWait;
         cachedAnimator?.ResetTrigger(AnimatorParameters.Respawn);
         SetMayMove(true);
         if (cachedCollider is not null) cachedCollider.Enabled = true;

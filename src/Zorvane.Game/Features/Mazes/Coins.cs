@@ -32,7 +32,9 @@ public sealed class Coins : Behaviour
         global?.CoinUpdate();
         coins?.SetBool(AnimatorParameters.IsAcquired, true);
         AudioManager.instance?.Play(CoinsSound);
-        StartCoroutine(nameof(DestroyCoin));
+        // The maze hands a taken pickup back to its pool after the burst; without one it goes.
+        if (GameObject.Find(ObjectNames.MazeGenerator)?.GetComponent<Maze>() is { } maze) maze.RemoveAfterBurst(GameObject, DestroySeconds);
+        else StartCoroutine(nameof(DestroyCoin));
     }
 
     private IEnumerator DestroyCoin()

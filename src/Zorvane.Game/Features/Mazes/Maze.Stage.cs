@@ -100,6 +100,7 @@ public sealed partial class Maze
         DestroyNamed(PortalCopyName);
         DestroyHolder(PointsHolderName, pointPool);
         DestroyHolder(CoinsHolderName, coinPool);
+        ForgetBursting();
         DestroyNamed(EnemyHolderName);
         GlobalVariables.GeneratedPointsPerLevel = 0;
         GlobalVariables.CollectedPointsPerLevel = 0;

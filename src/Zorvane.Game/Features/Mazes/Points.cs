@@ -48,7 +48,9 @@ public sealed class Points : Behaviour
         points?.SetBool(AnimatorParameters.IsAcquired, true);
         var scale = Transform.LocalScale;
         Transform.LocalScale = new Vector3(scale.X + AcquiredGrowth, scale.Y + AcquiredGrowth, scale.Z);
-        StartCoroutine(nameof(Destroy));
+        // The maze hands a taken pickup back to its pool after the burst; without one it goes.
+        if (GameObject.Find(ObjectNames.MazeGenerator)?.GetComponent<Maze>() is { } maze) maze.RemoveAfterBurst(GameObject, DestroySeconds);
+        else StartCoroutine(nameof(Destroy));
     }
 
     // The bonus is one more per point of the stage, never doubled by the multiplier.

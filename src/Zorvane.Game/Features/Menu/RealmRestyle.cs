@@ -29,8 +29,10 @@ public sealed class RealmRestyle : Behaviour
         ArgumentNullException.ThrowIfNull(roots);
         Realm = realm;
         if (extra is not null) extraSprites = extra;
+        // Every realm sprite an image wears was made for it: the ones not made yet (on a first start, painted by
+        // nobody so far) cannot be worn.
         var names = new Dictionary<Sprite, string>(ReferenceEqualityComparer.Instance);
-        foreach (var (name, sprite) in Sprites(realm)) names.TryAdd(sprite, name);
+        foreach (var (name, sprite) in GameArt.ForRealm(realm).MadeSprites.Concat(extraSprites(realm))) names.TryAdd(sprite, name);
         var theme = GameArt.ForRealm(realm).Theme;
         foreach (var root in roots)
         {
@@ -63,16 +65,18 @@ public sealed class RealmRestyle : Behaviour
     {
         if (RealmTheme.For(realm) is null) return;
         Realm = realm;
-        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        foreach (var (name, sprite) in Sprites(realm)) sprites.TryAdd(name, sprite);
+        // Only the pictures worn are looked up in the new realm, so a realm not shown before paints only those.
+        var art = GameArt.ForRealm(realm);
+        var extras = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var (name, sprite) in extraSprites(realm)) extras.TryAdd(name, sprite);
         foreach (var (image, name, isOverride) in pictures)
         {
-            if (!image.IsAlive || !sprites.TryGetValue(name, out var sprite)) continue;
+            if (!image.IsAlive || !(art.TryGetSprite(name, out var sprite) || extras.TryGetValue(name, out sprite))) continue;
             if (isOverride) image.OverrideSprite = sprite;
             else image.Sprite = sprite;
         }
 
-        var theme = GameArt.ForRealm(realm).Theme;
+        var theme = art.Theme;
         foreach (var (label, onDark) in texts)
         {
             if (label.IsAlive) label.Color = onDark ? theme.TextOnDark : theme.ThemeColour;
@@ -83,6 +87,4 @@ public sealed class RealmRestyle : Behaviour
             if (label.IsAlive) label.Color = colour(theme);
         }
     }
-
-    private IEnumerable<(string Name, Sprite Sprite)> Sprites(int realm) => GameArt.ForRealm(realm).AllSprites.Concat(extraSprites(realm));
 }

@@ -171,6 +171,41 @@ public sealed class ArtCacheTests : IDisposable
             && Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories).Length == 0);
     }
 
+    [Fact]
+    public void Painting_ahead_writes_each_picture_and_lets_its_pixels_go_before_painting_the_next()
+    {
+        // A first start paints the whole game ahead: each thing is written and let go before the next is painted,
+        // so the pass never holds more than one thing's pixels and a scene reads the files afterwards.
+        var painted = new List<Texture2D>();
+        var heldMeanwhile = new List<string>();
+        Texture2D Picture(string name, byte shade)
+        {
+            // Frames of one set are painted together; anything painted before them must be on disk and let go.
+            var set = name.Split('.')[0];
+            heldMeanwhile.AddRange(painted.Where(p => p.HoldsPixels && p.Name.Split('.')[0] != set).Select(p => $"{p.Name} while painting {name}"));
+            var t = new Texture2D(4, 3, name);
+            Array.Fill(t.Pixels, new Color(shade, 20, 30, 255));
+            painted.Add(t);
+            return t;
+        }
+
+        var book = new ArtBook("ahead", ArtCache.Under(root));
+        book.Sprite("Badge", 1f, () => Picture("Badge", 1));
+        book.Sprite("Flag", 1f, () => Picture("Flag", 2));
+        book.Set("Spinner", 1f, facing: false, () => [new StateFrames("Idle", [Picture("Spinner.Idle.0", 3), Picture("Spinner.Idle.1", 4)], 0.5f, true)]);
+        book.Set("Runner", 1f, facing: true, () => [new StateFrames("Walk", [Picture("Runner.Walk.0", 5)], 0.5f, true)]);
+
+        book.PaintAhead();
+
+        Assert.Equal(["Badge", "Flag", "Spinner.Idle.0", "Spinner.Idle.1"], painted.Select(t => t.Name).Order());
+        Assert.Empty(heldMeanwhile);
+        Assert.Equal(4, CachedFiles().Length);
+        Assert.Single(Directory.GetFiles(root, "*.set", SearchOption.AllDirectories));
+        Assert.All(painted, t => Assert.False(t.HoldsPixels, $"{t.Name} still holds its pixels"));
+        // What was painted ahead is what a scene gets, read back from the file.
+        Assert.Equal(Enumerable.Repeat(new Color(2, 20, 30, 255), 12), book.SpriteEntries.Single(e => e.Name == "Flag").Sprite.Texture.Pixels);
+    }
+
     private SpriteSet SetThroughCache(Func<IEnumerable<StateFrames>> paint)
     {
         var book = new ArtBook("test", ArtCache.Under(root));

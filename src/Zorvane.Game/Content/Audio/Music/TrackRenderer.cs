@@ -52,8 +52,11 @@ public static class TrackRenderer
         int reach = Math.Max(left?.Delay ?? 0, right?.Delay ?? 0);
         if (loopFrames - reach < tailFrames) throw new InvalidOperationException($"{recipe.Name}: a loop shorter than its tail and echo");
 
-        var tailMix = MixArrays.Rent(2 * tailFrames);
-        var tailEcho = MixArrays.Rent(2 * tailFrames);
+        // What rang past the loop's end waits in a spill of its own, four values a frame (mix left and right, echo
+        // bus left and right): a 4 s tail is 2.8 MB a track as floats, which two render threads held all through a
+        // first start. Both later passes read it from its start, forward.
+        var tail = MixSpill.Create(spillFolder, 4L * tailFrames, warn);
+        var tailWindow = ArrayPool<float>.Shared.Rent(4 * TrackStream.WindowFrames);
         try
         {
             // What rings on past the loop's end (folded back onto its start) and the loop's last echo delay.
@@ -64,22 +67,24 @@ public static class TrackRenderer
                     tailStream.Render(from, to);
                     var mix = tailStream.Mix!;
                     var echo = tailStream.EchoBus;
+                    int kept = 0;
                     for (int f = from; f < to; f++)
                     {
                         int j = f - from;
                         if (f >= loopFrames)
                         {
-                            int at = 2 * (f - loopFrames);
-                            tailMix[at] = mix.Left[j];
-                            tailMix[at + 1] = mix.Right[j];
-                            tailEcho[at] = echo.Left[j];
-                            tailEcho[at + 1] = echo.Right[j];
+                            tailWindow[kept++] = mix.Left[j];
+                            tailWindow[kept++] = mix.Right[j];
+                            tailWindow[kept++] = echo.Left[j];
+                            tailWindow[kept++] = echo.Right[j];
                             continue;
                         }
 
                         KeepLoopEnd(left, f, loopFrames, echo.Left[j]);
                         KeepLoopEnd(right, f, loopFrames, echo.Right[j]);
                     }
+
+                    tail.Append(tailWindow.AsSpan(0, kept));
                 });
             }
 
@@ -91,11 +96,12 @@ public static class TrackRenderer
                 {
                     lapStream.Render(from, to);
                     var echo = lapStream.EchoBus;
+                    int folded = ReadTail(tail, tailWindow, from, to, tailFrames);
                     for (int f = from; f < to; f++)
                     {
                         int j = f - from;
-                        left?.Step(Folded(echo.Left[j], tailEcho, f, 0, tailFrames));
-                        right?.Step(Folded(echo.Right[j], tailEcho, f, 1, tailFrames));
+                        left?.Step(Folded(echo.Left[j], tailWindow, j, folded, 2));
+                        right?.Step(Folded(echo.Right[j], tailWindow, j, folded, 3));
                     }
                 });
                 left?.NextLap();
@@ -113,11 +119,12 @@ public static class TrackRenderer
                     stream.Render(from, to);
                     var mix = stream.Mix!;
                     var echo = stream.EchoBus;
+                    int folded = ReadTail(tail, tailWindow, from, to, tailFrames);
                     for (int f = from; f < to; f++)
                     {
                         int j = f - from;
-                        piece[2 * j] = Finished(Folded(mix.Left[j], tailMix, f, 0, tailFrames), Folded(echo.Left[j], tailEcho, f, 0, tailFrames), left);
-                        piece[2 * j + 1] = Finished(Folded(mix.Right[j], tailMix, f, 1, tailFrames), Folded(echo.Right[j], tailEcho, f, 1, tailFrames), right);
+                        piece[2 * j] = Finished(Folded(mix.Left[j], tailWindow, j, folded, 0), Folded(echo.Left[j], tailWindow, j, folded, 2), left);
+                        piece[2 * j + 1] = Finished(Folded(mix.Right[j], tailWindow, j, folded, 1), Folded(echo.Right[j], tailWindow, j, folded, 3), right);
                     }
 
                     var values = piece.AsSpan(0, 2 * (to - from));
@@ -135,8 +142,8 @@ public static class TrackRenderer
         }
         finally
         {
-            MixArrays.Return(tailMix);
-            MixArrays.Return(tailEcho);
+            ArrayPool<float>.Shared.Return(tailWindow);
+            tail.Dispose();
         }
     }
 
@@ -221,9 +228,18 @@ public static class TrackRenderer
         if (at >= 0) line.LoopEnd[at] = sample;
     }
 
-    // The loop's start with the tail that rang past its end added on, as it sounds when the loop plays again.
-    private static float Folded(float sample, float[] tail, int frame, int channel, int tailFrames) =>
-        frame < tailFrames ? sample + tail[2 * frame + channel] : sample;
+    // Reads the tail's values for the window's frames that have one into the window buffer; returns how many frames have.
+    private static int ReadTail(MixSpill tail, float[] window, int from, int to, int tailFrames)
+    {
+        int frames = Math.Clamp(tailFrames - from, 0, to - from);
+        if (frames > 0) tail.Read(4L * from, window.AsSpan(0, 4 * frames));
+        return frames;
+    }
+
+    // The loop's start with the tail that rang past its end added on, as it sounds when the loop plays again;
+    // value 0 and 1 of a tail frame are the mix, 2 and 3 the echo bus.
+    private static float Folded(float sample, float[] tailWindow, int frame, int tailFrames, int value) =>
+        frame < tailFrames ? sample + tailWindow[4 * frame + value] : sample;
 
     private static float Finished(float dry, float echoBus, EchoLine? line) =>
         dry + (line is null ? echoBus : echoBus + EchoWet * line.Step(echoBus));
