@@ -302,7 +302,7 @@ public sealed class FontSet : IDisposable
     /// turned into the placeholder (raylib would draw a "?", which reads as part of the name). Writes at most
     /// three bytes per UTF-16 unit and one for the NUL; returns the length without it.
     /// </summary>
-    public int EncodeForDrawing(string text, float fontSize, Span<byte> utf8)
+    public int EncodeForDrawing(ReadOnlySpan<char> text, float fontSize, Span<byte> utf8)
     {
         var i = PickIndex(fontSize);
         if (!withNames[i] && path is not null && sizes[i] <= LargestNameSize && NeedsNameLetters(text, carried[i])) AddNameLetters(i);
@@ -310,7 +310,7 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Whether the text holds a letter of the names' alphabets that the size does not carry yet.</summary>
-    internal static bool NeedsNameLetters(string text, bool[] has)
+    internal static bool NeedsNameLetters(ReadOnlySpan<char> text, bool[] has)
     {
         var names = NameLetters.Value;
         foreach (var c in text)
@@ -350,7 +350,7 @@ public sealed class FontSet : IDisposable
         withNames[i] = true;
     }
 
-    internal static int EncodeForDrawing(string text, bool[] has, Span<byte> utf8)
+    internal static int EncodeForDrawing(ReadOnlySpan<char> text, bool[] has, Span<byte> utf8)
     {
         var placeholder = new System.Text.Rune(has.Length > Placeholder && has[Placeholder] ? Placeholder : '?');
         var length = 0;

@@ -95,9 +95,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, ITexturePrefetch, IDis
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color) => DrawLineEx(from, to, thickness, ToRl(color));
 
-    public unsafe void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
+    public void DrawText(string text, Vector2 position, float fontSize, EngineColor color) => DrawText(text.AsSpan(), position, fontSize, color);
+
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        if (text.IsEmpty || fontSize <= 0) return;
         SetTextLineSpacing((int)MathF.Round(fontSize * 0.2f));
         // Whole pixels: a glyph atlas sampled between pixels looks blurred.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -110,9 +112,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, ITexturePrefetch, IDis
         if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
     }
 
-    public unsafe Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return new Vector2(0, Math.Max(fontSize, 0));
+        if (text.IsEmpty || fontSize <= 0) return new Vector2(0, Math.Max(fontSize, 0));
         SetTextLineSpacing((int)MathF.Round(fontSize * 0.2f));
         var rented = RentUtf8(text);
         Span<byte> bytes = rented is null ? stackalloc byte[StackTextBytes] : rented;
@@ -199,7 +203,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, ITexturePrefetch, IDis
     }
 
     /// <summary>Null (use a stack buffer) for short texts; a pooled array for long ones.</summary>
-    private static byte[]? RentUtf8(string text)
+    private static byte[]? RentUtf8(ReadOnlySpan<char> text)
     {
         var maxBytes = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         return maxBytes <= StackTextBytes ? null : ArrayPool<byte>.Shared.Rent(maxBytes);

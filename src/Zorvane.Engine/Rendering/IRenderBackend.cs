@@ -38,6 +38,14 @@ public interface IRenderBackend
 
     Vector2 MeasureText(string text, float fontSize);
 
+    /// <summary>
+    /// Draws text held as characters rather than a string (a number a label formats into a buffer of its own, so a
+    /// changing score makes no string per step); a backend without its own way makes the string.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) => DrawText(text.ToString(), position, fontSize, color);
+
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => MeasureText(text.ToString(), fontSize);
+
     /// <summary>Limits drawing to a rectangle until the matching PopClip; clips nest by intersection.</summary>
     void PushClip(RectF rect);
 

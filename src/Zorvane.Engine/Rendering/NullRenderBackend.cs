@@ -46,7 +46,13 @@ public sealed class NullRenderBackend(int width = 540, int height = 960) : IRend
     }
 
     /// <summary>An estimate close to a sans font's, so layout behaves the same without a window.</summary>
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
+    {
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
 
     public void PushClip(RectF rect)
     {

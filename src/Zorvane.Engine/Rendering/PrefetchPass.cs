@@ -51,6 +51,12 @@ internal sealed class PrefetchPass(IRenderBackend backend, ITexturePrefetch pref
 
     public Vector2 MeasureText(string text, float fontSize) => backend.MeasureText(text, fontSize);
 
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
+    {
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => backend.MeasureText(text, fontSize);
+
     public void PushClip(RectF rect)
     {
     }

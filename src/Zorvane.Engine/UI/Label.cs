@@ -21,6 +21,16 @@ public sealed class Label : Graphic
     private string? lastNumberFormat;
     private string? lastNumberText;
 
+    // A number in a plain numeric format is kept as characters and drawn from them: a score counting up would make a
+    // new string every step. The string is made only if someone asks for the text.
+    private readonly char[] digits = new char[32];
+    private int digitCount = -1;
+    private int digitsShown;
+    private int measuredDigits = -1;
+    private float measuredDigitsPixels = -1;
+    private IRenderBackend? measuredDigitsBackend;
+    private float digitsWidth;
+
     public Label()
     {
         RaycastTarget = false;
@@ -28,8 +38,23 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (digitCount >= 0)
+            {
+                text = new string(digits, 0, digitCount);
+                lastNumberText = text;
+                digitCount = -1;
+            }
+
+            return text;
+        }
+
+        set
+        {
+            text = value ?? "";
+            digitCount = -1;
+        }
     }
 
     public float FontSize { get; set; } = 40f;
@@ -50,23 +75,38 @@ public sealed class Label : Graphic
     /// <summary>Shows a number in a format such as "0" or "{0:1}K" (see <see cref="NumberFormat"/>); formats only when the number or format changes.</summary>
     public void SetNumber(double value, string format)
     {
-        if (value.Equals(lastNumber) && format == lastNumberFormat && ReferenceEquals(text, lastNumberText)) return;
+        if (value.Equals(lastNumber) && format == lastNumberFormat && (digitCount >= 0 || ReferenceEquals(text, lastNumberText))) return;
         lastNumber = value;
         lastNumberFormat = format;
+        if (format.Length > 0 && !format.Contains('{') && value.TryFormat(digits, out var written, format, System.Globalization.CultureInfo.InvariantCulture))
+        {
+            digitCount = written;
+            digitsShown++;
+            lastNumberText = null;
+            return;
+        }
+
         Text = NumberFormat.Format(value, format);
         lastNumberText = text;
     }
 
     /// <summary>The lines as last laid out (for tests and tools).</summary>
-    public IReadOnlyList<string> Lines => lines;
+    public IReadOnlyList<string> Lines => digitCount >= 0 ? [Text] : lines;
 
     protected internal override void Draw(UIDrawContext context, in RectF rect)
     {
-        if (text.Length == 0) return;
+        var number = digitCount >= 0 && !Wrap && !Ellipsis;
+        if (!number && Text.Length == 0) return;
         var color = DrawColor(context);
         if (color.A == 0) return;
         var device = context.ToDevice(rect);
         var fontPixels = FontSize * context.Scale;
+        if (number)
+        {
+            DrawDigits(context.Backend, device, fontPixels, color);
+            return;
+        }
+
         Layout(context.Backend, fontPixels, device.Width);
         var lineHeight = fontPixels * LineSpacing;
         var total = fontPixels + lineHeight * (lines.Count - 1);
@@ -89,6 +129,35 @@ public sealed class Label : Graphic
             context.Backend.DrawText(lines[i], new Vector2(x, y), fontPixels, color);
             y += lineHeight;
         }
+    }
+
+    // One line, placed as a laid-out line of the same width would be.
+    private void DrawDigits(IRenderBackend backend, RectF device, float fontPixels, Color color)
+    {
+        var shown = digits.AsSpan(0, digitCount);
+        if (measuredDigits != digitsShown || measuredDigitsPixels != fontPixels || measuredDigitsBackend != backend)
+        {
+            digitsWidth = backend.MeasureText(shown, fontPixels).X;
+            measuredDigits = digitsShown;
+            measuredDigitsPixels = fontPixels;
+            measuredDigitsBackend = backend;
+        }
+
+        var row = (int)Alignment / 3;
+        var column = (int)Alignment % 3;
+        var y = row switch
+        {
+            0 => device.Y,
+            1 => device.Y + (device.Height - fontPixels) * 0.5f,
+            _ => device.YMax - fontPixels,
+        };
+        var x = column switch
+        {
+            0 => device.X,
+            1 => device.X + (device.Width - digitsWidth) * 0.5f,
+            _ => device.XMax - digitsWidth,
+        };
+        backend.DrawText(shown, new Vector2(x, y), fontPixels, color);
     }
 
     private void Layout(IRenderBackend backend, float fontPixels, float width)

@@ -21,6 +21,9 @@ internal static class BoardJson
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? threadBuffer;
 
+    // A plain row less its id and name: ,{"ID":"","NAME":"","HIGHSCORE":-2147483648,"VERIFIED":true}
+    private const int LongestRowFrame = 64;
+
     // Characters no JSON writer escapes: a text made only of them is copied as it is.
     private static readonly SearchValues<char> Plain = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 .-_");
 
@@ -68,22 +71,60 @@ internal static class BoardJson
 
     public static void WriteList(ArrayBufferWriter<byte> buffer, RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
-        var valueKey = order.Board == Board.HighScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8;
+        var highScore = order.Board == Board.HighScore;
         Write(buffer, "["u8);
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            Write(buffer, i == 0 ? "{\"ID\":"u8 : ",{\"ID\":"u8);
-            WriteString(buffer, row.Id);
-            Write(buffer, ",\"NAME\":"u8);
-            WriteString(buffer, row.Name);
-            Write(buffer, valueKey);
-            WriteNumber(buffer, order.Value(row));
-            // Only where a replayed run proved the value shown: every other row stays as it always was.
-            Write(buffer, row.IsVerified(order.Board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
+            if (!TryWritePlainRow(buffer, row, highScore, i == 0))
+            {
+                WriteEscapedRow(buffer, row, highScore, i == 0);
+            }
         }
 
         Write(buffer, "]"u8);
+    }
+
+    // A row whose id and name need no escaping, in one piece of the buffer (a page is a hundred of them, and asking
+    // the buffer for room for each of a row's eight parts cost a third of the page).
+    private static bool TryWritePlainRow(ArrayBufferWriter<byte> buffer, StoredScore row, bool highScore, bool first)
+    {
+        var id = row.Id;
+        var name = row.Name;
+        if (id.AsSpan().IndexOfAnyExcept(Plain) >= 0 || name.AsSpan().IndexOfAnyExcept(Plain) >= 0)
+        {
+            return false;
+        }
+
+        var span = buffer.GetSpan(LongestRowFrame + id.Length + name.Length);
+        var at = Put(span, 0, first ? "{\"ID\":\""u8 : ",{\"ID\":\""u8);
+        System.Text.Ascii.FromUtf16(id, span[at..], out var written);
+        at = Put(span, at + written, "\",\"NAME\":\""u8);
+        System.Text.Ascii.FromUtf16(name, span[at..], out written);
+        at = Put(span, at + written, highScore ? "\",\"HIGHSCORE\":"u8 : "\",\"BESTLEVEL\":"u8);
+        System.Buffers.Text.Utf8Formatter.TryFormat(highScore ? row.HighScore : row.BestLevel, span[at..], out written);
+        // Only where a replayed run proved the value shown: every other row stays as it always was.
+        at = Put(span, at + written, row.IsVerified(highScore ? Board.HighScore : Board.BestLevel) ? ",\"VERIFIED\":true}"u8 : "}"u8);
+        buffer.Advance(at);
+        return true;
+    }
+
+    // The same row part by part, a text that needs it escaped by the JSON writer's own rules.
+    private static void WriteEscapedRow(ArrayBufferWriter<byte> buffer, StoredScore row, bool highScore, bool first)
+    {
+        Write(buffer, first ? "{\"ID\":"u8 : ",{\"ID\":"u8);
+        WriteString(buffer, row.Id);
+        Write(buffer, ",\"NAME\":"u8);
+        WriteString(buffer, row.Name);
+        Write(buffer, highScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8);
+        WriteNumber(buffer, highScore ? row.HighScore : row.BestLevel);
+        Write(buffer, row.IsVerified(highScore ? Board.HighScore : Board.BestLevel) ? ",\"VERIFIED\":true}"u8 : "}"u8);
+    }
+
+    private static int Put(Span<byte> span, int at, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(span[at..]);
+        return at + bytes.Length;
     }
 
     private static void WriteNumber(ArrayBufferWriter<byte> buffer, int value)

@@ -11,6 +11,9 @@ namespace Zorvane.ScoreService.Boards;
 // sort at all: the rows ahead are counted and the few around kept as they pass.
 internal static class FriendsPage
 {
+    // Keys looked at for the selection's first pivot.
+    private const int SampleSize = 15;
+
     /// <summary>
     /// Fills <paramref name="page"/> (rented, at least <paramref name="wanted"/> long) with the best
     /// <paramref name="wanted"/> distinct rows among <paramref name="ids"/>, in rank order; returns how many, and how
@@ -19,26 +22,30 @@ internal static class FriendsPage
     public static (int Count, int Found) Select(RecordTable table, ReadOnlySpan<RecordKey> ids, RankOrder order, int wanted, StoredScore[] page)
     {
         var slots = table.Snapshot;
-        var found = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, ids.Length));
+        var length = Math.Max(1, ids.Length);
+        var found = ArrayPool<Candidate>.Shared.Rent(length);
+        var front = ArrayPool<Candidate>.Shared.Rent(length);
+        var keys = ArrayPool<ulong>.Shared.Rent(length);
+        var ranked = ArrayPool<int>.Shared.Rent(length);
         try
         {
-            var all = Gather(slots, ids, order.Board, found);
+            var all = Gather(slots, ids, order.Board, found, ranked);
             var listed = all.Length;
             var keep = Math.Min(wanted, all.Length);
-            var front = SortedFront(all, keep, slots);
+            var count = SortedFront(all, keep, slots, order.Board, front, keys, ranked);
 
             // An id named twice is one row. Lists rarely repeat an id, so only the rows that can reach the page are
             // checked for repeats; where one is found, the list is ranked again with every repeat taken out.
-            if (HasRepeat(front))
+            if (HasRepeat(front.AsSpan(0, count)))
             {
                 all = all[..Distinct(all)];
                 keep = Math.Min(wanted, all.Length);
-                front = SortedFront(all, keep, slots);
+                SortedFront(all, keep, slots, order.Board, front, keys, ranked);
             }
 
             for (var i = 0; i < keep; i++)
             {
-                page[i] = slots[front[i].Slot].Row!;
+                page[i] = slots[front[ranked[i]].Slot].Row!;
             }
 
             // What a page shows is in order even when an upload rewrote a row's values while it was being ranked.
@@ -52,6 +59,9 @@ internal static class FriendsPage
         finally
         {
             ArrayPool<Candidate>.Shared.Return(found);
+            ArrayPool<Candidate>.Shared.Return(front);
+            ArrayPool<ulong>.Shared.Return(keys);
+            ArrayPool<int>.Shared.Return(ranked);
         }
     }
 
@@ -75,9 +85,10 @@ internal static class FriendsPage
         }
 
         var found = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, ids.Length));
+        var homes = ArrayPool<int>.Shared.Rent(Math.Max(1, ids.Length));
         try
         {
-            var all = Gather(slots, ids, order.Board, found);
+            var all = Gather(slots, ids, order.Board, found, homes);
             all = all[..Distinct(all)];
             var at = -1;
             for (var i = 0; i < all.Length && at < 0; i++)
@@ -91,7 +102,7 @@ internal static class FriendsPage
             }
 
             // One pass: the rows ahead counted, the nearest of them and of those behind kept in order as they pass.
-            var exact = new ExactOrder(slots);
+            var exact = new ExactOrder(slots, order.Board == Board.HighScore);
             var me = all[at];
             Span<Candidate> above = stackalloc Candidate[neighbours];
             Span<Candidate> below = stackalloc Candidate[neighbours];
@@ -136,26 +147,31 @@ internal static class FriendsPage
         finally
         {
             ArrayPool<Candidate>.Shared.Return(found);
+            ArrayPool<int>.Shared.Return(homes);
         }
     }
 
-    // The rows the ids name, in list order, repeats kept.
-    private static Span<Candidate> Gather(RecordTable.Slot[] slots, ReadOnlySpan<RecordKey> ids, Board board, Candidate[] found)
+    // The rows the ids name, in list order, repeats kept. Every id's first slot is worked out before any is read, so
+    // the reads of slots not in the caches overlap.
+    private static Span<Candidate> Gather(RecordTable.Slot[] slots, ReadOnlySpan<RecordKey> ids, Board board, Candidate[] found, int[] homes)
     {
+        for (var i = 0; i < ids.Length; i++)
+        {
+            homes[i] = RecordTable.Home(slots, ids[i]);
+        }
+
         var highScore = board == Board.HighScore;
         var count = 0;
-        foreach (var key in ids)
+        for (var i = 0; i < ids.Length; i++)
         {
-            var index = RecordTable.Find(slots, key, RecordTable.Home(slots, key));
+            var index = RecordTable.Find(slots, ids[i], homes[i]);
             if (index < 0)
             {
                 continue;
             }
 
             ref readonly var slot = ref slots[index];
-            found[count++] = highScore
-                ? Candidate.Of(slot.HighScore, slot.HighScoreAt, index)
-                : Candidate.Of(slot.BestLevel, slot.BestLevelAt, index);
+            found[count++] = highScore ? Candidate.Of(slot.HighScore, slot.HighScoreAt, index) : Candidate.Of(slot.BestLevel, slot.BestLevelAt, index);
         }
 
         return found.AsSpan(0, count);
@@ -280,66 +296,62 @@ internal static class FriendsPage
         }
     }
 
-    // Every candidate up to the keep-th best key at the front of `all`, ties with it included, sorted exactly.
-    private static Span<Candidate> SortedFront(Span<Candidate> all, int keep, RecordTable.Slot[] slots)
+    // Every candidate up to the keep-th best key copied into `front`, ties with it included, and their rank order
+    // into `ranked` (positions in `front`, best first); returns how many. `all` is left as it was.
+    private static int SortedFront(ReadOnlySpan<Candidate> all, int keep, RecordTable.Slot[] slots, Board board, Candidate[] front, ulong[] keys, int[] ranked)
     {
         if (keep == 0)
         {
-            return [];
+            return 0;
         }
 
-        var keys = ArrayPool<ulong>.Shared.Rent(all.Length);
-        try
+        var count = all.Length;
+        if (keep < all.Length)
         {
-            var front = all.Length;
-            if (keep < all.Length)
+            for (var i = 0; i < all.Length; i++)
             {
-                for (var i = 0; i < all.Length; i++)
-                {
-                    keys[i] = all[i].Key;
-                }
-
-                var bound = Smallest(keys.AsSpan(0, all.Length), keep - 1);
-                front = 0;
-                for (var i = 0; i < all.Length; i++)
-                {
-                    if (all[i].Key <= bound)
-                    {
-                        (all[front], all[i]) = (all[i], all[front]);
-                        front++;
-                    }
-                }
+                keys[i] = all[i].Key;
             }
 
-            Sort(all[..front], keys.AsSpan(0, front), slots);
-            return all[..front];
+            var bound = Smallest(keys.AsSpan(0, all.Length), keep - 1);
+            count = 0;
+            foreach (var candidate in all)
+            {
+                front[count] = candidate;
+                count += candidate.Key <= bound ? 1 : 0;
+            }
         }
-        finally
+        else
         {
-            ArrayPool<ulong>.Shared.Return(keys);
+            all.CopyTo(front);
         }
+
+        Sort(front, keys.AsSpan(0, count), ranked.AsSpan(0, count), new ExactOrder(slots, board == Board.HighScore));
+        return count;
     }
 
-    // By key as plain numbers (the runtime's sort compares those inline), then each run of equal keys exactly.
-    private static void Sort(Span<Candidate> part, Span<ulong> keys, RecordTable.Slot[] slots)
+    // By key as plain numbers carrying only a position (the runtime's sort compares those inline and moves little),
+    // then each run of equal keys exactly.
+    private static void Sort(Candidate[] part, Span<ulong> keys, Span<int> ranked, ExactOrder exact)
     {
-        for (var i = 0; i < part.Length; i++)
+        for (var i = 0; i < keys.Length; i++)
         {
             keys[i] = part[i].Key;
+            ranked[i] = i;
         }
 
-        keys.Sort(part);
-        for (var start = 0; start < part.Length;)
+        keys.Sort(ranked);
+        for (var start = 0; start < keys.Length;)
         {
             var end = start + 1;
-            while (end < part.Length && keys[end] == keys[start])
+            while (end < keys.Length && keys[end] == keys[start])
             {
                 end++;
             }
 
             if (end - start > 1)
             {
-                part[start..end].Sort(new ExactOrder(slots));
+                ranked[start..end].Sort(new ExactPositions(part, exact));
             }
 
             start = end;
@@ -347,43 +359,84 @@ internal static class FriendsPage
     }
 
     /// <summary>
-    /// The k-th smallest key (from 0), the keys reordered: a quickselect, its partitions written without a branch per
-    /// key, which on keys in no particular order scans each about twice. An order that makes its pivots poor (keys in
-    /// a few rising runs, which a crafted list can bring, took it 55 times as long) runs out of its budget of scans,
-    /// and the rest is left to <see cref="RadixSmallest"/>, whose time no order of keys changes much.
+    /// The k-th smallest key (from 0), the keys reordered: a quickselect whose partitions copy each key once into a
+    /// second buffer, those below the pivot to its front and those above to its back, without a branch per key (a
+    /// partition in place made each key wait on the one before it). On keys in no particular order it reads each
+    /// about twice. An order that makes its pivots poor (keys in a few rising runs, which a crafted list can bring,
+    /// took the first quickselect 55 times as long) runs out of its budget of reads, and the rest is left to
+    /// <see cref="RadixSmallest"/>, whose time no order of keys changes much.
     /// </summary>
     internal static ulong Smallest(Span<ulong> keys, int k)
     {
-        int low = 0, high = keys.Length - 1;
-        var budget = 4 * keys.Length;
-        while (low < high)
+        var rented = ArrayPool<ulong>.Shared.Rent(keys.Length);
+        try
         {
-            if (budget < 0)
+            var other = rented.AsSpan(0, keys.Length);
+            var from = keys;
+            var budget = 4 * keys.Length;
+            while (from.Length > 1)
             {
-                return RadixSmallest(keys[low..(high + 1)], k - low);
+                if (budget < 0)
+                {
+                    return RadixSmallest(from, k);
+                }
+
+                var pivot = from.Length == keys.Length ? Near(from, k) : Median(from[0], from[from.Length / 2], from[^1]);
+                budget -= from.Length;
+                var into = other[..from.Length];
+                int below = 0, above = from.Length - 1;
+                foreach (var key in from)
+                {
+                    // Both ends are written; only the end the key belongs to moves on. The pivot's equals are counted.
+                    into[below] = key;
+                    into[above] = key;
+                    below += key < pivot ? 1 : 0;
+                    above -= key > pivot ? 1 : 0;
+                }
+
+                var equal = above + 1 - below;
+                if (k < below)
+                {
+                    other = from;
+                    from = into[..below];
+                }
+                else if (k < below + equal)
+                {
+                    return pivot;
+                }
+                else
+                {
+                    k -= below + equal;
+                    other = from;
+                    from = into[(above + 1)..];
+                }
             }
 
-            var pivot = Median(keys[low], keys[low + (high - low) / 2], keys[high]);
-            var less = Partition(keys, low, high, pivot, equal: false);
-            budget -= high - low + 1;
-            if (k < less)
-            {
-                high = less - 1;
-                continue;
-            }
+            return from[0];
+        }
+        finally
+        {
+            ArrayPool<ulong>.Shared.Return(rented);
+        }
+    }
 
-            // The pivot's equals next; the pivot is one of the keys, so each round leaves fewer.
-            var equal = Partition(keys, less, high, pivot, equal: true);
-            budget -= high - less + 1;
-            if (k < equal)
-            {
-                return pivot;
-            }
-
-            low = equal;
+    // A first pivot just past where the k-th key should fall, from a sorted sample of the keys: the first partition
+    // then leaves little more than k keys below it (a page of 100 from 500 friends reads most keys once, not twice).
+    private static ulong Near(ReadOnlySpan<ulong> keys, int k)
+    {
+        if (keys.Length < 4 * SampleSize)
+        {
+            return Median(keys[0], keys[keys.Length / 2], keys[^1]);
         }
 
-        return keys[low];
+        Span<ulong> sample = stackalloc ulong[SampleSize];
+        for (var i = 0; i < SampleSize; i++)
+        {
+            sample[i] = keys[(int)((long)i * keys.Length / SampleSize)];
+        }
+
+        sample.Sort();
+        return sample[Math.Min(SampleSize - 1, (int)((long)(k + 1) * SampleSize / keys.Length) + 1)];
     }
 
     /// <summary>
@@ -435,22 +488,6 @@ internal static class FriendsPage
         return min;
     }
 
-    // Moves the keys below the pivot (or equal to it) in [from, to] to the front of that range; returns where they end.
-    private static int Partition(Span<ulong> keys, int from, int to, ulong pivot, bool equal)
-    {
-        var store = from;
-        for (var i = from; i <= to; i++)
-        {
-            var key = keys[i];
-            var moves = equal ? key == pivot : key < pivot;
-            keys[i] = keys[store];
-            keys[store] = key;
-            store += moves ? 1 : 0;
-        }
-
-        return store;
-    }
-
     private static ulong Median(ulong a, ulong b, ulong c) => Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c));
 
     private static bool InOrder(ReadOnlySpan<StoredScore> rows, RankOrder order)
@@ -466,26 +503,34 @@ internal static class FriendsPage
         return true;
     }
 
-    // A row found: its rank as one number (value first, then the second it was reached in), the exact time and where it is.
-    private readonly record struct Candidate(ulong Key, long At, int Slot)
+    // A row found: its rank as one number (value first, then the second it was reached in) and where it is.
+    private readonly record struct Candidate(ulong Key, int Slot)
     {
         // Smaller is better. The key never orders two rows against the boards' order; rows it ties are told apart
-        // by the exact time, then by the id.
+        // by the exact time, then by the id, both read from the slot again (ties are rare, and a candidate half the
+        // size moves faster through the selection).
         public static Candidate Of(int value, long at, int slot) =>
-            new(((ulong)((long)int.MaxValue - value) << 32) | (uint)Math.Clamp(at >> 10, 0, uint.MaxValue), at, slot);
+            new(((ulong)((long)int.MaxValue - value) << 32) | (uint)Math.Clamp(at >> 10, 0, uint.MaxValue), slot);
+    }
+
+    // Positions in an array of candidates, in the boards' order.
+    private readonly struct ExactPositions(Candidate[] part, ExactOrder exact) : IComparer<int>
+    {
+        public int Compare(int x, int y) => exact.Compare(part[x], part[y]);
     }
 
     // The boards' order: higher value first, then the earlier time, then the id bytewise.
-    private readonly struct ExactOrder(RecordTable.Slot[] slots) : IComparer<Candidate>
+    private readonly struct ExactOrder(RecordTable.Slot[] slots, bool highScore) : IComparer<Candidate>
     {
-        public int Compare(Candidate x, Candidate y)
-        {
-            if (x.Key != y.Key) return x.Key < y.Key ? -1 : 1;
-            if (x.At != y.At) return x.At < y.At ? -1 : 1;
-            return ById(x, y);
-        }
+        public int Compare(Candidate x, Candidate y) => x.Key != y.Key ? (x.Key < y.Key ? -1 : 1) : Tied(x, y);
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-        private int ById(Candidate x, Candidate y) => string.CompareOrdinal(slots[x.Slot].Row!.Id, slots[y.Slot].Row!.Id);
+        private int Tied(Candidate x, Candidate y)
+        {
+            ref readonly var a = ref slots[x.Slot];
+            ref readonly var b = ref slots[y.Slot];
+            var (atX, atY) = highScore ? (a.HighScoreAt, b.HighScoreAt) : (a.BestLevelAt, b.BestLevelAt);
+            return atX != atY ? (atX < atY ? -1 : 1) : string.CompareOrdinal(a.Row!.Id, b.Row!.Id);
+        }
     }
 }

@@ -5,6 +5,8 @@ namespace Zorvane.Engine.Tests.Core;
 
 public sealed class RoutineTests
 {
+    private static System.Collections.IEnumerator? measured;
+
     private sealed class Runner : Behaviour
     {
         private static readonly WaitForSecondsRealtime Tenth = new(0.1f);
@@ -237,9 +239,11 @@ public sealed class RoutineTests
         using var host = TestHosts.Create(out _);
         var r = new GameObject("r").AddComponent<Runner>();
         host.Step();
+        // Kept in a field: an iterator nobody uses may be left unmade by the compiler.
         var size = GC.GetAllocatedBytesForCurrentThread();
-        _ = r.CountAfterATenth();
+        measured = r.CountAfterATenth();
         size = GC.GetAllocatedBytesForCurrentThread() - size;
+        measured = null;
         for (var i = 0; i < 10; i++)
         {
             r.StartCoroutine(nameof(Runner.CountAfterATenth));

@@ -8,11 +8,13 @@ namespace Zorvane.Game.Content.Art;
 /// Painted pictures kept on disk, so a later start loads in a millisecond what took a tenth of a second to paint.
 /// The files belong to one build of the game (a folder per build of the painting code: a changed painter never
 /// meets an old picture); the folders of other builds are removed. Every failure reads as a miss and the picture
-/// is painted again. Only the painter's own keys reach the file names.
+/// is painted again; a file whose pixels no longer add up to the checksum beside them (a damaged disk, a write cut
+/// short by the machine) is painted again and written anew. Only the painter's own keys reach the file names.
 /// </summary>
 internal sealed class ArtCache
 {
-    private const int HeaderInts = 2;
+    // Width, height and the pixels' checksum (two ints).
+    private const int HeaderInts = 4;
 
     private const long CompactEveryBytes = 16L << 20;
 
@@ -45,8 +47,8 @@ internal sealed class ArtCache
         {
             if (!File.Exists(path)) return null;
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            if (ReadHeader(file) is not var (width, height)) return null;
-            return Texture2D.Deferred(width, height, name, t => ReadPixels(path, t.Width, t.Height) ?? repaint(), (t, into) => ReadPixelsInto(path, t.Width, t.Height, into));
+            if (ReadHeader(file) is not var (width, height, _)) return null;
+            return Texture2D.Deferred(width, height, name, t => ReadPixels(path, t.Width, t.Height) ?? Repainted(path, t, repaint()), (t, into) => ReadPixelsInto(path, t.Width, t.Height, into));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,6 +57,13 @@ internal sealed class ArtCache
     }
 
     public bool Holds(string key) => File.Exists(PathFor(key));
+
+    // A picture whose file was gone or damaged when its pixels were wanted goes to the cache again, in the background.
+    private Color[] Repainted(string path, Texture2D texture, Color[] pixels)
+    {
+        if (pixels.Length == texture.Width * texture.Height) _ = Task.Run(() => Write(path, texture.Width, texture.Height, pixels));
+        return pixels;
+    }
 
     /// <summary>A stored picture let its pixels go.</summary>
     public void Released(long bytes)
@@ -76,9 +85,9 @@ internal sealed class ArtCache
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            if (ReadHeader(file) != (width, height)) return false;
+            if (ReadHeader(file) is not var (w, h, sum) || (w, h) != (width, height)) return false;
             file.ReadExactly(MemoryMarshal.AsBytes(into));
-            return true;
+            return Checksum(MemoryMarshal.AsBytes(into)) == sum;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -92,10 +101,10 @@ internal sealed class ArtCache
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            if (ReadHeader(file) != (width, height)) return null;
+            if (ReadHeader(file) is not var (w, h, sum) || (w, h) != (width, height)) return null;
             var pixels = new Color[width * height];
             file.ReadExactly(MemoryMarshal.AsBytes(pixels.AsSpan()));
-            return pixels;
+            return Checksum(MemoryMarshal.AsBytes(pixels.AsSpan())) == sum ? pixels : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,14 +112,35 @@ internal sealed class ArtCache
         }
     }
 
-    private static (int Width, int Height)? ReadHeader(FileStream file)
+    private static (int Width, int Height, ulong Sum)? ReadHeader(FileStream file)
     {
         Span<int> header = stackalloc int[HeaderInts];
         if (file.Length < HeaderInts * 4) return null;
         file.ReadExactly(MemoryMarshal.AsBytes(header));
         int width = header[0], height = header[1];
         if (width <= 0 || height <= 0 || (long)width * height * 4 != file.Length - HeaderInts * 4) return null;
-        return (width, height);
+        return (width, height, (uint)header[2] | ((ulong)(uint)header[3] << 32));
+    }
+
+    // Fletcher's sums over the pixels as 64-bit words (a changed, lost or swapped word shows); tens of microseconds
+    // a megabyte. Against a damaged disk, not against anyone.
+    private static ulong Checksum(ReadOnlySpan<byte> pixels)
+    {
+        ulong a = 1, b = 0;
+        foreach (var word in MemoryMarshal.Cast<byte, ulong>(pixels))
+        {
+            a += word;
+            b += a;
+        }
+
+        // Pixels are four bytes: at most one left over.
+        if (pixels.Length % 8 != 0)
+        {
+            a += MemoryMarshal.Read<uint>(pixels[^4..]);
+            b += a;
+        }
+
+        return a ^ (b << 1 | b >> 63);
     }
 
     /// <summary>
@@ -218,7 +248,8 @@ internal sealed class ArtCache
             // Unbuffered: two writes (header, pixels) need no buffer, and a first start writes hundreds of these.
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
-                Span<int> header = [width, height];
+                var sum = Checksum(MemoryMarshal.AsBytes(pixels.AsSpan()));
+                Span<int> header = [width, height, (int)(uint)sum, (int)(uint)(sum >> 32)];
                 file.Write(MemoryMarshal.AsBytes(header));
                 file.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
             }

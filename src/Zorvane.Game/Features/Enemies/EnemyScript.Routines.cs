@@ -7,7 +7,7 @@ using Zorvane.Game.Services.Audio;
 
 namespace Zorvane.Game.Features.Enemies;
 
-// The enemy's timed routines, each started by its name.
+// The enemy's timed routines, started by their names (the wait at the stage start from the method itself).
 public sealed partial class EnemyScript
 {
     // Waits of a fixed length are kept: a new one each time was garbage on every teleport and hit.

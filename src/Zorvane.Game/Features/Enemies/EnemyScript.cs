@@ -65,7 +65,9 @@ public sealed partial class EnemyScript : Behaviour
             agent.MaxSpeed += GlobalVariables.stage;
         }
 
-        StartCoroutine(nameof(Wait));
+        // Started from the method, not by name: each stage places new enemies, and reflection's first calls cost a
+        // fresh process's first stage changes.
+        StartCoroutine(Wait());
         InvokeRepeating(nameof(Teleport), t, t);
     }
 

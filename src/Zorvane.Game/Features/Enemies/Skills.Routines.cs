@@ -8,7 +8,7 @@ using Zorvane.Game.Run;
 
 namespace Zorvane.Game.Features.Enemies;
 
-// The skills' timed routines, each started by its name. The skill and cooldown loops count game time, so a
+// The skills' timed routines, started by their names (the wait at the stage start from the method itself). The skill and cooldown loops count game time, so a
 // pause stops their rings; the flame blast's second is real time and runs on.
 public sealed partial class Skills
 {

@@ -48,7 +48,9 @@ public sealed partial class Skills : Behaviour
         Transform.Position += PlacementOffset(Screen.Height, Screen.Width);
         ChangeImage(GlobalVariables.character);
         SetButton(false);
-        StartCoroutine(nameof(Wait));
+        // From the method, not by name: a copy is placed every stage, and reflection's first calls cost a fresh
+        // process's first stage changes.
+        StartCoroutine(Wait());
     }
 
     /// <summary>Where the skills object moves for tall screens, by height ÷ width (exactly 2.1 moves nothing).</summary>

@@ -56,5 +56,7 @@ public sealed partial class Maze
     private void RescanGraph() => RescanStageGraph();
 
     /// <summary>The runner's coming-out animation on every stage after the first.</summary>
-    private void StartExitAnimation() => StartCoroutine(nameof(ExitAnimation));
+    // Started from the method itself, not by its name: a routine found by name is called through reflection, whose
+    // first calls (and the call stub it makes on the second) cost a fresh process's first stage changes a millisecond.
+    private void StartExitAnimation() => StartCoroutine(ExitAnimation());
 }

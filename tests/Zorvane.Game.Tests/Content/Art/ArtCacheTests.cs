@@ -6,6 +6,9 @@ namespace Zorvane.Game.Tests.Content.Art;
 /// <summary>Painted pictures kept on disk come back pixel for pixel; anything else on disk is painted again.</summary>
 public sealed class ArtCacheTests : IDisposable
 {
+    // Width, height and the pixels' checksum.
+    private const int Header = 16;
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "zorvane-art-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -40,6 +43,7 @@ public sealed class ArtCacheTests : IDisposable
     [InlineData("truncated")]
     [InlineData("wrong size")]
     [InlineData("empty")]
+    [InlineData("pixels overwritten")]
     public void A_damaged_file_is_painted_again(string damage)
     {
         var painted = 0;
@@ -57,15 +61,18 @@ public sealed class ArtCacheTests : IDisposable
         {
             "truncated" => bytes[..^5],
             "wrong size" => [.. BitConverter.GetBytes(5), .. BitConverter.GetBytes(4), .. bytes[8..]],
+            // The size still right: only the checksum beside the pixels tells.
+            "pixels overwritten" => [.. bytes[..Header], .. bytes[Header..].Select(b => (byte)(b ^ 0x5A))],
             _ => [],
         });
 
         var again = SpriteThroughCache(Paint);
 
+        Assert.Equal(new Color[16], again.Texture.Pixels);
         Assert.Equal(2, painted);
-        Assert.Equal(16, again.Texture.Pixels.Length);
         // And the damaged file is replaced by a whole one.
-        WaitUntil(() => File.Exists(files[0]) && File.ReadAllBytes(files[0]) is { Length: 8 + 16 * 4 } whole && BitConverter.ToInt32(whole, 0) == 4);
+        WaitUntil(() => File.Exists(files[0]) && File.ReadAllBytes(files[0]) is { Length: Header + 16 * 4 } whole
+            && BitConverter.ToInt32(whole, 0) == 4 && whole[Header..].All(b => b == 0));
     }
 
     [Fact]
@@ -122,10 +129,11 @@ public sealed class ArtCacheTests : IDisposable
             Assert.False(texture.HoldsPixels);
         }
 
-        // The file gone: the read says so, and the picture's own pixels are painted again.
+        // The file gone: the read says so, the picture's own pixels are painted again and go back to the cache.
         File.Delete(CachedFiles()[0]);
         Assert.False(loaded.TryReadPixels(new Color[4]));
         Assert.Equal(expected, loaded.Pixels);
+        WaitUntil(() => CachedFiles().Length == 1);
     }
 
     [Fact]
