@@ -4,6 +4,7 @@ using System.Text;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
 using Zorvane.Engine.Storage;
+using Zorvane.Game.Content;
 
 namespace Zorvane.Game.Core;
 

@@ -4,7 +4,6 @@ using Zorvane.Engine.Audio;
 using Zorvane.Game.Content.Audio.Effects;
 using Zorvane.Game.Content.Audio.Music;
 using Zorvane.Game.Content.Audio.Synth;
-using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Content.Audio;
 

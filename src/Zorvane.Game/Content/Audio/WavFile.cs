@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using Zorvane.Game.Core;
 
 namespace Zorvane.Game.Content.Audio;
 

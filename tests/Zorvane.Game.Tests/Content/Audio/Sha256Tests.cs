@@ -1,5 +1,5 @@
 using System.Text;
-using Sha256 = Zorvane.Game.Core.Sha256;
+using Sha256 = Zorvane.Game.Content.Sha256;
 
 namespace Zorvane.Game.Tests.Content.Audio;
 

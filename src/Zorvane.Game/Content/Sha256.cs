@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Zorvane.Game.Core;
+namespace Zorvane.Game.Content;
 
 /// <summary>
 /// SHA-256 (FIPS 180-4) in plain code, giving the same digests as the platform's. The game hashes only its own
