@@ -38,6 +38,25 @@ public sealed class BoardJsonTests
         }
     }
 
+    [Fact]
+    public void A_rows_written_text_follows_the_row_and_never_changes_its_equality()
+    {
+        var row = new StoredScore("101", "Ana Cruz", 500, 10, 5, 20, 3) { VerifiedScore = 500, VerifiedLevel = 4 };
+        Assert.Equal("""[{"ID":"101","NAME":"Ana Cruz","HIGHSCORE":500,"VERIFIED":true}]""", Text(RankOrder.HighScore, row));
+
+        // A copy keeps every field but not the text written for the original: renamed, it writes the new name.
+        var renamed = row with { Name = "Ana \"Cruz\"" };
+        Assert.Equal("""[{"ID":"101","NAME":"Ana \u0022Cruz\u0022","BESTLEVEL":5}]""", Text(RankOrder.BestLevel, renamed));
+        Assert.Equal("""[{"ID":"101","NAME":"Ana Cruz","BESTLEVEL":5}]""", Text(RankOrder.BestLevel, row));
+        var copy = row with { };
+        Assert.Equal(row, copy);
+        Assert.Equal(row.GetHashCode(), copy.GetHashCode());
+        Assert.Equal(new StoredScore("101", "Ana Cruz", 500, 10, 5, 20, 3) { VerifiedScore = 500, VerifiedLevel = 4 }, row);
+        Assert.NotEqual(row, row with { VerifiedLevel = 5 });
+    }
+
+    private static string Text(RankOrder order, StoredScore row) => System.Text.Encoding.UTF8.GetString(BoardJson.Encode(order, [row]));
+
     // The JSON writer's own rows: what the bytes must equal.
     private static void WriteRows(Utf8JsonWriter json, RankOrder order, StoredScore[] rows)
     {

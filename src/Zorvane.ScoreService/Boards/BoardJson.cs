@@ -21,8 +21,8 @@ internal static class BoardJson
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? threadBuffer;
 
-    // A plain row less its id and name: ,{"ID":"","NAME":"","HIGHSCORE":-2147483648,"VERIFIED":true}
-    private const int LongestRowFrame = 64;
+    // A row less its id and name: ,{ ,"HIGHSCORE":-2147483648,"VERIFIED":true}
+    private const int LongestRowFrame = 48;
 
     // Characters no JSON writer escapes: a text made only of them is copied as it is.
     private static readonly SearchValues<char> Plain = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 .-_");
@@ -72,53 +72,36 @@ internal static class BoardJson
     public static void WriteList(ArrayBufferWriter<byte> buffer, RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
         var highScore = order.Board == Board.HighScore;
+        var board = order.Board;
         Write(buffer, "["u8);
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            if (!TryWritePlainRow(buffer, row, highScore, i == 0))
-            {
-                WriteEscapedRow(buffer, row, highScore, i == 0);
-            }
+            var text = row.ListText.Bytes ?? MakeListText(row);
+            var span = buffer.GetSpan(LongestRowFrame + text.Length);
+            var at = Put(span, 0, i == 0 ? "{"u8 : ",{"u8);
+            at = Put(span, at, text);
+            at = Put(span, at, highScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8);
+            System.Buffers.Text.Utf8Formatter.TryFormat(highScore ? row.HighScore : row.BestLevel, span[at..], out var written);
+            // Only where a replayed run proved the value shown: every other row stays as it always was.
+            at = Put(span, at + written, row.IsVerified(board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
+            buffer.Advance(at);
         }
 
         Write(buffer, "]"u8);
     }
 
-    // A row whose id and name need no escaping, in one piece of the buffer (a page is a hundred of them, and asking
-    // the buffer for room for each of a row's eight parts cost a third of the page).
-    private static bool TryWritePlainRow(ArrayBufferWriter<byte> buffer, StoredScore row, bool highScore, bool first)
+    // "ID":"...","NAME":"...", kept with the row (two threads making it at once make the same bytes).
+    private static byte[] MakeListText(StoredScore row)
     {
-        var id = row.Id;
-        var name = row.Name;
-        if (id.AsSpan().IndexOfAnyExcept(Plain) >= 0 || name.AsSpan().IndexOfAnyExcept(Plain) >= 0)
-        {
-            return false;
-        }
-
-        var span = buffer.GetSpan(LongestRowFrame + id.Length + name.Length);
-        var at = Put(span, 0, first ? "{\"ID\":\""u8 : ",{\"ID\":\""u8);
-        System.Text.Ascii.FromUtf16(id, span[at..], out var written);
-        at = Put(span, at + written, "\",\"NAME\":\""u8);
-        System.Text.Ascii.FromUtf16(name, span[at..], out written);
-        at = Put(span, at + written, highScore ? "\",\"HIGHSCORE\":"u8 : "\",\"BESTLEVEL\":"u8);
-        System.Buffers.Text.Utf8Formatter.TryFormat(highScore ? row.HighScore : row.BestLevel, span[at..], out written);
-        // Only where a replayed run proved the value shown: every other row stays as it always was.
-        at = Put(span, at + written, row.IsVerified(highScore ? Board.HighScore : Board.BestLevel) ? ",\"VERIFIED\":true}"u8 : "}"u8);
-        buffer.Advance(at);
-        return true;
-    }
-
-    // The same row part by part, a text that needs it escaped by the JSON writer's own rules.
-    private static void WriteEscapedRow(ArrayBufferWriter<byte> buffer, StoredScore row, bool highScore, bool first)
-    {
-        Write(buffer, first ? "{\"ID\":"u8 : ",{\"ID\":"u8);
-        WriteString(buffer, row.Id);
-        Write(buffer, ",\"NAME\":"u8);
-        WriteString(buffer, row.Name);
-        Write(buffer, highScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8);
-        WriteNumber(buffer, highScore ? row.HighScore : row.BestLevel);
-        Write(buffer, row.IsVerified(highScore ? Board.HighScore : Board.BestLevel) ? ",\"VERIFIED\":true}"u8 : "}"u8);
+        var text = new ArrayBufferWriter<byte>(64);
+        Write(text, "\"ID\":"u8);
+        WriteString(text, row.Id);
+        Write(text, ",\"NAME\":"u8);
+        WriteString(text, row.Name);
+        var bytes = text.WrittenSpan.ToArray();
+        row.ListText.Bytes = bytes;
+        return bytes;
     }
 
     private static int Put(Span<byte> span, int at, ReadOnlySpan<byte> bytes)
@@ -139,6 +122,7 @@ internal static class BoardJson
         buffer.Advance(bytes.Length);
     }
 
+    // A text made only of plain characters is copied as it is; any other is escaped by the JSON writer's own rules.
     private static void WriteString(ArrayBufferWriter<byte> buffer, string text)
     {
         if (text.AsSpan().IndexOfAnyExcept(Plain) < 0)

@@ -19,6 +19,39 @@ internal sealed record StoredScore(string Id, string Name, int HighScore, long H
 
     /// <summary>Whether the value the board shows is the one a replay proved (a later unproved best is not).</summary>
     public bool IsVerified(Board board) => board == Board.HighScore ? VerifiedScore == HighScore : VerifiedLevel == BestLevel;
+
+    /// <summary>
+    /// The row's id and name as every list answer writes them, made when a list first shows the row: a page of a
+    /// hundred rows otherwise checked, escaped and copied two hundred texts per request. Made from the id and name
+    /// alone, so it never makes two rows differ, and a copy starts without it.
+    /// </summary>
+    internal RowText ListText;
+
+    // Every field but the written text (BoardJsonTests compares a copy with its original).
+    private StoredScore(StoredScore original)
+    {
+        Id = original.Id;
+        Name = original.Name;
+        HighScore = original.HighScore;
+        HighScoreAt = original.HighScoreAt;
+        BestLevel = original.BestLevel;
+        BestLevelAt = original.BestLevelAt;
+        Version = original.Version;
+        VerifiedScore = original.VerifiedScore;
+        VerifiedLevel = original.VerifiedLevel;
+    }
+}
+
+/// <summary>Text a row's own fields decide, kept beside it; equal for any two rows, so records compare as before.</summary>
+internal struct RowText : IEquatable<RowText>
+{
+    public byte[]? Bytes;
+
+    public readonly bool Equals(RowText other) => true;
+
+    public override readonly bool Equals(object? obj) => obj is RowText;
+
+    public override readonly int GetHashCode() => 0;
 }
 
 /// <summary>A row of a day's or a week's board, or of a day's daily board, as the database holds it.</summary>
