@@ -30,6 +30,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private long frame;
     private long releasedAtTrim;
     private long allocatedAtTrim;
+    private long trimAfterBuild = -1;
     private long lastUploadFrame;
     // Where a picture that lets its pixels go is read for its upload, so the pixels never enter the managed heap
     // (where each would be garbage until a compaction); kept while a scene uploads, let go once it settles.
@@ -41,6 +42,9 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     // meet one takes it over.
     private static readonly ConcurrentDictionary<EngineTexture, AheadRead> Early = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> aheadDone = [];
+    // What the scene may draw at any time (another animation state, a panel switched off): read ahead and held
+    // until drawn, then kept on the GPU undrawn, so its first draw never reads a file.
+    private HashSet<EngineTexture> keep = new(ReferenceEqualityComparer.Instance);
     private int readAhead;
     private int readOnFrameThread;
 
@@ -51,10 +55,12 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     {
         ++frame;
         // A scene's build and first frames leave garbage (pictures read, sounds made) that the collector keeps
-        // committed until a collection it may not need for minutes: once its uploads settle, that is handed back too.
-        var settled = frame - lastUploadFrame == TrimAfterQuietFrames;
-        if (frame - lastUploadFrame >= TrimAfterQuietFrames
-            && (Texture2DReleased - releasedAtTrim >= TrimBytes || (settled && GC.GetTotalAllocatedBytes() - allocatedAtTrim >= TrimBytes)))
+        // committed until a collection it may not need for minutes, while those frames upload their pictures (which
+        // goes on for seconds as animations show their frames): it is handed back a frame after the scene's first,
+        // and again once the uploads settle.
+        var settled = frame - lastUploadFrame == TrimAfterQuietFrames || frame == trimAfterBuild;
+        if ((frame - lastUploadFrame >= TrimAfterQuietFrames && Texture2DReleased - releasedAtTrim >= TrimBytes)
+            || (settled && GC.GetTotalAllocatedBytes() - allocatedAtTrim >= TrimBytes))
         {
             Trim();
         }
@@ -69,7 +75,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var h = uploaded[i];
-            if (frame - h.LastDrawn < IdleFrames) continue;
+            if (frame - h.LastDrawn < IdleFrames || keep.Contains(h.Source)) continue;
             UnloadTexture(h.Texture);
             if (h.Source.BackendHandle == h) h.Source.BackendHandle = null;
             uploaded[i] = uploaded[^1];
@@ -143,6 +149,19 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         if (Early.TryAdd(texture, read)) read.Start();
     }
 
+    /// <summary>
+    /// Holds the scene's pictures ready (see <see cref="Zorvane.Engine.Rendering.ITexturePrefetch.KeepReady"/>): those not on the
+    /// GPU are read ahead now and wait for their first draw; those left out of the set go back to the usual rules.
+    /// </summary>
+    public void KeepReady(IReadOnlyCollection<EngineTexture> pictures)
+    {
+        keep = new HashSet<EngineTexture>(pictures, ReferenceEqualityComparer.Instance);
+        trimAfterBuild = frame + 2;
+        foreach (var picture in keep) Prefetch(picture);
+        if (log.DebugEnabled)
+            log.Debug($"textures: {keep.Count} pictures the scene may draw kept ready ({keep.Sum(t => t.PixelBytes) >> 10} KB)");
+    }
+
     /// <summary>Starts reading a picture that lets its pixels go on a pool thread, unless it is on the GPU or being read.</summary>
     public unsafe void Prefetch(EngineTexture texture)
     {
@@ -200,7 +219,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     {
         foreach (var (texture, read) in ahead)
         {
-            if (read.IsDone && frame - read.Frame >= IdleFrames / 10) aheadDone.Add(texture);
+            if (read.IsDone && frame - read.Frame >= IdleFrames / 10 && !keep.Contains(texture)) aheadDone.Add(texture);
         }
 
         foreach (var texture in aheadDone)
@@ -215,6 +234,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private unsafe bool TryUploadRead(EngineTexture texture, out GpuTexture gpu)
     {
         readOnFrameThread++;
+        if (log.DebugEnabled) log.Debug($"textures: {texture.Name} ({texture.PixelBytes >> 10} KB) read on the frame thread at frame {frame}{(ahead.ContainsKey(texture) ? ", its read ahead not in yet" : "")}");
         gpu = default;
         long bytes = texture.PixelBytes;
         if (bytes > scratchBytes)
