@@ -118,7 +118,8 @@ public static class Launcher
         var audio = RaylibAudioOutput.OpenMeanwhile(loggerFactory.CreateLogger("Audio"));
         // The first frame's pictures are read while the window opens.
         Game.Content.Art.GameArt.UseCache(Path.Combine(options.DataDir, DataFolder.ArtCacheFolder));
-        Game.Content.Art.GameArt.ReadAhead(options.Realm ?? preferences.GetInt(PrefKeys.Realm));
+        var realm = options.Realm ?? preferences.GetInt(PrefKeys.Realm);
+        _ = Task.Run(() => WindowHost.ReadAhead(Game.Content.Art.GameArt.FirstFramePictures(realm)));
         WindowHost host;
         try
         {

@@ -62,10 +62,6 @@ public static class MachineBenchmark
         var warm = Path.Combine(dataRoot, "warm");
         var from = Math.Min(4.0, seconds / 2.0);
 
-        // A first start on an empty data folder: the art and the music are made from nothing.
-        var cold = RunGame(game, Path.Combine(dataRoot, "cold"), ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
-        Console.WriteLine($"menu, first start (empty data folder): first frame {Ms(cold.FirstFrame)}, resident {Mb(cold.Sample.ResidentBytes)} at {seconds} s, peak {Mb(cold.Sample.PeakResidentBytes)}");
-        old?.Cold(from, seconds);
         // Fills the warm folder's cache before the measured rounds.
         RunGame(game, warm, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
         old?.Warm(from, seconds);
@@ -77,8 +73,13 @@ public static class MachineBenchmark
         var launches = new List<GameRun>();
         var headless = new List<double>();
         var help = new List<double>();
+        var colds = new List<GameRun>();
         for (var round = 0; round < rounds; round++)
         {
+            // A first start on an empty data folder of its own: the art and the music are made from nothing. It runs
+            // twice as long as the others, so that its peak covers the whole music render.
+            colds.Add(RunGame(game, Path.Combine(dataRoot, $"cold-{round}"), ["--scene", "MainMenu", "--quit-after", (2 * seconds).ToString(CultureInfo.InvariantCulture)], from, 2 * seconds));
+            old?.Cold(round, from, 2 * seconds);
             menu.Add(RunGame(game, warm, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds));
             bareMsaa.Add(RunBare(self, selfArgs, "msaa", from, seconds));
             barePlain.Add(RunBare(self, selfArgs, "plain", from, seconds));
@@ -100,6 +101,7 @@ public static class MachineBenchmark
         Console.WriteLine($"  menu, warm cache: {Mb(Median(menu, r => r.Sample.ResidentBytes))} ({Mb(Median(menu, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"  play (autoplay, {2 * seconds} s): {Mb(Median(play, r => r.Sample.ResidentBytes))} ({Mb(Median(play, r => r.Sample.PeakResidentBytes))})");
         Console.WriteLine($"  bare window, no multisampling: {Mb(Median(barePlain, r => r.Sample.ResidentBytes))} ({Mb(Median(barePlain, r => r.Sample.PeakResidentBytes))})");
+        Console.WriteLine($"  menu, first start (empty data folder each round), {2 * seconds} s: {ColdRange(colds)}");
         Console.WriteLine($"start, median of {rounds}:");
         Console.WriteLine($"  first frame, warm cache: game launched as a player does {Ms(Median(launches, r => r.FirstFrame ?? double.NaN))}, game started at the menu {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}, bare window {Ms(Median(barePlain, r => r.FirstFrame ?? double.NaN))}");
         Console.WriteLine($"  headless --frames 1: {Median(headless):0.000} s, the same program printing --help: {Median(help):0.000} s");
@@ -113,10 +115,10 @@ public static class MachineBenchmark
         private readonly List<GameRun> play = [];
         private readonly List<GameRun> launches = [];
         private readonly List<double> headless = [];
-        private GameRun? cold;
+        private readonly List<GameRun> colds = [];
 
-        public void Cold(double from, int seconds) =>
-            cold = RunGame(game, data + "-cold", ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
+        public void Cold(int round, double from, int seconds) =>
+            colds.Add(RunGame(game, $"{data}-cold-{round}", ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds));
 
         public void Warm(double from, int seconds) =>
             RunGame(game, data, ["--scene", "MainMenu", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture)], from, seconds);
@@ -137,9 +139,13 @@ public static class MachineBenchmark
             Console.WriteLine($"  earlier play (autoplay), resident: {Mb(Median(play, r => r.Sample.ResidentBytes))} ({Mb(Median(play, r => r.Sample.PeakResidentBytes))})");
             Console.WriteLine($"  earlier headless --frames 1: {Median(headless):0.000} s");
             Console.WriteLine($"  earlier first frame, warm cache: launched as a player does {Ms(Median(launches, r => r.FirstFrame ?? double.NaN))}, started at the menu {Ms(Median(menu, r => r.FirstFrame ?? double.NaN))}");
-            if (cold is { } c) Console.WriteLine($"  earlier menu, first start (empty data folder): first frame {Ms(c.FirstFrame)}, resident {Mb(c.Sample.ResidentBytes)} at the end, peak {Mb(c.Sample.PeakResidentBytes)}");
+            if (colds.Count > 0) Console.WriteLine($"  earlier menu, first start (empty data folder each round): {ColdRange(colds)}");
         }
     }
+
+    private static string ColdRange(List<GameRun> runs) =>
+        $"peak {Mb(Median(runs, r => r.Sample.PeakResidentBytes))} (runs {string.Join(", ", runs.Select(r => Mb(r.Sample.PeakResidentBytes)))}), " +
+        $"resident at the end {Mb(Median(runs, r => r.Sample.ResidentBytes))}, first frame {Ms(Median(runs, r => r.FirstFrame ?? double.NaN))}";
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 

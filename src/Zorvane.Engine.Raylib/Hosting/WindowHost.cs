@@ -240,6 +240,16 @@ public sealed class WindowHost : GameHost
     /// <summary>The window asks to close (its close button).</summary>
     public static bool CloseAsked => WindowShouldClose();
 
+    /// <summary>
+    /// Starts reading pictures the first frame will draw, on the thread pool, while the window opens: the frame
+    /// that draws one only uploads it. Only pictures that let their pixels go are read; any thread may call it.
+    /// </summary>
+    public static void ReadAhead(IEnumerable<Zorvane.Engine.Rendering.Texture2D> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        foreach (var picture in pictures) TextureCache.ReadEarly(picture);
+    }
+
     private void UpdateFocus()
     {
         var now = IsWindowFocused() && !IsWindowMinimized();

@@ -51,6 +51,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, ITexturePrefetch, IDis
 
     public void Prefetch(EngineTexture texture) => textures.Prefetch(texture);
 
+    public void KeepReady(IReadOnlyCollection<EngineTexture> pictures) => textures.KeepReady(pictures);
+
     public void BeginFrame(EngineColor clear)
     {
         clips.Clear();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Zorvane.Engine.Core;
 using EngineTexture = Zorvane.Engine.Rendering.Texture2D;
@@ -28,6 +29,8 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private readonly List<GpuHandle> uploaded = [];
     private long frame;
     private long releasedAtTrim;
+    private long allocatedAtTrim;
+    private long trimAfterBuild = -1;
     private long lastUploadFrame;
     // Where a picture that lets its pixels go is read for its upload, so the pixels never enter the managed heap
     // (where each would be garbage until a compaction); kept while a scene uploads, let go once it settles.
@@ -35,7 +38,13 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private long scratchBytes;
     // Pictures being read ahead of their first draw, each into a native buffer of its own.
     private readonly Dictionary<EngineTexture, AheadRead> ahead = new(ReferenceEqualityComparer.Instance);
+    // Pictures the first frame draws, read while the window opens (before any cache exists); the first cache to
+    // meet one takes it over.
+    private static readonly ConcurrentDictionary<EngineTexture, AheadRead> Early = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> aheadDone = [];
+    // What the scene may draw at any time (another animation state, a panel switched off): read ahead and held
+    // until drawn, then kept on the GPU undrawn, so its first draw never reads a file.
+    private HashSet<EngineTexture> keep = new(ReferenceEqualityComparer.Instance);
     private int readAhead;
     private int readOnFrameThread;
 
@@ -45,7 +54,17 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     public void EndFrame()
     {
         ++frame;
-        if (Texture2DReleased - releasedAtTrim >= TrimBytes && frame - lastUploadFrame >= TrimAfterQuietFrames) Trim();
+        // A scene's build and first frames leave garbage (pictures read, sounds made) that the collector keeps
+        // committed until a collection it may not need for minutes, while those frames upload their pictures (which
+        // goes on for seconds as animations show their frames): it is handed back a frame after the scene's first,
+        // and again once the uploads settle.
+        var settled = frame - lastUploadFrame == TrimAfterQuietFrames || frame == trimAfterBuild;
+        if ((frame - lastUploadFrame >= TrimAfterQuietFrames && Texture2DReleased - releasedAtTrim >= TrimBytes)
+            || (settled && GC.GetTotalAllocatedBytes() - allocatedAtTrim >= TrimBytes))
+        {
+            Trim();
+        }
+
         if (scratchBytes > 0 && frame - lastUploadFrame >= TrimAfterQuietFrames) FreeScratch();
         if (frame - lastUploadFrame == TrimAfterQuietFrames && log.DebugEnabled)
             log.Debug($"textures: uploads settled; {readAhead} pictures read ahead of their first draw, {readOnFrameThread} read on the frame thread, so far");
@@ -56,7 +75,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var h = uploaded[i];
-            if (frame - h.LastDrawn < IdleFrames) continue;
+            if (frame - h.LastDrawn < IdleFrames || keep.Contains(h.Source)) continue;
             UnloadTexture(h.Texture);
             if (h.Source.BackendHandle == h) h.Source.BackendHandle = null;
             uploaded[i] = uploaded[^1];
@@ -101,8 +120,9 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (log.DebugEnabled)
-            log.Debug($"textures: {(Texture2DReleased - releasedAtTrim) >> 20} MB of pixels let go; heap committed {before >> 20} MB before compacting, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB after, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+            log.Debug($"textures: {(Texture2DReleased - releasedAtTrim) >> 20} MB of pixels let go, {(GC.GetTotalAllocatedBytes() - allocatedAtTrim) >> 20} MB allocated; heap committed {before >> 20} MB before compacting, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB after, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
         releasedAtTrim = Texture2DReleased;
+        allocatedAtTrim = GC.GetTotalAllocatedBytes();
     }
 
     private static long Texture2DReleased => EngineTexture.ReleasedBytes;
@@ -112,19 +132,41 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         foreach (var h in uploaded) UnloadTexture(h.Texture);
         uploaded.Clear();
         FreeScratch();
-        foreach (var read in ahead.Values)
-        {
-            // A read still running keeps its buffer; the process is ending with the window.
-            if (read.IsDone) read.Free();
-        }
+        foreach (var read in ahead.Values) read.Abandon();
 
         ahead.Clear();
+    }
+
+    /// <summary>
+    /// Starts reading a picture that lets its pixels go into a native buffer on a pool thread, before any window
+    /// or cache exists: the pixels wait outside the managed heap, where a managed array would be garbage after the
+    /// upload until a compaction. Any thread may call it.
+    /// </summary>
+    public static void ReadEarly(EngineTexture texture)
+    {
+        if (!texture.ReadsPixelsInto || Early.ContainsKey(texture)) return;
+        var read = new AheadRead(texture, 0);
+        if (Early.TryAdd(texture, read)) read.Start();
+    }
+
+    /// <summary>
+    /// Holds the scene's pictures ready (see <see cref="Zorvane.Engine.Rendering.ITexturePrefetch.KeepReady"/>): those not on the
+    /// GPU are read ahead now and wait for their first draw; those left out of the set go back to the usual rules.
+    /// </summary>
+    public void KeepReady(IReadOnlyCollection<EngineTexture> pictures)
+    {
+        keep = new HashSet<EngineTexture>(pictures, ReferenceEqualityComparer.Instance);
+        trimAfterBuild = frame + 2;
+        foreach (var picture in keep) Prefetch(picture);
+        if (log.DebugEnabled)
+            log.Debug($"textures: {keep.Count} pictures the scene may draw kept ready ({keep.Sum(t => t.PixelBytes) >> 10} KB)");
     }
 
     /// <summary>Starts reading a picture that lets its pixels go on a pool thread, unless it is on the GPU or being read.</summary>
     public unsafe void Prefetch(EngineTexture texture)
     {
         if (texture.BackendHandle is GpuHandle handle && handle.Owner == this) return;
+        TakeOverEarly(texture);
         if (ahead.TryGetValue(texture, out var asked))
         {
             // Still wanted: an animation held on one frame asks every frame, and must not be read again each second.
@@ -143,6 +185,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private bool TryUploadReadAhead(EngineTexture texture, out GpuTexture gpu)
     {
         gpu = default;
+        TakeOverEarly(texture);
         if (!ahead.TryGetValue(texture, out var read)) return false;
         if (!read.IsDone) return false;
         ahead.Remove(texture);
@@ -163,12 +206,20 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
         }
     }
 
+    // An early read becomes this cache's own, to be uploaded or, never drawn, let go as any read ahead.
+    private void TakeOverEarly(EngineTexture texture)
+    {
+        if (Early.IsEmpty || !Early.TryRemove(texture, out var read)) return;
+        read.Frame = frame;
+        if (!ahead.TryAdd(texture, read)) read.Abandon();
+    }
+
     // Reads no frame drew or asked for within a while (a picture the scene as built showed, but its first frames did not).
     private void DropStaleReads()
     {
         foreach (var (texture, read) in ahead)
         {
-            if (read.IsDone && frame - read.Frame >= IdleFrames / 10) aheadDone.Add(texture);
+            if (read.IsDone && frame - read.Frame >= IdleFrames / 10 && !keep.Contains(texture)) aheadDone.Add(texture);
         }
 
         foreach (var texture in aheadDone)
@@ -183,6 +234,7 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private unsafe bool TryUploadRead(EngineTexture texture, out GpuTexture gpu)
     {
         readOnFrameThread++;
+        if (log.DebugEnabled) log.Debug($"textures: {texture.Name} ({texture.PixelBytes >> 10} KB) read on the frame thread at frame {frame}{(ahead.ContainsKey(texture) ? ", its read ahead not in yet" : "")}");
         gpu = default;
         long bytes = texture.PixelBytes;
         if (bytes > scratchBytes)
@@ -238,7 +290,9 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
     private sealed unsafe class AheadRead(EngineTexture texture, long frame)
     {
         private const int Reading = 0, Read = 1, Failed = 2;
+        private readonly Lock gate = new();
         private volatile int state = Read;
+        private bool abandoned;
 
         public long Frame { get; set; } = frame;
         public Zorvane.Engine.Rendering.Color* Pixels { get; private set; }
@@ -260,7 +314,11 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
                 }
                 finally
                 {
-                    state = ok ? Read : Failed;
+                    lock (gate)
+                    {
+                        state = ok ? Read : Failed;
+                        if (abandoned) Free();
+                    }
                 }
             });
         }
@@ -271,6 +329,16 @@ internal sealed class TextureCache(EngineLog log) : IDisposable
             if (Pixels is null) return;
             System.Runtime.InteropServices.NativeMemory.Free(Pixels);
             Pixels = null;
+        }
+
+        /// <summary>Nobody will upload these pixels: the buffer goes now, or as soon as the read ends.</summary>
+        public void Abandon()
+        {
+            lock (gate)
+            {
+                if (IsDone) Free();
+                else abandoned = true;
+            }
         }
     }
 

@@ -282,6 +282,17 @@ public partial class GameHost : IDisposable
         {
             if (Camera.Main is { } camera) WorldRenderPass.Draw(this, camera, pass);
             for (var i = 0; i < systems.Count; i++) systems[i].DrawScreen(pass);
+            // And what it may draw later, switched off or not: other animation states, pressed looks, panels.
+            var later = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+            foreach (var obj in AllObjects)
+            {
+                foreach (var component in obj.Components)
+                {
+                    if (component is IDrawsLater drawsLater) drawsLater.PicturesItMayDraw(later);
+                }
+            }
+
+            prefetch.KeepReady(later);
         }
         catch (Exception ex)
         {

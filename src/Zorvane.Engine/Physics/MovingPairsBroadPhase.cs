@@ -13,6 +13,8 @@ namespace Zorvane.Engine.Physics;
 /// round every shape of every dynamic body instead (there are few). Every pair that can become a contact is found
 /// in both ways, and the pairs are handed on sorted as Aether sorts them, so the contacts are made in the same
 /// order; what is left out are pairs Aether would refuse. The tree itself, and so every proxy id, is Aether's own.
+/// The dynamic bodies' shapes are kept in a list of their own rather than found among the world's bodies: Aether
+/// searches for pairs each time a body is added, and a stage's two thousand pickups would each walk every body.
 /// </summary>
 internal sealed class MovingPairsBroadPhase : IBroadPhase
 {
@@ -21,14 +23,20 @@ internal sealed class MovingPairsBroadPhase : IBroadPhase
     private int[] moved = new int[16];
     private int movedCount;
     private bool[] live = new bool[16];
+
+    // Every proxy that was on a dynamic body when it was made or when its body last changed type (Aether touches
+    // every proxy of a body whose type changes; a body switched off or taken out loses its proxies, and one
+    // switched on or added makes new ones). The ones gone or no longer dynamic are crossed out at the next search
+    // round them, so the list holds every live dynamic proxy, once, and at most a few others. The order it is
+    // searched in does not matter: the pairs are sorted before they are handed on.
+    private int[] dynamicProxies = new int[16];
+    private int dynamicCount;
+    private bool[] listed = new bool[16];
     private PairKey[] pairs = new PairKey[16];
     private int pairCount;
     private int queryProxy;
 
     public MovingPairsBroadPhase() => queryCallback = Found;
-
-    /// <summary>The world whose dynamic bodies are searched around when something else moved.</summary>
-    public World? World { get; set; }
 
     public int ProxyCount { get; private set; }
 
@@ -36,7 +44,12 @@ internal sealed class MovingPairsBroadPhase : IBroadPhase
     {
         var id = tree.AddProxy(ref aabb);
         ProxyCount++;
-        if (id >= live.Length) Array.Resize(ref live, Math.Max(id + 1, live.Length * 2));
+        if (id >= live.Length)
+        {
+            Array.Resize(ref live, Math.Max(id + 1, live.Length * 2));
+            Array.Resize(ref listed, live.Length);
+        }
+
         live[id] = true;
         Moved(id);
         return id;
@@ -57,9 +70,18 @@ internal sealed class MovingPairsBroadPhase : IBroadPhase
         if (tree.MoveProxy(proxyId, ref aabb, displacement)) Moved(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => Moved(proxyId);
+    public void TouchProxy(int proxyId)
+    {
+        Moved(proxyId);
+        ListIfDynamic(proxyId);
+    }
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => tree.SetUserData(proxyId, proxy);
+    // Aether hands a new proxy its fixture right after adding it.
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        tree.SetUserData(proxyId, proxy);
+        ListIfDynamic(proxyId);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
 
@@ -86,7 +108,7 @@ internal sealed class MovingPairsBroadPhase : IBroadPhase
         }
 
         movedCount = 0;
-        if (otherMoved && World is { } world) SearchAroundDynamicBodies(world);
+        if (otherMoved) SearchAroundDynamicProxies();
 
         Array.Sort(pairs, 0, pairCount);
         var j = 0;
@@ -102,20 +124,31 @@ internal sealed class MovingPairsBroadPhase : IBroadPhase
 
     private bool IsDynamic(int proxyId) => tree.GetUserData(proxyId).Fixture is { Body.BodyType: BodyType.Dynamic };
 
-    private void SearchAroundDynamicBodies(World world)
+    private void ListIfDynamic(int proxyId)
     {
-        var bodies = world.BodyList;
-        for (var b = 0; b < bodies.Count; b++)
+        if (listed[proxyId] || !IsDynamic(proxyId)) return;
+        listed[proxyId] = true;
+        if (dynamicCount == dynamicProxies.Length) Array.Resize(ref dynamicProxies, dynamicProxies.Length * 2);
+        dynamicProxies[dynamicCount++] = proxyId;
+    }
+
+    private void SearchAroundDynamicProxies()
+    {
+        var kept = 0;
+        for (var i = 0; i < dynamicCount; i++)
         {
-            var body = bodies[b];
-            if (body.BodyType != BodyType.Dynamic || !body.Enabled) continue;
-            var fixtures = body.FixtureList;
-            for (var f = 0; f < fixtures.Count; f++)
+            var id = dynamicProxies[i];
+            if (!live[id] || !IsDynamic(id))
             {
-                var fixture = fixtures[f];
-                for (var p = 0; p < fixture.ProxyCount; p++) SearchAround(fixture.Proxies[p].ProxyId);
+                listed[id] = false;
+                continue;
             }
+
+            dynamicProxies[kept++] = id;
+            SearchAround(id);
         }
+
+        dynamicCount = kept;
     }
 
     private void SearchAround(int proxyId)

@@ -138,9 +138,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private void Renew()
     {
         world?.Clear();
-        var pairs = new MovingPairsBroadPhase();
-        world = new World(pairs) { Gravity = AetherVector2.Zero };
-        pairs.World = world;
+        world = new World(new MovingPairsBroadPhase()) { Gravity = AetherVector2.Zero };
         world.ContactManager.ContactFilter = TriggerOverlaps.LeftToAether;
         contacts = new ContactTracker(this);
         spareStaticBodies.Clear();

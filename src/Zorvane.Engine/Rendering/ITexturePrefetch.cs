@@ -8,4 +8,10 @@ namespace Zorvane.Engine.Rendering;
 public interface ITexturePrefetch
 {
     void Prefetch(Texture2D texture);
+
+    /// <summary>
+    /// The pictures the scene may draw at any time while it lasts (see <see cref="IDrawsLater"/>): each is read ahead
+    /// and, once drawn, kept on the GPU however long it goes undrawn, until a later call leaves it out.
+    /// </summary>
+    void KeepReady(IReadOnlyCollection<Texture2D> pictures);
 }

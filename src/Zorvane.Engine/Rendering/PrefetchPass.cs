@@ -21,6 +21,8 @@ internal sealed class PrefetchPass(IRenderBackend backend, ITexturePrefetch pref
 
     public void Prefetch(Texture2D texture) => prefetch.Prefetch(texture);
 
+    public void KeepReady(IReadOnlyCollection<Texture2D> pictures) => prefetch.KeepReady(pictures);
+
     public void FillRect(RectF rect, Color color)
     {
     }

@@ -10,7 +10,7 @@ public readonly record struct SpritePlacement(Vector2 Offset, Vector2 Size, floa
 /// without an object and a renderer for each. Offsets count from the object's position; its rotation and scale
 /// are not applied.
 /// </summary>
-public sealed class SpriteBatchRenderer : Renderer
+public sealed class SpriteBatchRenderer : Renderer, IDrawsLater
 {
     private readonly List<SpritePlacement> placements = [];
 
@@ -22,6 +22,11 @@ public sealed class SpriteBatchRenderer : Renderer
     public void Clear() => placements.Clear();
 
     public void Add(SpritePlacement placement) => placements.Add(placement);
+
+    public void PicturesItMayDraw(ICollection<Texture2D> pictures)
+    {
+        if (Sprite is { } sprite) pictures.Add(sprite.Texture);
+    }
 
     public override void Draw(WorldDrawContext context)
     {

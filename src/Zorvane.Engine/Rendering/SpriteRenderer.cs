@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zorvane.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's position, rotation and scale.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IDrawsLater
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
@@ -12,6 +12,11 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>World size to draw at; when unset, the sprite's own size times the object's scale.</summary>
     public Vector2? Size { get; set; }
+
+    public void PicturesItMayDraw(ICollection<Texture2D> pictures)
+    {
+        if (Sprite is { } sprite) pictures.Add(sprite.Texture);
+    }
 
     public override void Draw(WorldDrawContext context)
     {

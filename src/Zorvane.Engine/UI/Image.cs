@@ -7,7 +7,7 @@ namespace Zorvane.Engine.UI;
 /// A sprite (or, without one, a plain rectangle of its colour) drawn in its rectangle. The picture shown is the
 /// widget state's picture if any, else <see cref="OverrideSprite"/>, else <see cref="Sprite"/>.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IDrawsLater
 {
     private float fillAmount = 1f;
 
@@ -49,6 +49,12 @@ public sealed class Image : Graphic
 
     /// <summary>The picture being shown.</summary>
     public Sprite? ActiveSprite => TransitionSprite ?? OverrideSprite ?? Sprite;
+
+    public void PicturesItMayDraw(ICollection<Texture2D> pictures)
+    {
+        if (Sprite is { } sprite) pictures.Add(sprite.Texture);
+        if (OverrideSprite is { } over) pictures.Add(over.Texture);
+    }
 
     internal Sprite? TransitionSprite { get; set; }
 

@@ -1,4 +1,5 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Zorvane.Engine.UI;
 /// A widget the pointer can operate. While <see cref="Interactable"/> is false (or a canvas group above says so) it
 /// ignores the pointer and shows its disabled look; code can still invoke its events directly.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IDrawsLater
 {
     private bool interactable = true;
     private bool pressed;
@@ -72,6 +73,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     public RectTransform RectTransform => RectTransform.Ensure(GameObject);
+
+    /// <summary>The pressed and disabled looks its image wears when the state calls for them.</summary>
+    public void PicturesItMayDraw(ICollection<Texture2D> pictures)
+    {
+        if (spriteState.PressedSprite is { } pressed) pictures.Add(pressed.Texture);
+        if (spriteState.DisabledSprite is { } disabled) pictures.Add(disabled.Texture);
+    }
 
     /// <summary>Held down by the finger right now (and the finger is on it).</summary>
     public bool IsPressed => pressed && inside && IsInteractable();

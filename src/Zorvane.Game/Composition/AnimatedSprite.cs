@@ -7,7 +7,7 @@ using Zorvane.Game.Core;
 namespace Zorvane.Game.Composition;
 
 /// <summary>Draws the frame of a sprite set that the object's animator state and its "Left" parameter select.</summary>
-public sealed class AnimatedSprite : Renderer
+public sealed class AnimatedSprite : Renderer, IDrawsLater
 {
     public SpriteSet? Set { get; set; }
     public Animator? Animator { get; set; }
@@ -16,6 +16,8 @@ public sealed class AnimatedSprite : Renderer
     public float Height { get; set; } = 1f;
 
     public string FacingParameter { get; set; } = AnimatorParameters.Left;
+
+    public void PicturesItMayDraw(ICollection<Texture2D> pictures) => Set?.FirstFrames(pictures);
 
     public override void Draw(WorldDrawContext context)
     {

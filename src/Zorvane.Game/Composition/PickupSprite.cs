@@ -6,13 +6,15 @@ using Zorvane.Game.Content.Art;
 namespace Zorvane.Game.Composition;
 
 /// <summary>Draws a pickup's animator state at a height that follows its scale, so a taken pickup visibly swells.</summary>
-public sealed class PickupSprite : Renderer
+public sealed class PickupSprite : Renderer, IDrawsLater
 {
     public SpriteSet? Set { get; set; }
     public Animator? Animator { get; set; }
 
     /// <summary>World height per unit of the object's y scale.</summary>
     public float HeightPerScale { get; set; } = 0.1f;
+
+    public void PicturesItMayDraw(ICollection<Texture2D> pictures) => Set?.FirstFrames(pictures);
 
     public override void Draw(WorldDrawContext context)
     {

@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Device;
 using Zorvane.Engine.Storage;
+using Zorvane.Game.Content;
 
 namespace Zorvane.Game.Core;
 
@@ -35,7 +35,7 @@ public static class DailyMaze
     /// The day's seed: the first four bytes of the SHA-256 of its date, the same on every machine and build (a text's
     /// own hash code changes from process to process).
     /// </summary>
-    public static int SeedOf(string day) => BinaryPrimitives.ReadInt32LittleEndian(SHA256.HashData(Encoding.UTF8.GetBytes(day)));
+    public static int SeedOf(string day) => BinaryPrimitives.ReadInt32LittleEndian(Sha256.HashData(Encoding.UTF8.GetBytes(day)));
 
     public static bool IsDay(string text) =>
         text.Length == DayFormat.Length && DateTime.TryParseExact(text, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _);

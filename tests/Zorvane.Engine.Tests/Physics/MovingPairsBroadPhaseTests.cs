@@ -22,18 +22,21 @@ public sealed class MovingPairsBroadPhaseTests
         // Both worlds under the engine's Aether settings, whichever test sets them first.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(PhysicsWorld2D).TypeHandle);
         var stock = Run(new World(AetherVector2.Zero), seed);
-        var pairs = new MovingPairsBroadPhase();
-        var world = new World(pairs) { Gravity = AetherVector2.Zero };
-        pairs.World = world;
-        var ours = Run(world, seed);
+        var ours = Run(new World(new MovingPairsBroadPhase()) { Gravity = AetherVector2.Zero }, seed);
 
         Assert.True(stock.Count > 100);
         Assert.Contains(stock, line => line.Contains("touching", StringComparison.Ordinal));
+        foreach (var placed in new[] { "on d1", "on d2", "on still", "on d0" })
+        {
+            Assert.Contains(stock, line => line.Contains(placed, StringComparison.Ordinal));
+        }
+
         for (var i = 0; i < stock.Count; i++) Assert.True(stock[i] == ours[i], $"step {i}:\n{stock[i]}\nagainst\n{ours[i]}");
     }
 
     // Walls of overlapping boxes on one static body, loose static shapes (some sensors), bodies that move on
-    // their own and are moved, shapes made, moved, switched off and removed while the others run.
+    // their own and are moved, shapes made, moved, switched off and removed while the others run; moving bodies
+    // switched off and on, given a new shape, and changing type, with a static shape made right on each after.
     private static List<string> Run(World world, int seed)
     {
         var random = new Random(seed);
@@ -70,6 +73,13 @@ public sealed class MovingPairsBroadPhaseTests
             Name(body.CreateCircle(Next(0.15f, 0.35f), 1f), (kinematic ? "k" : "d") + i);
             body.LinearVelocity = new AetherVector2(Next(-3f, 3f), Next(-3f, 3f));
             moving.Add(body);
+        }
+
+        void PlaceOn(Body body, string name)
+        {
+            var shape = world.CreateBody(body.Position, 0f, BodyType.Static);
+            Name(shape.CreateCircle(0.2f, 1f), name);
+            loose.Add(shape);
         }
 
         var lines = new List<string>();
@@ -128,6 +138,33 @@ public sealed class MovingPairsBroadPhaseTests
 
             if (step == 200) moving[0].BodyType = BodyType.Kinematic;
             if (step == 300) moving[0].BodyType = BodyType.Dynamic;
+
+            if (step == 120) moving[1].Enabled = false;
+            if (step == 130) moving[1].Enabled = true;
+            if (step == 136) PlaceOn(moving[1], "on d1");
+
+            if (step == 160)
+            {
+                // A shape taken off a dynamic body and another put on.
+                var body = moving[2];
+                body.Remove(body.FixtureList[0]);
+                Name(body.CreateCircle(0.3f, 1f), "d2 again");
+            }
+
+            if (step == 166) PlaceOn(moving[2], "on d2");
+
+            if (step == 220)
+            {
+                // A static shape standing still becomes a dynamic body that does not move.
+                var body = loose[random.Next(loose.Count)];
+                loose.Remove(body);
+                body.Enabled = true;
+                body.BodyType = BodyType.Dynamic;
+                moving.Add(body);
+            }
+
+            if (step == 226) PlaceOn(moving[^1], "on still");
+            if (step == 320) PlaceOn(moving[0], "on d0");
 
             world.Step(0.02f);
             lines.Add(Describe(world, moving, names));

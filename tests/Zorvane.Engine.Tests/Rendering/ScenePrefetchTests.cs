@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Tests.UI;
+using Zorvane.Engine.UI;
 
 namespace Zorvane.Engine.Tests.Rendering;
 
@@ -36,10 +37,40 @@ public sealed class ScenePrefetchTests
         Assert.Single(backend.Drawn.Calls, c => c.Kind == "texture");
     }
 
+    [Fact]
+    public void The_pictures_a_scene_may_draw_later_are_named_to_the_backend_to_keep_ready()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(seed: 1);
+        var backend = new PrefetchingBackend();
+        host.Renderer = backend;
+        Sprite Picture(string name) => new(new Texture2D(4, 4, name), name, pixelsPerUnit: 4);
+        var (shown, hiddenSprite, panel, pressed, disabled, over) = (Picture("shown"), Picture("hidden"), Picture("panel"), Picture("pressed"), Picture("disabled"), Picture("override"));
+        host.Scenes.Register("Scene", _ =>
+        {
+            new GameObject("Main Camera").AddComponent<Camera>(c => c.OrthographicSize = 4.8f);
+            new GameObject("shown").AddComponent<SpriteRenderer>(r => r.Sprite = shown);
+            var off = new GameObject("hidden");
+            off.AddComponent<SpriteRenderer>(r => r.Sprite = hiddenSprite);
+            off.SetActive(false);
+            var canvas = UITestKit.MakeCanvas(host).GameObject;
+            var closed = UITestKit.Box(canvas, "Panel", Vector2.Zero, new Vector2(100, 100)).GameObject;
+            closed.AddComponent<Image>(i => (i.Sprite, i.OverrideSprite) = (panel, over));
+            var button = UITestKit.MakeButton(closed, "Button", Vector2.Zero, new Vector2(10, 10));
+            button.SpriteState = new SpriteState(null, pressed, null, disabled);
+            closed.SetActive(false);
+        });
+
+        host.Scenes.LoadSceneImmediately("Scene");
+
+        Assert.Equal(["disabled", "hidden", "override", "panel", "pressed", "shown"], backend.KeptReady.Select(t => t.Name).Order());
+    }
+
     private sealed class PrefetchingBackend : IRenderBackend, ITexturePrefetch
     {
         public RecordingBackend Drawn { get; } = new();
         public List<Texture2D> Prefetched { get; } = [];
+        public List<Texture2D> KeptReady { get; } = [];
+        public void KeepReady(IReadOnlyCollection<Texture2D> pictures) => KeptReady.AddRange(pictures);
         public bool IsDrawing => true;
         public int ScreenWidth => Drawn.ScreenWidth;
         public int ScreenHeight => Drawn.ScreenHeight;

@@ -55,16 +55,14 @@ public sealed class GameArt
     internal static void ForgetCache() => cache = null;
 
     /// <summary>
-    /// Reads, on the thread pool, the pictures the first frame of a window draws (the realm's background and logo),
-    /// so that the window's thread finds them in memory rather than reading them meanwhile; the executable calls it
-    /// while its window opens, after <see cref="UseCache"/>.
+    /// The pictures the first frame of a window draws (the realm's background and logo), found or painted now: the
+    /// executable has the window read them while it opens, after <see cref="UseCache"/>.
     /// </summary>
-    public static void ReadAhead(int realm) => _ = Task.Run(() =>
+    public static IReadOnlyList<Texture2D> FirstFramePictures(int realm)
     {
         var art = ForRealm(realm);
-        _ = art.Background.Texture.Pixels;
-        _ = art.Logo.Texture.Pixels;
-    });
+        return [art.Background.Texture, art.Logo.Texture];
+    }
 
     /// <summary>The pictures of a realm, each painted on first use and kept for the process.</summary>
     public static GameArt ForRealm(int realm) => Realms[RealmTheme.For(realm)?.Index ?? 0].Value;

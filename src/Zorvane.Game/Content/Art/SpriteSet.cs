@@ -1,3 +1,5 @@
+using Zorvane.Engine.Rendering;
+
 namespace Zorvane.Game.Content.Art;
 
 /// <summary>All animation states of one thing (a runner, the enemy, a pickup), looked up by state name.</summary>
@@ -34,4 +36,17 @@ public sealed class SpriteSet
 
     /// <summary>The named state, or <see cref="Default"/> when the set has no such state.</summary>
     public SpriteAnimation StateOrDefault(string state) => states.GetValueOrDefault(state, Default);
+
+    /// <summary>
+    /// The first frame of every state: what a switch to any state draws at once (the frames after it are asked
+    /// for ahead as the state plays). Mirrored frames share their pictures.
+    /// </summary>
+    public void FirstFrames(ICollection<Texture2D> pictures)
+    {
+        foreach (var name in StateNames)
+        {
+            var frames = states[name].Frames;
+            if (frames.Count > 0) pictures.Add(frames[0].Texture);
+        }
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using System.Text;
 using Zorvane.Engine.Audio;
 using Zorvane.Game.Content.Audio.Effects;
@@ -96,7 +95,7 @@ public sealed class GameAudioLibrary
     {
         var record = Parse(name);
         string text = $"{RendererVersion}|{name}|{record.Intensity}|{record.IsPreview}|{record.Soundtrack?.Fingerprint()}";
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..12];
+        return Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(text)))[..12];
     }
 
     private Entry GetEntry(string name)

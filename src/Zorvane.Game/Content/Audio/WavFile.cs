@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 
 namespace Zorvane.Game.Content.Audio;
 
@@ -54,7 +53,7 @@ public static class WavFile
         WriteHeader(head, channels, sampleRate, dataBytes, HeaderBytes + dataBytes + 8 + DigestBytes);
         output.Write(head);
 
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         var samples = ArrayPool<short>.Shared.Rent(ChunkFrames * channels);
         var bytes = ArrayPool<byte>.Shared.Rent(ChunkFrames * channels * 2);
         try
@@ -65,7 +64,7 @@ public static class WavFile
                 if (got <= 0) throw new InvalidOperationException("the samples ended before the frames announced");
                 var piece = bytes.AsSpan(0, got * channels * 2);
                 for (int i = 0; i < got * channels; i++) BinaryPrimitives.WriteInt16LittleEndian(piece[(2 * i)..], samples[i]);
-                hash.AppendData(piece);
+                hash.Append(piece);
                 output.Write(piece);
                 at += got;
             }
@@ -79,7 +78,7 @@ public static class WavFile
         Span<byte> sum = stackalloc byte[8 + DigestBytes];
         WriteTag(sum, 0, "zsum");
         BinaryPrimitives.WriteInt32LittleEndian(sum[4..], DigestBytes);
-        hash.GetHashAndReset().AsSpan(0, DigestBytes).CopyTo(sum[8..]);
+        hash.Finish().AsSpan(0, DigestBytes).CopyTo(sum[8..]);
         output.Write(sum);
     }
 
@@ -132,7 +131,7 @@ public static class WavFile
         return new WavData(samples, channels, sampleRate);
     }
 
-    private static byte[] Digest(ReadOnlySpan<byte> data) => SHA256.HashData(data)[..DigestBytes];
+    private static byte[] Digest(ReadOnlySpan<byte> data) => Sha256.HashData(data)[..DigestBytes];
 
     /// <summary>
     /// Checks a WAV file on disk as <see cref="Decode"/> would (16-bit PCM, whole, its digest right) while reading
@@ -168,16 +167,16 @@ public static class WavFile
             else if (HasTag(chunk, 0, "data"))
             {
                 dataBytes = size;
-                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                var hash = new Sha256();
                 for (var left = size; left > 0;)
                 {
                     var n = file.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
                     if (n <= 0) throw new InvalidDataException("missing or partial sample data");
-                    hash.AppendData(buffer, 0, n);
+                    hash.Append(buffer.AsSpan(0, n));
                     left -= n;
                 }
 
-                digest = hash.GetHashAndReset()[..DigestBytes];
+                digest = hash.Finish()[..DigestBytes];
             }
             else if (HasTag(chunk, 0, "zsum"))
             {
