@@ -71,24 +71,31 @@ internal static class BoardJson
 
     public static void WriteList(ArrayBufferWriter<byte> buffer, RankOrder order, ReadOnlySpan<StoredScore> rows)
     {
+        // Every row's text first, in a loop short enough that fetching the texts from memory overlaps, instead of
+        // each waiting on the copy of the one before; then the whole list in one piece of the buffer.
+        var length = 2;
+        foreach (var row in rows)
+        {
+            length += (row.ListText.Bytes ?? MakeListText(row)).Length + LongestRowFrame;
+        }
+
         var highScore = order.Board == Board.HighScore;
         var board = order.Board;
-        Write(buffer, "["u8);
+        var span = buffer.GetSpan(length);
+        var at = Put(span, 0, "["u8);
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            var text = row.ListText.Bytes ?? MakeListText(row);
-            var span = buffer.GetSpan(LongestRowFrame + text.Length);
-            var at = Put(span, 0, i == 0 ? "{"u8 : ",{"u8);
-            at = Put(span, at, text);
+            at = Put(span, at, i == 0 ? "{"u8 : ",{"u8);
+            at = Put(span, at, row.ListText.Bytes);
             at = Put(span, at, highScore ? ",\"HIGHSCORE\":"u8 : ",\"BESTLEVEL\":"u8);
             System.Buffers.Text.Utf8Formatter.TryFormat(highScore ? row.HighScore : row.BestLevel, span[at..], out var written);
             // Only where a replayed run proved the value shown: every other row stays as it always was.
             at = Put(span, at + written, row.IsVerified(board) ? ",\"VERIFIED\":true}"u8 : "}"u8);
-            buffer.Advance(at);
         }
 
-        Write(buffer, "]"u8);
+        at = Put(span, at, "]"u8);
+        buffer.Advance(at);
     }
 
     // "ID":"...","NAME":"...", kept with the row (two threads making it at once make the same bytes).
