@@ -21,15 +21,9 @@ public sealed class SceneWorldTests
         var wall = new GameObject("kept wall").At(2f, 0f);
         wall.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(0.2f, 10f));
         var sensor = new GameObject("kept sensor").At(-3f, 0f);
-        sensor.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = 0.5f;
-            c.IsTrigger = true;
-        });
+        Sensor(sensor);
         var runner = new GameObject("kept runner").At(0.5f + 0.3f, 0f);
-        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
-        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
-        var log = runner.AddComponent<ContactLog>();
+        var (body, log) = Runner(runner);
         foreach (var kept in new[] { wall, sensor, runner }) host.Scenes.DontDestroyOnLoad(kept);
         body.Velocity = new Vector2(-2f, 0f);
         host.StepSeconds(0.2f);
@@ -61,21 +55,14 @@ public sealed class SceneWorldTests
         host.Scenes.Register("Two", _ => { });
         host.Scenes.LoadSceneImmediately("One");
         var sensor = new GameObject("kept sensor").At(3f, 0f);
-        var circle = sensor.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = 0.5f;
-            c.IsTrigger = true;
-        });
+        var circle = Sensor(sensor);
         host.Scenes.DontDestroyOnLoad(sensor);
         host.Step();
         sensor.SetActive(false);
 
         host.Scenes.LoadSceneImmediately("Two");
         sensor.SetActive(true);
-        var runner = new GameObject("runner");
-        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
-        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
-        var log = runner.AddComponent<ContactLog>();
+        var (body, log) = Runner(new GameObject("runner"));
         host.Step();
         body.Velocity = new Vector2(4f, 0f);
         host.StepSeconds(1f);
@@ -95,33 +82,37 @@ public sealed class SceneWorldTests
         host.Scenes.Register("Two", _ => { });
         host.Scenes.LoadSceneImmediately("One");
         var kept = new GameObject("kept sensor").At(3f, 0f);
-        kept.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = 0.5f;
-            c.IsTrigger = true;
-        });
+        Sensor(kept);
         host.Scenes.DontDestroyOnLoad(kept);
         host.Step();
         kept.SetActive(false);
 
         host.Scenes.LoadSceneImmediately("Two");
         var fresh = new GameObject("new sensor").At(3f, 0.2f);
-        fresh.AddComponent<CircleCollider2D>(c =>
-        {
-            c.Radius = 0.5f;
-            c.IsTrigger = true;
-        });
+        Sensor(fresh);
         host.Step();
         kept.SetActive(true);
-        var runner = new GameObject("runner");
-        var body = runner.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
-        runner.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
-        var log = runner.AddComponent<ContactLog>();
+        var (body, log) = Runner(new GameObject("runner"));
         host.Step();
         body.Velocity = new Vector2(4f, 0f);
         host.StepSeconds(0.8f);
 
         Assert.Contains("TriggerEnter kept sensor Circle", log.Lines);
         Assert.Contains("TriggerEnter new sensor Circle", log.Lines);
+    }
+
+    // A round trigger half a unit across.
+    private static CircleCollider2D Sensor(GameObject at) => at.AddComponent<CircleCollider2D>(c =>
+    {
+        c.Radius = 0.5f;
+        c.IsTrigger = true;
+    });
+
+    // A round moving body that logs what it touches.
+    private static (Rigidbody2D Body, ContactLog Log) Runner(GameObject at)
+    {
+        var body = at.AddComponent<Rigidbody2D>(b => b.FreezeRotation = true);
+        at.AddComponent<CircleCollider2D>(c => c.Radius = 0.3f);
+        return (body, at.AddComponent<ContactLog>());
     }
 }
